@@ -9,6 +9,13 @@ public sealed class GameContent
     /// <summary>The content folder.</summary>
     public string Root { get; }
 
+    /// <summary>Path of mission <paramref name="mission"/>'s building file (1..12): buildings/missionNN.building.</summary>
+    public string BuildingPath(int mission) =>
+        Path.Combine(Root, "buildings", "mission" + mission.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".building");
+
+    /// <summary>Whether mission <paramref name="mission"/> has a building file.</summary>
+    public bool HasBuilding(int mission) => File.Exists(BuildingPath(mission));
+
     /// <summary>Loads content from the folder found by <see cref="ContentLocator"/>.</summary>
     public static GameContent Load(string? root = null) => new(root ?? ContentLocator.Find());
 }
