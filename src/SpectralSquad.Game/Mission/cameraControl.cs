@@ -41,6 +41,9 @@ public sealed class cameraControl : Component
     public GameObject? buttonSkill1, buttonSkill2, buttonSkill3, buttonSkill4;
     public int bonusExp, bonusMoney;
 
+    /// <summary>True once an end screen has been started; a member's contact ending then leaves the end message alone.</summary>
+    public bool MissionEnded => endScreenOn;
+
     protected override void Awake()
     {
         var store = World.Store;

@@ -200,6 +200,8 @@ public sealed class playerControl : Component
     {
         m_ContactObject = null;
         HideAllButtons();
+        // The end switches every box off, which ends the contact; the end's message must stay.
+        if (World.Find("Main Camera")?.GetComponent<cameraControl>() is { MissionEnded: true }) return;
         if (GetComponent<playerStatus>() is { playerIsLife: true })
         {
             SetDialog(" ");

@@ -1,0 +1,96 @@
+using System.Numerics;
+using SpectralSquad.Engine;
+using SpectralSquad.Engine.Physics;
+using SpectralSquad.Engine.Presentation;
+using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Mission;
+
+namespace SpectralSquad.Game.Scenes.Mission;
+
+/// <summary>Places a building's rooms, walls, doors, furniture with the items inside, the altar and the hazards.</summary>
+internal static class BuildingBuilder
+{
+    // Depths: floors at the back, then zones lying on the floor; standing things sort by their foot line.
+    private const float FloorDepth = 100f, DoorDepth = 99f, HazardDepth = 98f;
+    public static readonly Color4 OpenRequest = new(0.28f, 0.28f, 0.34f, 1f);
+
+    public static void Build(World world, BuildingDefinition building, altairSystem altar)
+    {
+        foreach (var room in building.Rooms)
+        {
+            var floor = world.CreateObject("Floor");
+            floor.Transform.Position = new Vector3(room.Center, FloorDepth);
+            Sprite(world, floor, "floor_" + room.Floor, new Vector2(BuildingGrid.RoomSpacing, BuildingGrid.RoomSpacing));
+        }
+        foreach (var wall in building.Walls)
+        {
+            var o = world.CreateObject("Wall");
+            o.Transform.Position = new Vector3(wall.Center, wall.Center.Y);
+            Box(o, wall.Size, trigger: false);
+            string sprite = string.IsNullOrEmpty(wall.Sprite) ? (wall.Size.X >= wall.Size.Y ? "wall_h" : "wall_v") : wall.Sprite;
+            Sprite(world, o, sprite, wall.Size);
+        }
+        foreach (var door in building.Doors)
+        {
+            var o = world.CreateObject(door.Name);
+            o.Transform.Position = new Vector3(door.Center, DoorDepth);
+            Box(o, door.Size, trigger: true);
+            bool sideways = door.Name is "DoorLeft" or "DoorRight";
+            Sprite(world, o, sideways ? "door_v" : "door_h", door.Size);
+        }
+        foreach (var hazard in building.Hazards)
+        {
+            var o = world.CreateObject("Lava");
+            o.Tag = "Lava";
+            o.Transform.Position = new Vector3(hazard.Center, HazardDepth);
+            Box(o, hazard.Size, trigger: true);
+            Sprite(world, o, "lava", hazard.Size);
+        }
+        foreach (var furniture in building.Furniture)
+        {
+            var o = world.CreateObject(furniture.Name);
+            o.Transform.Position = new Vector3(furniture.Center, furniture.Center.Y - furniture.Size.Y * 0.5f);
+            Box(o, furniture.Size, trigger: false);
+            // No picture child: the search takes the furniture's first child as its find.
+            Sprite(world, o, "furn_" + furniture.Name, furniture.Size * 1.15f);
+            foreach (var item in furniture.Items) world.CreateObject(item, o);
+        }
+
+        var a = building.Altar;
+        var altarObj = world.CreateObject("Altair");
+        float altarDepth = a.Center.Y - a.Size.Y * 0.5f;
+        altarObj.Transform.Position = new Vector3(a.Center, altarDepth);
+        Box(altarObj, a.Size, trigger: false);
+        Sprite(world, altarObj, "altar", a.Size * 1.15f);
+        altar.altairItem1Sprite = Request(world, 1, a, -0.27f, altarDepth);
+        altar.altairItem2Sprite = Request(world, 2, a, 0f, altarDepth);
+        altar.altairItem3Sprite = Request(world, 3, a, 0.27f, altarDepth);
+    }
+
+    private static SpriteRenderer Request(World world, int k, AltarDefinition a, float dx, float depth)
+    {
+        var o = world.CreateObject("AltairItem" + k.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        o.Transform.Position = new Vector3(a.Center.X + dx, a.Center.Y + a.Size.Y * 0.5f + 0.2f, depth - 0.01f);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Size = new Vector2(0.24f, 0.24f);
+        r.Color = OpenRequest;
+        r.Order = 2;
+        return r;
+    }
+
+    private static void Box(GameObject o, Vector2 size, bool trigger)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+    }
+
+    private static SpriteRenderer Sprite(World world, GameObject o, string sprite, Vector2 size)
+    {
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = world.Sprites.Get(sprite);
+        r.Size = size;
+        return r;
+    }
+}

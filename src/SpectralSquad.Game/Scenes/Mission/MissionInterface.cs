@@ -1,0 +1,175 @@
+using System.Numerics;
+using SpectralSquad.Engine;
+using SpectralSquad.Engine.Input;
+using SpectralSquad.Engine.Presentation;
+using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Mission;
+using SpectralSquad.Game.Scenes.Ui;
+using L = SpectralSquad.Game.Scenes.Mission.MissionLayout;
+
+namespace SpectralSquad.Game.Scenes.Mission;
+
+/// <summary>The two slot icons of one member and their flash animators.</summary>
+internal sealed record MemberSlotIcons(GameObject Group, SpriteRenderer IconA, SpriteRenderer IconB, Animator FlashA, Animator FlashB);
+
+/// <summary>The mission's interface: top bar, action strip, the bottom band and the end panels.</summary>
+internal sealed class MissionInterface
+{
+    private static readonly string[] Names = { "Ringo", "Hector", "Rita", "Flavia" };
+    private static readonly string[] SkillSprites = { "skill_shield", "skill_freeze", "skill_revival", "skill_heal" };
+    private static readonly string[] SkillNames = { "Shield", "Freeze", "Revival", "Heal" };
+
+    private readonly MemberSlotIcons[] _slots = new MemberSlotIcons[4];
+    private readonly GameObject[] _life = new GameObject[4];
+    private readonly GameObject[] _skills = new GameObject[4];
+
+    private MissionInterface() { }
+
+    public GameObject ButtonSearch { get; private set; } = null!;
+    public GameObject ButtonsTakeLeave { get; private set; } = null!;
+    public GameObject ButtonHideA { get; private set; } = null!;
+    public GameObject ButtonHideB { get; private set; } = null!;
+    public GameObject ButtonTakeA { get; private set; } = null!;
+    public GameObject ButtonTakeB { get; private set; } = null!;
+    public SpriteRenderer ItemInWindow { get; private set; } = null!;
+    public memberActions Actions { get; private set; } = null!;
+    public memberSlots Slots { get; private set; } = null!;
+
+    public MemberSlotIcons SlotsOf(int member) => _slots[member - 1];
+    public GameObject LifeIndicatorOf(int member) => _life[member - 1];
+    public GameObject SkillButtonOf(int member) => _skills[member - 1];
+
+    public static MissionInterface Build(World world, cameraControl director, BuildingDefinition building)
+    {
+        var ui = new UiBuilder(world);
+        var mi = new MissionInterface();
+        var canvas = ui.Canvas("Interface");
+        mi.Actions = canvas.AddComponent<memberActions>();
+        mi.Slots = canvas.AddComponent<memberSlots>();
+
+        // The bands outside the room hide the neighbouring rooms and keep taps off the members there.
+        ui.Image("TopBar", canvas, new Vector2(L.Width * 0.5f, L.TopBarBottom * 0.5f), new Vector2(L.Width, L.TopBarBottom), null, UiStyle.BandColor, blocksTaps: true);
+        float bottomH = L.Height - L.BottomBandTop;
+        ui.Image("BottomBand", canvas, new Vector2(L.Width * 0.5f, L.BottomBandTop + bottomH * 0.5f), new Vector2(L.Width, bottomH), null, UiStyle.BandColor, blocksTaps: true);
+
+        var controls = ui.Group("ButtonsLabel", canvas);
+        director.buttonsLabel = controls;
+        ui.Label("MissionTitle", controls, new Vector2(140f, 60f), new Vector2(260f, 40f),
+            "Mission " + building.Mission.ToString(System.Globalization.CultureInfo.InvariantCulture), UiStyle.FontLarge, TextAlignment.Left, UiStyle.TextGold);
+        ui.Label("BuildingTitle", controls, new Vector2(140f, 100f), new Vector2(260f, 40f), building.Title, UiStyle.FontSmall, TextAlignment.Left, UiStyle.TextDim, wrapWidth: 250f);
+        var pause = ui.Button("ButtonPause", controls, new Vector2(330f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.PauseGame), "ui_pause", pressedSprite: null);
+        pause.GameObject.AddComponent<KeyBinding>().Key = Keys.Escape;
+        ui.Button("ButtonRetry", controls, new Vector2(410f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.RetryLevel), "ui_retry", pressedSprite: null);
+        ui.Button("ButtonOffice", controls, new Vector2(490f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.OfficeBack), "ui_office", pressedSprite: null);
+
+        float y = L.ActionY;
+        var a = mi.Actions;
+        mi.ButtonSearch = ui.Button("ButtonSearch", controls, new Vector2(L.ActionMiddleX, y), L.ActionButton, "Search", a, nameof(memberActions.ButtonSearchPress)).GameObject;
+        mi.ButtonsTakeLeave = ui.Group("ButtonsTakeLeave", controls, new Vector2(L.ActionMiddleX, y));
+        ui.Button("ButtonTake", mi.ButtonsTakeLeave, new Vector2(L.ActionLeftX, y), L.ActionButton, "Take", a, nameof(memberActions.ButtonTake));
+        ui.Button("ButtonLeave", mi.ButtonsTakeLeave, new Vector2(L.ActionRightX, y), L.ActionButton, "Leave", a, nameof(memberActions.ButtonLeave));
+        mi.ButtonHideA = ui.Button("ButtonHideItemA", controls, new Vector2(L.ActionLeftX, y), L.ActionButton, "Hide A", a, nameof(memberActions.ButtonHideA)).GameObject;
+        mi.ButtonHideB = ui.Button("ButtonHideItemB", controls, new Vector2(L.ActionRightX, y), L.ActionButton, "Hide B", a, nameof(memberActions.ButtonHideB)).GameObject;
+        mi.ButtonTakeA = ui.Button("ButtonPlayerItemA", controls, new Vector2(L.ActionLeftX, y), L.ActionButton, "Take A", a, nameof(memberActions.ButtonTakeA)).GameObject;
+        mi.ButtonTakeB = ui.Button("ButtonPlayerItemB", controls, new Vector2(L.ActionRightX, y), L.ActionButton, "Take B", a, nameof(memberActions.ButtonTakeB)).GameObject;
+        // Take-from-member buttons are not hidden by a member's start; they begin hidden here.
+        mi.ButtonTakeA.SetActive(false);
+        mi.ButtonTakeB.SetActive(false);
+
+        var dialog = ui.Label("TextDialog", canvas, new Vector2(L.Width * 0.5f, L.DialogY), new Vector2(510f, 56f), " ", 18f, wrapWidth: 500f);
+        director.m_TextDialog = dialog.GameObject;
+
+        ui.Image("SlotFrameA", canvas, new Vector2(L.SlotAX, L.SlotsY), L.Slot, "ui_slot");
+        ui.Image("SlotFrameB", canvas, new Vector2(L.SlotBX, L.SlotsY), L.Slot, "ui_slot");
+        ui.Label("SlotLabelA", canvas, new Vector2(L.SlotAX, L.SlotsY + 52f), new Vector2(80f, 20f), "A", UiStyle.FontSmall, color: UiStyle.TextDim);
+        ui.Label("SlotLabelB", canvas, new Vector2(L.SlotBX, L.SlotsY + 52f), new Vector2(80f, 20f), "B", UiStyle.FontSmall, color: UiStyle.TextDim);
+        for (int i = 0; i < 4; i++) mi._slots[i] = SlotIcons(world, ui, canvas, i + 1);
+        mi.Slots.slotGroups = new GameObject?[] { mi._slots[0].Group, mi._slots[1].Group, mi._slots[2].Group, mi._slots[3].Group };
+
+        ui.Image("ItemWindowFrame", canvas, new Vector2(L.ItemWindowX, L.SlotsY), L.ItemWindow, "ui_item_window");
+        var window = ui.Image("ItemInWindow", canvas, new Vector2(L.ItemWindowX, L.SlotsY), L.SlotIcon * 1.2f, null);
+        mi.ItemInWindow = window.GetComponent<SpriteRenderer>()!;
+        mi.ItemInWindow.FillWhenEmpty = false;
+
+        for (int i = 0; i < 4; i++)
+        {
+            // Plain pictures for now: the director shows the current member's, its status greys it without mana.
+            var skill = ui.Image("ButtonSkill" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), canvas,
+                new Vector2(L.SkillX, L.SlotsY), L.Skill, SkillSprites[i]);
+            ui.Label("Text", skill, new Vector2(L.SkillX, L.SlotsY + 60f), new Vector2(120f, 20f), SkillNames[i], UiStyle.FontSmall, color: UiStyle.TextDim);
+            skill.SetActive(i == 0);
+            mi._skills[i] = skill;
+        }
+
+        for (int i = 0; i < 4; i++) mi._life[i] = LifeIndicator(world, ui, canvas, i + 1);
+
+        BuildEndScreens(world, ui, director);
+        return mi;
+    }
+
+    private static MemberSlotIcons SlotIcons(World world, UiBuilder ui, GameObject canvas, int n)
+    {
+        var group = ui.Group("SlotsPlayer" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), canvas);
+        var iconA = Icon(world, ui, group, "SlotIconA", L.SlotAX, out var flashA);
+        var iconB = Icon(world, ui, group, "SlotIconB", L.SlotBX, out var flashB);
+        group.SetActive(n == 1);
+        return new MemberSlotIcons(group, iconA, iconB, flashA, flashB);
+    }
+
+    private static SpriteRenderer Icon(World world, UiBuilder ui, GameObject group, string name, float x, out Animator flash)
+    {
+        var o = ui.Image(name, group, new Vector2(x, L.SlotsY), L.SlotIcon, null);
+        var r = o.GetComponent<SpriteRenderer>()!;
+        r.FillWhenEmpty = false;
+        flash = o.AddComponent<Animator>().Declare("itemFlash", 0);
+        var blink = o.AddComponent<slotFlash>();
+        blink.m_Animator = flash;
+        blink.icon = r;
+        return r;
+    }
+
+    private static GameObject LifeIndicator(World world, UiBuilder ui, GameObject canvas, int n)
+    {
+        string tag = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        float x = L.LifeX[n - 1];
+        // The holder is scaled so one unit of life is LifePixelsPerUnit pixels, pointing down the screen:
+        // the portrait stands at local height 10 (full life) and sinks as life is lost.
+        var holder = world.CreateObject("LifePlayer" + tag, canvas);
+        holder.Transform.LocalScale = new Vector3(1f, -L.LifePixelsPerUnit, 1f);
+        holder.Transform.Position = new Vector3(x, L.LifeY + 10f * L.LifePixelsPerUnit, 0f);
+        ui.Image("LifeBack" + tag, canvas, new Vector2(x, L.LifeY + L.LifeDropPixels * 0.5f), new Vector2(L.Portrait.X + 8f, L.Portrait.Y + L.LifeDropPixels + 8f), null, new Color4(0f, 0f, 0f, 0.35f));
+        var portrait = world.CreateObject("Portrait" + tag, holder);
+        portrait.Transform.LocalPosition = new Vector3(0f, 10f, 10f);
+        portrait.Transform.LocalScale = new Vector3(1f, -1f / L.LifePixelsPerUnit, 1f);
+        var r = portrait.AddComponent<SpriteRenderer>();
+        r.Sprite = world.Sprites.Get("portrait" + tag);
+        r.Size = L.Portrait;
+        ui.Label("LifeName" + tag, canvas, new Vector2(x, L.LifeY + L.LifeDropPixels + 44f), new Vector2(110f, 20f), Names[n - 1], UiStyle.FontSmall, color: UiStyle.TextDim);
+        return portrait;
+    }
+
+    private static void BuildEndScreens(World world, UiBuilder ui, cameraControl director)
+    {
+        var canvas = ui.Canvas("EndScreens", sortOrder: 10);
+        var overlay = ui.Image("SpriteSiatka", canvas, new Vector2(L.Width * 0.5f, L.Height * 0.5f), new Vector2(L.Width, L.Height), "ui_overlay", blocksTaps: true);
+        overlay.SetActive(false);
+        director.spriteSiatka = overlay;
+
+        var success = ui.Panel("ButtonsSuccess", canvas, new Vector2(270f, 430f), new Vector2(460f, 400f));
+        ui.Label("SuccessTitle", success, new Vector2(270f, 290f), new Vector2(420f, 44f), "Exorcism complete!", UiStyle.FontLarge, color: UiStyle.TextGold);
+        director.youGainedText = ui.Label("YouGainedText", success, new Vector2(270f, 410f), new Vector2(400f, 120f), "", UiStyle.FontNormal);
+        ui.Button("SuccessOffice", success, new Vector2(180f, 560f), new Vector2(160f, 60f), "Office", director, nameof(cameraControl.OfficeBack));
+        ui.Button("SuccessRetry", success, new Vector2(360f, 560f), new Vector2(160f, 60f), "Play again", director, nameof(cameraControl.RetryLevel));
+        success.SetActive(false);
+        director.buttonsSuccess = success;
+
+        var dead = ui.Panel("ButtonsDead", canvas, new Vector2(270f, 430f), new Vector2(460f, 400f));
+        ui.Label("DeadTitle", dead, new Vector2(270f, 300f), new Vector2(420f, 44f), "The team has fallen", UiStyle.FontLarge, color: UiStyle.TextWarn);
+        ui.Label("DeadText", dead, new Vector2(270f, 410f), new Vector2(400f, 120f), "Revive your hunters in the office.", UiStyle.FontNormal, wrapWidth: 380f);
+        ui.Button("DeadOffice", dead, new Vector2(180f, 560f), new Vector2(160f, 60f), "Office", director, nameof(cameraControl.OfficeBack));
+        ui.Button("DeadRetry", dead, new Vector2(360f, 560f), new Vector2(160f, 60f), "Retry", director, nameof(cameraControl.RetryLevel));
+        dead.SetActive(false);
+        director.buttonsDead = dead;
+    }
+}

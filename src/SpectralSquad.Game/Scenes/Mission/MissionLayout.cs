@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace SpectralSquad.Game.Scenes.Mission;
+
+/// <summary>Where the mission's interface sits, in interface pixels of the 540×960 screen (y down).
+/// The room shows between 36 % and 82.5 % of the height from the bottom; the action strip is 75.5 %..82.5 %.</summary>
+internal static class MissionLayout
+{
+    public const float Width = 540f, Height = 960f;
+    public const float TopBarBottom = Height * (1f - 0.825f);      // 168
+    public const float ActionStripBottom = Height * (1f - 0.755f); // 235.2
+    public const float BottomBandTop = Height * (1f - 0.36f);      // 614.4
+
+    public const float PixelsPerUnit = 186f;
+    public static readonly Vector2 ViewCenter = new(0.5f, 0.5925f);
+
+    public static float ActionY => (TopBarBottom + ActionStripBottom) * 0.5f;
+    public static readonly Vector2 ActionButton = new(150f, 56f);
+    public const float ActionLeftX = 180f, ActionMiddleX = 270f, ActionRightX = 360f;
+
+    public const float TopButtonY = 112f;
+    public static readonly Vector2 TopButton = new(64f, 64f);
+
+    public const float DialogY = 648f;
+    public const float SlotsY = 750f;
+    public const float SlotAX = 62f, SlotBX = 150f, ItemWindowX = 270f, SkillX = 440f;
+    public static readonly Vector2 Slot = new(80f, 80f);
+    public static readonly Vector2 SlotIcon = new(60f, 60f);
+    public static readonly Vector2 ItemWindow = new(104f, 104f);
+    public static readonly Vector2 Skill = new(96f, 96f);
+
+    public const float LifeY = 862f;
+    public static readonly float[] LifeX = { 90f, 210f, 330f, 450f };
+    public static readonly Vector2 Portrait = new(60f, 60f);
+
+    /// <summary>Life 10 is full and 9.7 is death: the indicator drops this many pixels over that 0.3.</summary>
+    public const float LifeDropPixels = 40f;
+    public const float LifePixelsPerUnit = LifeDropPixels / 0.3f;
+}

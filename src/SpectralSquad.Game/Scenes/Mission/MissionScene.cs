@@ -1,0 +1,128 @@
+using System.Numerics;
+using SpectralSquad.Engine;
+using SpectralSquad.Engine.Audio;
+using SpectralSquad.Engine.Input;
+using SpectralSquad.Engine.Physics;
+using SpectralSquad.Engine.Presentation;
+using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Mission;
+using SpectralSquad.Game.Scenes.Ui;
+
+namespace SpectralSquad.Game.Scenes.Mission;
+
+/// <summary>
+/// Builds a mission scene from its building: the camera with the director and the altar, the building itself,
+/// the four members and the interface. A building that does not load shows its problems instead.
+/// </summary>
+public static class MissionScene
+{
+    public const float Darkness = 0.85f;
+
+    /// <summary>Registers scenes 3..14 for every mission whose building file exists; each load reads the file anew.</summary>
+    public static void Register(SceneRegistry scenes, GameContent content, Func<string, BuildingLoad> load)
+    {
+        for (int mission = 1; mission <= 12; mission++)
+        {
+            if (!content.HasBuilding(mission)) continue;
+            string path = content.BuildingPath(mission);
+            scenes.Register(GameScenes.MissionScene(mission), "Mission " + mission.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                world => BuildFromFile(world, load(path), path));
+        }
+    }
+
+    private static void BuildFromFile(World world, BuildingLoad loaded, string path)
+    {
+        if (loaded.Building is not null && loaded.Problems.Count == 0) Build(world, loaded.Building);
+        else BuildProblems(world, Path.GetFileName(path), loaded.Problems);
+    }
+
+    /// <summary>Builds the playable mission.</summary>
+    public static void Build(World world, BuildingDefinition building)
+    {
+        world.Presentation.Darkness = Darkness;
+        var clips = new MissionClips(world);
+
+        var camObj = world.CreateObject("Main Camera");
+        var camera = camObj.AddComponent<Camera>();
+        camera.PixelsPerUnit = MissionLayout.PixelsPerUnit;
+        camera.ViewCenter = MissionLayout.ViewCenter;
+        var ambient = camObj.AddComponent<AudioSource>();
+        ambient.Clip = clips.Ambient;
+        ambient.Loop = true;
+        ambient.Volume = 0.3f;
+        ambient.PlayOnStart = true;
+        var director = camObj.AddComponent<cameraControl>();
+        var altar = camObj.AddComponent<altairSystem>();
+        director.clickButton = clips.Click;
+        director.rewardMoney = building.RewardMoney;
+        director.rewardExp = building.RewardExp;
+
+        var fx = new MissionEffects(world);
+        director.AdsBanner = world.CreateTemplate("AdsBanner");
+        director.AdsFullScreen = world.CreateTemplate("AdsFullScreen");
+        altar.exorcismEffect = fx.Exorcism;
+        altar.spritesItems = ItemPictures(world, ItemCatalog.ExorcismItemCount);
+
+        BuildingBuilder.Build(world, building, altar);
+
+        var fadeObj = world.CreateObject("WhiteToBlack");
+        var fadeAnimator = fadeObj.AddComponent<Animator>();
+        fadeObj.AddComponent<ScreenFade>();
+        director.m_AnimatorBlack = fadeAnimator;
+
+        var ui = MissionInterface.Build(world, director, building);
+        var members = new playerControl?[4];
+        for (int n = 1; n <= 4; n++)
+        {
+            MemberStartDefinition? start = null;
+            foreach (var m in building.Members) if (m.Member == n) start = m;
+            if (start is null) continue;
+            members[n - 1] = MemberBuilder.Build(world, start, director, ui, clips, fx, fadeAnimator);
+        }
+        ui.Actions.members = members;
+        ui.Slots.members = members;
+
+        var firstStart = building.Members.Count > 0 ? building.Members[0] : null;
+        foreach (var m in building.Members) if (m.Member == 1) firstStart = m;
+        var camPos = firstStart is null ? new Vector3(0f, 0f, -10f) : CameraFor(firstStart.Room);
+        camObj.Transform.Position = camPos;
+    }
+
+    internal static Vector3 CameraFor(RoomDefinition room) => new(room.Center, -10f);
+
+    internal static Sprite?[] ItemPictures(World world, int count)
+    {
+        var pictures = new Sprite?[count];
+        for (int i = 0; i < count; i++) pictures[i] = world.Sprites.Get(ItemCatalog.Sprites[i]);
+        return pictures;
+    }
+
+    /// <summary>The screen of a building that did not load: each problem with its file and line, and the way back.</summary>
+    public static void BuildProblems(World world, string file, IReadOnlyList<BuildingProblem> problems)
+    {
+        var ui = new UiBuilder(world);
+        var camObj = world.CreateObject("Error Camera");
+        camObj.AddComponent<Camera>();
+        var canvas = ui.Canvas("Interface");
+        var back = canvas.AddComponent<buildingErrors>();
+        canvas.AddComponent<AudioSource>();
+        back.clickButton = world.Sounds.Get("click");
+        ui.Panel("ErrorPanel", canvas, new Vector2(270f, 480f), new Vector2(500f, 820f));
+        ui.Label("ErrorTitle", canvas, new Vector2(270f, 120f), new Vector2(460f, 60f), "This building could not be loaded",
+            UiStyle.FontLarge, color: UiStyle.TextWarn, wrapWidth: 440f);
+        var lines = new System.Text.StringBuilder();
+        if (problems.Count == 0) lines.Append(file).Append(": the building could not be read.");
+        foreach (var p in problems)
+        {
+            world.Log.Write("Building error: " + p);
+            if (lines.Length > 0) lines.Append('\n');
+            lines.Append(p.ToString());
+        }
+        if (problems.Count == 0) world.Log.Write("Building error: " + lines);
+        ui.Label("ErrorText", canvas, new Vector2(270f, 450f), new Vector2(440f, 560f), lines.ToString(),
+            UiStyle.FontSmall, TextAlignment.Left, wrapWidth: 440f);
+        ui.Button("ButtonOffice", canvas, new Vector2(270f, 820f), new Vector2(280f, 64f), "Back to the office", back, nameof(buildingErrors.OfficeBack));
+    }
+}
