@@ -1,0 +1,273 @@
+using System.Reflection;
+
+namespace SpectralSquad.Engine.Scene;
+
+/// <summary>
+/// The running scene's objects: the name index (shown objects only are found), the lifecycle bookkeeping
+/// (creation, enable/disable, first-frame steps) and the lists the frame loop walks.
+/// </summary>
+public sealed class ObjectRegistry
+{
+    private readonly World _world;
+    private readonly List<GameObject> _objects = new(256);
+    private readonly List<GameObject> _templates = new(16);
+    private readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
+    private readonly List<Component> _updaters = new(128);
+    private readonly List<Component> _interfaceListeners = new(16);
+    private readonly List<Component> _pendingStart = new(64);
+    private readonly List<GameObject> _destroyQueue = new(16);
+    private readonly List<(GameObject Obj, float At)> _delayedDestroy = new(16);
+    private readonly List<GameObject> _batchObjects = new(64);
+    private readonly Dictionary<Type, (bool Update, bool Interface)> _overrides = new();
+    private int _batchDepth;
+    private bool _compactNeeded;
+
+    internal ObjectRegistry(World world) => _world = world;
+
+    /// <summary>All objects of the running scene, shown or hidden, in creation order.</summary>
+    public IReadOnlyList<GameObject> All => _objects;
+
+    internal List<Component> Updaters => _updaters;
+    internal List<Component> InterfaceListeners => _interfaceListeners;
+
+    /// <summary>The first shown object with this name, or null. O(1) for unique names.</summary>
+    public GameObject? Find(string name)
+    {
+        if (!_byName.TryGetValue(name, out var list)) return null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (o.InHierarchyActive && !o.IsDestroyed) return o;
+        }
+        return null;
+    }
+
+    /// <summary>Every object with this name, shown or not (for tests and tools).</summary>
+    public IReadOnlyList<GameObject> FindAll(string name) =>
+        _byName.TryGetValue(name, out var list) ? list : Array.Empty<GameObject>();
+
+    internal GameObject Create(string name, GameObject? parent, bool template)
+    {
+        bool isTemplate = template || (parent?.IsTemplate ?? false);
+        var o = new GameObject(_world, name, isTemplate);
+        if (isTemplate) _templates.Add(o);
+        else
+        {
+            _objects.Add(o);
+            Index(o, name);
+        }
+        if (parent is not null) o.SetParent(parent, keepWorldPosition: false);
+        else RefreshActive(o);
+        if (_batchDepth > 0 && !isTemplate) _batchObjects.Add(o);
+        return o;
+    }
+
+    private void Index(GameObject o, string name)
+    {
+        if (!_byName.TryGetValue(name, out var list)) _byName[name] = list = new List<GameObject>(1);
+        list.Add(o);
+    }
+
+    internal void Renamed(GameObject o, string oldName)
+    {
+        if (o.IsTemplate || o.IsDestroyed) return;
+        if (_byName.TryGetValue(oldName, out var list)) list.Remove(o);
+        Index(o, o.Name);
+    }
+
+    /// <summary>Defers creation steps until the batch ends, so a scene or a copy is complete before any of it runs.</summary>
+    internal BatchScope Batch()
+    {
+        _batchDepth++;
+        return new BatchScope(this);
+    }
+
+    internal readonly struct BatchScope : IDisposable
+    {
+        private readonly ObjectRegistry _r;
+        public BatchScope(ObjectRegistry r) => _r = r;
+        public void Dispose() => _r.EndBatch();
+    }
+
+    private void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        // Creation steps of every object first (in creation order), then the enable callbacks.
+        var created = _batchObjects.ToArray();
+        _batchObjects.Clear();
+        foreach (var o in created)
+        {
+            if (!o.InHierarchyActive || o.IsDestroyed) continue;
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!c.Awoken && o.InHierarchyActive) { c.Awoken = true; c.Awake(); }
+            }
+        }
+        foreach (var o in created)
+        {
+            if (o.IsDestroyed) continue;
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++) UpdateLive(comps[i]);
+        }
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        var o = c.GameObject;
+        if (o.IsTemplate) return;
+        Register(c);
+        if (_batchDepth == 0) UpdateLive(c);
+    }
+
+    private void Register(Component c)
+    {
+        var t = c.GetType();
+        if (!_overrides.TryGetValue(t, out var ov))
+        {
+            ov = (Overrides(t, "Update"), Overrides(t, "OnInterfaceEvent"));
+            _overrides[t] = ov;
+        }
+        if (ov.Update) _updaters.Add(c);
+        if (ov.Interface) _interfaceListeners.Add(c);
+        c.OnRegistered();
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+
+    internal void RefreshComponent(Component c)
+    {
+        if (c.GameObject.IsTemplate || c.GameObject.IsDestroyed) return;
+        if (_batchDepth > 0 && _batchObjects.Contains(c.GameObject)) return;
+        UpdateLive(c);
+    }
+
+    internal void RefreshActive(GameObject o)
+    {
+        bool parentActive = o.Parent?.InHierarchyActive ?? true;
+        bool now = parentActive && o.ActiveSelf && !o.IsTemplate && !o.IsDestroyed && !o.DestroyQueuedHidden;
+        if (now == o.InHierarchyActive) return;
+        o.InHierarchyActive = now;
+        bool deferred = _batchDepth > 0 && _batchObjects.Contains(o);
+        if (!deferred)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++) UpdateLive(comps[i]);
+        }
+        var kids = o.ChildList;
+        if (kids is null) return;
+        for (int i = 0; i < kids.Count; i++) RefreshActive(kids[i]);
+    }
+
+    private void UpdateLive(Component c)
+    {
+        var o = c.GameObject;
+        if (o.InHierarchyActive && !c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+        }
+        bool live = c.Enabled && o.InHierarchyActive;
+        if (live && !c.LiveEnabled)
+        {
+            c.LiveEnabled = true;
+            c.OnEnable();
+            if (!c.Started) _pendingStart.Add(c);
+        }
+        else if (!live && c.LiveEnabled)
+        {
+            c.LiveEnabled = false;
+            c.OnDisable();
+        }
+    }
+
+    internal void RunPendingStarts()
+    {
+        // A first-frame step may enable or create more components; they start in this same pass.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Started || !c.IsActiveAndEnabled || c.GameObject.IsDestroyed) continue;
+            c.Started = true;
+            c.Start();
+        }
+        _pendingStart.Clear();
+    }
+
+    internal void QueueDestroy(GameObject o, float delay)
+    {
+        if (o.IsDestroyed) return;
+        if (o.IsTemplate) throw new InvalidOperationException($"Template '{o.Name}' cannot be removed from the scene.");
+        if (delay > 0f) { _delayedDestroy.Add((o, _world.Time.Now + delay)); return; }
+        if (o.DestroyQueued) return;
+        o.DestroyQueued = true;
+        _destroyQueue.Add(o);
+    }
+
+    internal void EndOfFrame()
+    {
+        float now = _world.Time.Now;
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = _delayedDestroy[i];
+            if (now < at) continue;
+            _delayedDestroy.RemoveAt(i);
+            QueueDestroy(obj, 0f);
+        }
+        if (_destroyQueue.Count == 0) return;
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+        if (_compactNeeded)
+        {
+            _compactNeeded = false;
+            _updaters.RemoveAll(static c => c.GameObject.IsDestroyed);
+            _interfaceListeners.RemoveAll(static c => c.GameObject.IsDestroyed);
+            _objects.RemoveAll(static o => o.IsDestroyed);
+        }
+    }
+
+    private void DestroyNow(GameObject o)
+    {
+        if (o.IsDestroyed) return;
+        o.DestroyQueuedHidden = true;
+        RefreshActive(o); // OnDisable for the whole subtree
+        MarkDestroyed(o);
+        o.DetachFromParentForDestroy();
+        _compactNeeded = true;
+    }
+
+    private void MarkDestroyed(GameObject o)
+    {
+        o.IsDestroyed = true;
+        if (_byName.TryGetValue(o.Name, out var list)) list.Remove(o);
+        foreach (var c in o.Components) c.OnUnregistered();
+        var kids = o.ChildList;
+        if (kids is null) return;
+        foreach (var k in kids) MarkDestroyed(k);
+    }
+
+    internal void Clear()
+    {
+        foreach (var o in _objects)
+        {
+            o.IsDestroyed = true;
+            o.InHierarchyActive = false;
+            foreach (var c in o.Components) c.OnUnregistered();
+        }
+        foreach (var t in _templates) t.IsDestroyed = true;
+        _objects.Clear();
+        _templates.Clear();
+        _byName.Clear();
+        _updaters.Clear();
+        _interfaceListeners.Clear();
+        _pendingStart.Clear();
+        _destroyQueue.Clear();
+        _delayedDestroy.Clear();
+        _batchObjects.Clear();
+    }
+}

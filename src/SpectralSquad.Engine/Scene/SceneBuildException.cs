@@ -1,0 +1,8 @@
+namespace SpectralSquad.Engine.Scene;
+
+/// <summary>A scene could not be built from its content: a missing handler, a broken reference.</summary>
+public sealed class SceneBuildException : Exception
+{
+    /// <summary>Creates the error with its message.</summary>
+    public SceneBuildException(string message) : base(message) { }
+}

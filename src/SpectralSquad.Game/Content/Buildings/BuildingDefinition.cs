@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace SpectralSquad.Game.Content.Buildings;
+
+// Plain records a building file parses into: no textures, no scene objects. Positions are world units,
+// already resolved from the file's room-relative notation, so the scene builder only places boxes.
+
+/// <summary>Where a definition came from, for error messages.</summary>
+public readonly record struct SourceLine(string File, int Line)
+{
+    public override string ToString() => $"{File}:{Line}";
+}
+
+/// <summary>One room on the 4×4 grid (column 0..3 from the left, row 0..3 from the bottom).</summary>
+public sealed record RoomDefinition(int Column, int Row, string Floor, Vector2 Center, SourceLine Source);
+
+/// <summary>A solid wall box.</summary>
+public sealed record WallDefinition(Vector2 Center, Vector2 Size, string Sprite, SourceLine Source);
+
+/// <summary>A door zone named "DoorLeft", "DoorRight", "DoorUp" or "DoorDown"; optionally switched by a door light.</summary>
+public sealed record DoorDefinition(string Name, Vector2 Center, Vector2 Size, RoomDefinition Room, DoorLightDefinition? Light, SourceLine Source);
+
+/// <summary>A door light: decides at an interval whether its door zone is open.</summary>
+public sealed record DoorLightDefinition(float Interval, Vector2 Position, SourceLine Source);
+
+/// <summary>A piece of furniture by its game name (e.g. "Zegar"), with the items inside in order (first is found first).</summary>
+public sealed record FurnitureDefinition(string Name, Vector2 Center, Vector2 Size, IReadOnlyList<string> Items, SourceLine Source);
+
+/// <summary>The altar "Altair".</summary>
+public sealed record AltarDefinition(Vector2 Center, Vector2 Size, SourceLine Source);
+
+/// <summary>A hazard zone tagged "Lava".</summary>
+public sealed record HazardDefinition(Vector2 Center, Vector2 Size, SourceLine Source);
+
+/// <summary>A team member's start: its room (camera position) and spot, and its base walking speed.</summary>
+public sealed record MemberStartDefinition(int Member, RoomDefinition Room, Vector2 Position, float Speed, SourceLine Source);
+
+/// <summary>One ghost template: kind 1, 2 or 3 and speed.</summary>
+public sealed record GhostDefinition(int Kind, float Speed, SourceLine Source);
+
+/// <summary>The ghost schedule: release interval, first index, the three templates.</summary>
+public sealed record GhostScheduleDefinition(float Interval, int FirstGhost, IReadOnlyList<GhostDefinition> Ghosts);
+
+/// <summary>A patrolling enemy and its circuit.</summary>
+public sealed record EnemyDefinition(string Kind, float Speed, IReadOnlyList<Vector2> Waypoints, SourceLine Source);
+
+/// <summary>A whole mission building.</summary>
+public sealed record BuildingDefinition(
+    string SourceFile,
+    int Mission,
+    string Title,
+    IReadOnlyList<RoomDefinition> Rooms,
+    IReadOnlyList<WallDefinition> Walls,
+    IReadOnlyList<DoorDefinition> Doors,
+    IReadOnlyList<FurnitureDefinition> Furniture,
+    AltarDefinition Altar,
+    IReadOnlyList<HazardDefinition> Hazards,
+    IReadOnlyList<MemberStartDefinition> Members,
+    int RewardMoney,
+    int RewardExp,
+    GhostScheduleDefinition Ghosts,
+    IReadOnlyList<EnemyDefinition> Enemies);

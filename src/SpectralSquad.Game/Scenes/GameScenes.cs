@@ -1,0 +1,29 @@
+using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Content;
+
+namespace SpectralSquad.Game.Scenes;
+
+/// <summary>
+/// Every scene of the game by build number: 0 main menu, 1 office, 2 loading screen, 3..14 missions 1..12
+/// (mission n is scene n + 2). The sandbox is not part of the game's numbering.
+/// </summary>
+public static class GameScenes
+{
+    public const int Menu = 0;
+    public const int Office = 1;
+    public const int Loading = 2;
+    public const int FirstMission = 3;
+    public const int LastMission = 14;
+    public const int Sandbox = 100;
+
+    /// <summary>Build number of mission <paramref name="mission"/> (1..12).</summary>
+    public static int MissionScene(int mission) => mission + 2;
+
+    /// <summary>The registry of every scene, built from the content folder.</summary>
+    public static SceneRegistry Create(GameContent content)
+    {
+        var scenes = new SceneRegistry();
+        // Each scene family registers itself here.
+        return scenes;
+    }
+}
