@@ -16,10 +16,10 @@ internal static class FixtureBuilding
         var a = Room(0, 0); var b = Room(1, 0); var c = Room(1, 1); var d = Room(0, 1);
         var doors = new List<DoorDefinition>
         {
-            new("DoorRight", a.Center + new Vector2(1.1f, 0f), new Vector2(0.1f, 0.5f), a, null, At),
-            new("DoorLeft", b.Center + new Vector2(-1.1f, 0f), new Vector2(0.1f, 0.5f), b, null, At),
-            new("DoorUp", b.Center + new Vector2(0f, 1.1f), new Vector2(0.5f, 0.1f), b, null, At),
-            new("DoorDown", c.Center + new Vector2(0f, -1.1f), new Vector2(0.5f, 0.1f), c, null, At),
+            new("DoorRight", a.Center + new Vector2(1.15f, 0f), new Vector2(0.1f, 0.5f), a, null, At),
+            new("DoorLeft", b.Center + new Vector2(-1.15f, 0f), new Vector2(0.1f, 0.5f), b, null, At),
+            new("DoorUp", b.Center + new Vector2(0f, 1.15f), new Vector2(0.5f, 0.1f), b, null, At),
+            new("DoorDown", c.Center + new Vector2(0f, -1.15f), new Vector2(0.5f, 0.1f), c, null, At),
         };
         var walls = new List<WallDefinition> { new(a.Center + new Vector2(-0.6f, 0.6f), new Vector2(0.6f, 0.1f), "wall_h", At) };
         var furniture = new List<FurnitureDefinition>();
