@@ -1,0 +1,158 @@
+using SpectralSquad.Engine.Presentation;
+
+namespace SpectralSquad.Game.Tests.Mission;
+
+public class SearchTests
+{
+    private static SpriteRenderer Window(MissionRun run) => run.H.Component<SpriteRenderer>("ItemInWindow");
+
+    [Theory]
+    [InlineData("Table_Small", "Solid oak table.")]
+    [InlineData("TableSmall", "Heavy metal work table.")]
+    [InlineData("Zegar", "Clock: Midnight soon. Hurry up!")]
+    [InlineData("Szafa", "Low, inconspicuous cupboard.")]
+    [InlineData("Sofa", "This looks like a very comfortable sofa to me.")]
+    public void Bumping_into_furniture_describes_it_and_offers_a_search(string furniture, string line)
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.WalkInto(1, furniture);
+        Assert.Equal(line, run.Dialog);
+        Assert.True(run.H.IsShown("ButtonSearch"), $"search offered at {furniture}");
+        run.WalkAway(1);
+        Assert.Equal(" ", run.Dialog);
+        Assert.False(run.H.IsShown("ButtonSearch"));
+    }
+
+    [Fact]
+    public void Search_take_into_A_then_B_and_a_full_inventory()
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.WalkInto(1, "Zegar");
+        run.H.Press("ButtonSearch");
+        Assert.Equal("You found Holy Bible.", run.Dialog);
+        Assert.Equal("item_holy_bible", Window(run).Sprite?.Name);
+        Assert.True(run.H.IsShown("ButtonTake") && run.H.IsShown("ButtonLeave") && !run.H.IsShown("ButtonSearch"));
+        run.H.Press("ButtonTake");
+        Assert.Equal("Holy Bible", run.Control(1).equipA);
+        Assert.Equal(" ", run.Dialog);
+        Assert.Null(Window(run).Sprite);
+        Assert.Equal(1, run.H.Component<Animator>("SlotIconA").GetInteger("itemFlash"));
+        run.Step();
+        Assert.Equal("item_holy_bible", run.Control(1).equASprite!.Sprite?.Name);
+        run.H.StepSeconds(0.55f);
+        Assert.Equal(0, run.H.Component<Animator>("SlotIconA").GetInteger("itemFlash"));
+
+        run.WalkAway(1);
+        run.WalkInto(1, "TableSmall");
+        run.H.Press("ButtonSearch").Press("ButtonTake");
+        Assert.Equal("Crucifix", run.Control(1).equipB);
+        run.Step();
+        Assert.Equal("item_crucifix", run.Control(1).equBSprite!.Sprite?.Name);
+
+        run.WalkAway(1);
+        run.WalkInto(1, "Skrzynia");
+        run.H.Press("ButtonSearch").Press("ButtonTake");
+        Assert.Equal("No inventory space.", run.Dialog);
+        Assert.False(run.H.IsShown("ButtonTake") || run.H.IsShown("ButtonSearch"), "no buttons once full");
+        run.Step();
+        Assert.Equal("Holy Water", run.H.Get("Skrzynia").GetChild(0).Name);
+    }
+
+    [Fact]
+    public void Two_items_in_one_piece_are_found_one_after_the_other()
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.WalkInto(1, "Zegar");
+        run.H.Press("ButtonSearch").Press("ButtonTake");
+        Assert.False(run.H.IsShown("ButtonSearch"), "a take hides the search button");
+        run.WalkAway(1);
+        run.WalkInto(1, "Zegar");
+        run.Status(1).playerLife = 9.8f;
+        run.H.Press("ButtonSearch");
+        Assert.Equal("You found Potion of Life.", run.Dialog);
+        Assert.Equal(10f, run.Status(1).playerLife);
+        Assert.True(run.H.IsShown("ButtonSearch"), "a potion keeps the search button");
+        run.Step();
+        run.H.Press("ButtonSearch");
+        Assert.Equal("There is nothing here.", run.Dialog);
+    }
+
+    [Fact]
+    public void Leave_keeps_the_item_in_the_furniture()
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.WalkInto(1, "TableSmall");
+        run.H.Press("ButtonSearch").Press("ButtonLeave");
+        Assert.Equal(" ", run.Dialog);
+        Assert.False(run.H.IsShown("ButtonTake") || run.H.IsShown("ButtonLeave") || run.H.IsShown("ButtonSearch"));
+        Assert.Null(Window(run).Sprite);
+        Assert.Equal("", run.Control(1).equipA);
+        Assert.Equal("Crucifix", run.H.Get("TableSmall").GetChild(0).Name);
+    }
+
+    [Fact]
+    public void Empty_furniture_with_empty_slots_keeps_the_search_button()
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.WalkInto(1, "Table_Small");
+        run.H.Press("ButtonSearch");
+        Assert.Equal("There is nothing here.", run.Dialog);
+        Assert.True(run.H.IsShown("ButtonSearch"));
+        Assert.False(run.H.IsShown("ButtonHideItemA") || run.H.IsShown("ButtonHideItemB"));
+    }
+
+    [Fact]
+    public void An_item_hidden_in_empty_furniture_is_found_there_again()
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.WalkInto(1, "TableSmall");
+        run.H.Press("ButtonSearch").Press("ButtonTake");
+        run.WalkAway(1);
+        run.WalkInto(1, "Table_Small");
+        run.H.Press("ButtonSearch");
+        Assert.True(run.H.IsShown("ButtonHideItemA") && !run.H.IsShown("ButtonHideItemB") && !run.H.IsShown("ButtonSearch"));
+        run.H.Press("ButtonHideItemA");
+        Assert.Equal("", run.Control(1).equipA);
+        Assert.Null(run.Control(1).equASprite!.Sprite);
+        Assert.False(run.H.IsShown("ButtonHideItemA"));
+        Assert.Equal("Crucifix", run.H.Get("Table_Small").GetChild(0).Name);
+
+        run.WalkAway(1);
+        run.WalkInto(1, "Table_Small");
+        run.H.Press("ButtonSearch");
+        Assert.Equal("You found Crucifix.", run.Dialog);
+        Assert.Equal("item_crucifix", Window(run).Sprite?.Name);
+    }
+
+    [Theory]
+    [InlineData("A", "", "", "Holy Bible", "")]              // own A empty: A first
+    [InlineData("A", "Skull", "", "Skull", "Holy Bible")]     // own A full, B empty: into B
+    [InlineData("A", "Skull", "Crucifix", "Skull", "Crucifix")] // both full: nothing moves
+    [InlineData("B", "", "", "Holy Water", "")]
+    public void Taking_from_another_member(string giverSlot, string ownA, string ownB, string expectA, string expectB)
+    {
+        var run = new MissionRun();
+        run.Step();
+        var giver = run.Control(2);
+        giver.equipA = "Holy Bible";
+        giver.equipB = "Holy Water";
+        run.Control(1).equipA = ownA;
+        run.Control(1).equipB = ownB;
+        run.WalkInto(1, run.Member(2));
+        Assert.Equal("You've encountered a member of your team Hector.", run.Dialog);
+        Assert.True(run.H.IsShown("ButtonPlayerItemA") && run.H.IsShown("ButtonPlayerItemB"));
+        run.H.Press("ButtonPlayerItem" + giverSlot);
+        Assert.False(run.H.IsShown("ButtonPlayerItem" + giverSlot));
+        Assert.Equal(expectA, run.Control(1).equipA);
+        Assert.Equal(expectB, run.Control(1).equipB);
+        bool moved = expectA != ownA || expectB != ownB;
+        string given = giverSlot == "A" ? giver.equipA : giver.equipB;
+        Assert.Equal(moved ? "" : (giverSlot == "A" ? "Holy Bible" : "Holy Water"), given);
+    }
+}
