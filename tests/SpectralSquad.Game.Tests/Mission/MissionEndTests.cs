@@ -1,0 +1,85 @@
+using SpectralSquad.Engine.Physics;
+using SpectralSquad.Engine.Presentation;
+using SpectralSquad.Game.Progress;
+
+namespace SpectralSquad.Game.Tests.Mission;
+
+public class MissionEndTests
+{
+    [Theory]
+    [InlineData(new int[0], new int[0], "You gained:\n110 EXP (+10%)\n220 GC (+10%)")]
+    [InlineData(new[] { 3 }, new[] { 1, 11 }, "You gained:\n130 EXP (+30%)\n240 GC (+20%)")]
+    public void Success_pays_the_reward_with_the_decor_bonuses(int[] wallpapers, int[] plants, string summary)
+    {
+        var run = new MissionRun(s =>
+        {
+            foreach (var n in wallpapers) s.SetInt(ProgressKeys.WallpapersBuy(n), 1);
+            foreach (var n in plants) s.SetInt(ProgressKeys.PlantsBuy(n), 1);
+            s.SetInt(ProgressKeys.my_Money, 1000);
+        });
+        run.Step();
+        run.Director.successMision = true;
+        run.Step();
+        Assert.Equal(summary, run.H.Label("YouGainedText"));
+        int money = 1000 + 200 + 200 * run.Director.bonusMoney / 100;
+        Assert.Equal(money, run.H.Store.GetInt(ProgressKeys.my_Money, 0));
+        Assert.Equal(100 + 100 * run.Director.bonusExp / 100, run.H.Store.GetInt(ProgressKeys.my_Exp, 0));
+        Assert.Equal(1, run.H.Store.GetInt(ProgressKeys.Achievement_1, 0));
+        Assert.True(run.H.IsShown("ButtonsSuccess") && run.H.IsShown("SpriteSiatka") && !run.H.IsShown("ButtonsLabel"));
+        Assert.Equal("All ghosts leave this location in a hurry!", run.Dialog);
+        Assert.True(run.H.Component<Light2D>("Player1").Enabled, "the current member's light stays on");
+        for (int n = 1; n <= 4; n++)
+        {
+            Assert.False(run.Control(n).Enabled, $"member {n} frozen");
+            Assert.Equal(BodyType.Kinematic, run.H.Component<Body>("Player" + n).Type);
+            Assert.False(run.H.Component<BoxCollider>("Player" + n).Enabled);
+        }
+    }
+
+    [Fact]
+    public void The_exorcism_at_the_altar_keeps_its_message_when_the_contact_ends()
+    {
+        var run = new MissionRun();
+        run.Step();
+        var a = run.Altar;
+        a.item1Name = "Skull"; a.item2Name = "Skull"; a.item3Name = "Skull";
+        a.item1Number = 4; a.item2Number = 4; a.item3Number = 3;   // not three equal, so no redraw
+        a.item2Status = true; a.item3Status = true;
+        run.SwitchTo(4);
+        run.Control(4).equipA = "Skull";
+        run.WalkInto(4, "Altair");
+        run.Step(5);
+        Assert.True(run.H.IsShown("ButtonsSuccess"));
+        Assert.Equal("All ghosts leave this location in a hurry!", run.Dialog);
+    }
+
+    [Fact]
+    public void Success_and_the_last_death_in_one_frame_run_the_success_end_only()
+    {
+        var run = new MissionRun(s => { for (int n = 2; n <= 4; n++) s.SetInt(ProgressKeys.PlayerDead(n), 1); });
+        run.Step();
+        run.Status(1).playerLife = 9f;
+        run.Altar.item1Status = run.Altar.item2Status = run.Altar.item3Status = true;
+        run.Step(3);
+        Assert.Equal(1, run.H.Store.GetInt(ProgressKeys.PlayerDead(1), 0));
+        Assert.True(run.H.IsShown("ButtonsSuccess"));
+        Assert.False(run.H.IsShown("ButtonsDead"));
+        Assert.DoesNotContain("Game Over", run.H.Log.Lines);
+        Assert.True(run.H.Store.GetInt(ProgressKeys.my_Money, 0) > ProgressKeys.DefaultMoney, "the reward is paid");
+    }
+
+    [Fact]
+    public void The_last_death_ends_the_mission_with_failure_and_a_retry_fails_again()
+    {
+        var run = new MissionRun(s => { for (int n = 2; n <= 4; n++) s.SetInt(ProgressKeys.PlayerDead(n), 1); });
+        run.Step();
+        run.Status(1).playerLife = 9f;
+        run.Step(2);
+        Assert.True(run.H.IsShown("ButtonsDead"));
+        Assert.Equal(ProgressKeys.DefaultMoney, run.H.Store.GetInt(ProgressKeys.my_Money, ProgressKeys.DefaultMoney));
+        foreach (var l in new[] { 1, 2, 3, 4 }) Assert.False(run.H.Component<Light2D>("Player" + l).Enabled, $"light {l} off");
+        run.H.Press("DeadRetry");
+        run.Step(2);
+        Assert.True(run.H.IsShown("ButtonsDead"), "the retried mission fails in its first frame");
+    }
+}

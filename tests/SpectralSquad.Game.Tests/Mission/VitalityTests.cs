@@ -1,0 +1,113 @@
+using System.Numerics;
+using SpectralSquad.Engine.Physics;
+using SpectralSquad.Engine.Presentation;
+using SpectralSquad.Game.Progress;
+
+namespace SpectralSquad.Game.Tests.Mission;
+
+public class VitalityTests
+{
+    private static void StandInLava(MissionRun run, int n)
+    {
+        var (min, max) = MissionRun.Box(run.H.Get("Lava"));
+        run.Place(n, (min + max) * 0.5f);
+    }
+
+    [Theory]
+    [InlineData(0, 1.2f)]
+    [InlineData(50, 2.4f)]
+    public void A_lava_zone_drains_by_resistance_and_the_death_is_stored_at_once(int resistance, float deathAfter)
+    {
+        var run = new MissionRun(s => s.SetInt(ProgressKeys.Training(3, "Res"), resistance));
+        run.Step();
+        run.SwitchTo(3);
+        StandInLava(run, 3);
+        int frames = 0;
+        while (run.Status(3).playerIsLife && frames < 600) { run.Step(); frames++; }
+        float seconds = frames / 60f;
+        Assert.InRange(seconds, deathAfter - 0.1f, deathAfter + 0.1f);
+        Assert.True(run.Status(3).playerLife < 9.7f);
+        Assert.Equal(1, run.H.Store.GetInt(ProgressKeys.PlayerDead(3), 0));
+        Assert.Equal(1, run.Director.m_Player3Status);
+        Assert.False(run.Control(3).Enabled);
+        Assert.Equal(BodyType.Kinematic, run.H.Component<Body>("Player3").Type);
+        Assert.Equal(3, run.H.Component<Animator>("Player3").GetInteger("States"));
+        Assert.Equal("skull_icon", run.H.Component<SpriteRenderer>("Portrait3").Sprite?.Name);
+        Assert.Contains(run.H.Audio.Played, p => p.Clip == "enemy_contact" && p.SourceObject == "Player3");
+    }
+
+    [Fact]
+    public void Life_moves_the_indicator_down_about_forty_pixels_over_the_last_three_tenths()
+    {
+        var run = new MissionRun();
+        run.Step();
+        var portrait = run.H.Get("Portrait1");
+        float full = portrait.Transform.Position.Y;
+        run.Status(1).playerLife = 9.7f;   // exactly 9.7 is still alive
+        run.Step();
+        Assert.True(run.Status(1).playerIsLife);
+        Assert.InRange(portrait.Transform.Position.Y - full, 38f, 42f);
+        run.Status(1).playerLife = 9.69f;
+        run.Step();
+        Assert.False(run.Status(1).playerIsLife);
+        Assert.Equal(full, portrait.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void A_dead_member_in_lava_loses_no_more_life()
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.Status(1).playerLife = 9.6f;
+        run.Step();
+        StandInLava(run, 1);
+        run.H.Audio.Clear();
+        run.H.StepSeconds(0.5f);
+        Assert.Equal(9.6f, run.Status(1).playerLife);
+        Assert.False(run.H.IsShown("HitFlash(Clone)"));
+    }
+
+    [Fact]
+    public void The_shield_blinks_member_and_indicator_grey_every_two_seconds()
+    {
+        var run = new MissionRun();
+        run.Step();
+        var body = run.H.Component<SpriteRenderer>("Sprite");
+        var portrait = run.H.Component<SpriteRenderer>("Portrait1");
+        run.Status(1).shieldTime = 30f;
+        float darkest = 1f, lightest = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            run.Step();
+            Assert.Equal(body.Color, portrait.Color);
+            darkest = MathF.Min(darkest, body.Color.R);
+            lightest = MathF.Max(lightest, body.Color.R);
+        }
+        Assert.InRange(darkest, 0.5f, 0.52f);
+        Assert.InRange(lightest, 0.98f, 1f);
+        run.Status(1).shieldTime = 0f;
+        run.Step();
+        Assert.Equal(Color4.White, body.Color);
+    }
+
+    [Fact]
+    public void A_spent_skill_greys_the_skill_button()
+    {
+        var run = new MissionRun();
+        run.Step();
+        var button = run.H.Component<SpriteRenderer>("ButtonSkill1");
+        Assert.Equal(Color4.White, button.Color);
+        run.Status(1).manaPlayer = 0;
+        run.Step();
+        Assert.Equal(new Color4(0.5f, 0.5f, 0.5f, 1f), button.Color);
+    }
+
+    [Fact]
+    public void A_member_stored_dead_is_hidden_and_its_indicator_shows_nothing()
+    {
+        var run = new MissionRun(s => s.SetInt(ProgressKeys.PlayerDead(3), 1));
+        run.Step();
+        Assert.False(run.H.IsShown("Player3"));
+        Assert.Null(run.H.Component<SpriteRenderer>("Portrait3").Sprite);
+    }
+}
