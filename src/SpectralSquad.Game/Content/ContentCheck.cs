@@ -11,6 +11,12 @@ public static class ContentCheck
     public static int Run(GameContent content, TextWriter output)
     {
         int problems = 0;
+        // Mission 1 is open from the start; without its building a new game could never be played.
+        if (!content.HasBuilding(1))
+        {
+            output.WriteLine($"{BuildingLoader.DisplayName(content, content.BuildingPath(1))}:0: mission 1 has no building file");
+            problems++;
+        }
         for (int mission = 1; mission <= MissionCount; mission++)
         {
             if (!content.HasBuilding(mission)) continue;

@@ -242,12 +242,12 @@ public sealed class MemberStartLint : IBuildingLint
         foreach (var m in space.Building.Members)
         {
             var box = BuildingSpace.MemberAt(m.Position);
-            if (!BuildingSpace.FloorOf(m.Room).Contains(box))
-                yield return new(m.Source, $"member {m.Member} starts at {BuildingSpace.Point(m.Position)}, not on the floor of its room {BuildingSpace.RoomName(m.Room)}");
-            else if (space.SolidAt(box) is { } s)
+            if (space.SolidAt(box) is { } s)
                 yield return new(m.Source, $"member {m.Member} starts inside {s}");
             else if (space.ZoneAt(box) is { } z)
                 yield return new(m.Source, $"member {m.Member} starts in door zone {BuildingSpace.DoorName(z)}");
+            else if (!BuildingSpace.FloorOf(m.Room).Contains(box))
+                yield return new(m.Source, $"member {m.Member} starts at {BuildingSpace.Point(m.Position)}, not on the floor of its room {BuildingSpace.RoomName(m.Room)}");
             else if (space.Hazards.Any(h => h.Box.Overlaps(box)))
                 yield return new(m.Source, $"member {m.Member} starts in lava");
             else
