@@ -14,3 +14,16 @@ public class ShippedBuildingTests
         Assert.True(content.HasBuilding(1), "mission 1 must ship a building");
     }
 }
+
+public class DocumentedExampleTests
+{
+    [Fact]
+    public void The_example_in_the_format_documentation_loads_cleanly()
+    {
+        var root = Path.GetDirectoryName(ContentLocator.Find(AppContext.BaseDirectory))!;
+        var doc = File.ReadAllText(Path.Combine(root, "docs", "buildings.md"));
+        var example = doc.Split("## Example")[1].Split("```")[1];
+        var result = Content.Buildings.BuildingLoader.Check(Content.Buildings.BuildingParser.Parse(example, "docs/buildings.md", 1));
+        Assert.True(result.Ok, string.Join("\n", result.Errors));
+    }
+}
