@@ -226,7 +226,7 @@ public sealed class ObjectRegistry
         for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
             var (obj, at) = _delayedDestroy[i];
-            if (now < at) continue;
+            if (now + Timing.SequenceRunner.Tolerance < at) continue;
             _delayedDestroy.RemoveAt(i);
             QueueDestroy(obj, 0f);
         }

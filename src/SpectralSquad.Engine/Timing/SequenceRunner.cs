@@ -8,6 +8,10 @@ namespace SpectralSquad.Engine.Timing;
 /// </summary>
 public sealed class SequenceRunner
 {
+    // Frame lengths and waits arrive as floats, so ten frames of 0.02 s fall a few ulps short of 0.2 s;
+    // a wait that far from its end counts as over rather than costing a whole extra frame.
+    internal const double Tolerance = 1e-5;
+
     private readonly World _world;
     private readonly List<Sequence> _running = new(32);
 
@@ -53,7 +57,7 @@ public sealed class SequenceRunner
             if (s.IsDone) continue;
             var obj = s.Owner.GameObject;
             if (obj.IsDestroyed || !obj.ActiveInHierarchy) { s.IsDone = true; continue; }
-            if (frame <= s.ResumeAfterFrame || now < s.WakeAt) continue;
+            if (frame <= s.ResumeAfterFrame || now + Tolerance < s.WakeAt) continue;
             Advance(s);
         }
         Purge();
