@@ -85,6 +85,9 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             if (!c.IsActiveAndEnabled) continue;
+            // A body switched off takes its boxes out of physics.
+            var body = c.Body;
+            if (body is not null && !body.Enabled) continue;
             _active.Add(c);
             if (c.EffectiveType != BodyType.Static) _movers.Add(c);
         }
