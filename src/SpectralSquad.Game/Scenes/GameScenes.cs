@@ -24,6 +24,7 @@ public static class GameScenes
     {
         var scenes = new SceneRegistry();
         // Each scene family registers itself here.
+        Mission.MissionScene.Register(scenes, content);
         return scenes;
     }
 }

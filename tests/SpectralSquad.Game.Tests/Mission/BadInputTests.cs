@@ -1,5 +1,7 @@
 using SpectralSquad.Game.Progress;
-using SpectralSquad.Game.Scenes.Mission;
+using SpectralSquad.Engine.Testing;
+using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Game.Tests.Mission;
 
@@ -32,22 +34,36 @@ public class BadInputTests
     }
 
     [Fact]
-    public void A_broken_building_shows_file_line_and_reason_and_offers_the_office()
+    public void A_broken_building_file_shows_file_line_and_reason_and_offers_the_office()
     {
-        var problems = new[]
+        var real = GameContent.Load();
+        var root = Directory.CreateTempSubdirectory("squad-content-").FullName;
+        try
         {
-            new BuildingProblem("mission01.building", 12, "unknown furniture 'Tabel'"),
-            new BuildingProblem("mission01.building", 30, "member 3 has no start room"),
-        };
-        var run = new MissionRun(building: BuildingLoad.Failed(problems));
-        run.Step();
-        Assert.False(run.H.IsShown("Main Camera"), "the mission does not start");
-        var text = run.H.Label("ErrorText");
-        Assert.Contains("mission01.building:12: unknown furniture 'Tabel'", text);
-        Assert.Contains("mission01.building:30: member 3 has no start room", text);
-        Assert.Contains(run.H.Log.Lines, l => l.Contains("mission01.building:12", StringComparison.Ordinal));
-        run.H.Press("ButtonOffice");
-        run.Step();
-        Assert.Equal(1, run.H.World.CurrentScene);
+            File.Copy(Path.Combine(real.Root, "README.md"), Path.Combine(root, "README.md"));
+            Directory.CreateDirectory(Path.Combine(root, "buildings"));
+            var lines = File.ReadAllLines(real.BuildingPath(1)).ToList();
+            int zegar = lines.FindIndex(l => l.Contains("furniture Zegar", StringComparison.Ordinal));
+            lines[zegar] = lines[zegar].Replace("Zegar", "Tabel", StringComparison.Ordinal);
+            File.WriteAllLines(Path.Combine(root, "buildings", "mission01.building"), lines);
+            var content = new GameContent(root);
+            var scenes = GameScenes.Create(content);
+            scenes.Register(GameScenes.Office, "Office", w => w.CreateObject("Office"));
+            var h = new Harness(scenes);
+            h.Load(MissionRun.Scene).Step();
+
+            Assert.False(h.IsShown("Main Camera"), "the broken mission does not start");
+            var text = h.Label("ErrorText");
+            string at = "mission01.building:" + (zegar + 1);
+            Assert.Contains(at, text);
+            Assert.Contains("Tabel", text);
+            Assert.Contains(h.Log.Lines, l => l.Contains(at, StringComparison.Ordinal));
+            h.Press("ButtonOffice").Step();
+            Assert.Equal(GameScenes.Office, h.World.CurrentScene);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

@@ -15,13 +15,15 @@ public class DirectorTests
     private static int Clicks(MissionRun run) => run.H.Audio.Played.Count(p => p.Clip == "click");
 
     [Theory]
-    [InlineData(new[] { 1 }, 2, false)]      // member 2 starts in member 1's room: the camera already stands there
-    [InlineData(new[] { 1, 2 }, 3, true)]    // member 3 starts next door: the camera jumps
+    [InlineData(new[] { 1 }, 2, true)]
+    [InlineData(new[] { 1 }, 2, false)]      // its room is the one the camera already shows
+    [InlineData(new[] { 1, 2 }, 3, true)]
     [InlineData(new[] { 1, 2, 3 }, 4, true)]
     public void Dead_first_members_hand_the_start_to_the_lowest_living_one(int[] dead, int current, bool cameraMoves)
     {
         var run = new MissionRun(s => { foreach (var n in dead) s.SetInt(ProgressKeys.PlayerDead(n), 1); });
         var d = run.Director;
+        if (!cameraMoves) d.camPosPlayer2 = run.Camera;
         Assert.Equal(current, d.currentPlayer);
         for (int n = 1; n <= 4; n++)
             Assert.True(run.H.Component<Light2D>("Player" + n).Enabled == (n == current), $"light of member {n} at creation");
@@ -78,6 +80,8 @@ public class DirectorTests
         run.Control(1).target = new Vector2(run.Member(1).Transform.Position.X + 0.3f, run.Member(1).Transform.Position.Y);
         run.Step(3);
         Assert.Equal(2, run.H.Component<Animator>("Player1").GetInteger("States"));
+        var p1 = run.Member(1).Transform.Position;
+        run.Place(2, new Vector2(p1.X - 0.1f, p1.Y - 0.4f));
         var p2 = run.Member(2).Transform.Position;
         run.H.TapWorld(new Vector2(p2.X, p2.Y));
         Assert.Contains("clicked", run.H.Log.Lines);

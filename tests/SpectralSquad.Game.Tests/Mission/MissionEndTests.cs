@@ -18,6 +18,8 @@ public class MissionEndTests
             s.SetInt(ProgressKeys.my_Money, 1000);
         });
         run.Step();
+        run.Director.rewardMoney = 200;
+        run.Director.rewardExp = 100;
         run.Director.successMision = true;
         run.Step();
         Assert.Equal(summary, run.H.Label("YouGainedText"));

@@ -4,6 +4,7 @@ using SpectralSquad.Engine.Scene;
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Scenes;
 using SpectralSquad.Game.Scenes.Mission;
@@ -15,7 +16,7 @@ internal sealed class MissionRun
 {
     public const int Scene = 3;
 
-    public MissionRun(Action<IPreferenceStore>? arrange = null, ulong seed = 1, BuildingLoad? building = null)
+    public MissionRun(Action<IPreferenceStore>? arrange = null, ulong seed = 1, BuildingParseResult? building = null)
     {
         var scenes = Scenes(building);
         var store = new InMemoryPreferenceStore();
@@ -24,20 +25,18 @@ internal sealed class MissionRun
         H.Load(Scene);
     }
 
-    public static SceneRegistry Scenes(BuildingLoad? building = null)
+    /// <summary>The game's scenes from the real content; <paramref name="building"/> replaces mission 1's building.</summary>
+    public static SceneRegistry Scenes(BuildingParseResult? building = null)
     {
-        var scenes = new SceneRegistry();
-        var load = building ?? BuildingLoad.Ok(FixtureBuilding.Create());
-        scenes.Register(Scene, "Mission 1", w => MissionSceneEntry(w, load));
-        scenes.Register(GameScenes.Office, "Office", w => w.CreateObject("Office"));
+        var scenes = GameScenes.Create(GameContent.Load());
+        if (building is not null) scenes.Register(Scene, "Mission 1", w => MissionScene.BuildFromResult(w, building));
+        // The office is another team's scene; a stand-in is enough to see that it is loaded.
+        if (!scenes.Has(GameScenes.Office)) scenes.Register(GameScenes.Office, "Office", w => w.CreateObject("Office"));
         return scenes;
     }
 
-    private static void MissionSceneEntry(Engine.World w, BuildingLoad load)
-    {
-        if (load.Building is not null) MissionScene.Build(w, load.Building);
-        else MissionScene.BuildProblems(w, "mission01.building", load.Problems);
-    }
+    /// <summary>A small fixture building instead of mission 1.</summary>
+    public static BuildingParseResult Fixture() => new(FixtureBuilding.Create(), Array.Empty<BuildingError>());
 
     public Harness H { get; }
     public cameraControl Director => H.Component<cameraControl>("Main Camera");
@@ -62,24 +61,69 @@ internal sealed class MissionRun
 
     public static (Vector2 Min, Vector2 Max) Box(GameObject o) => o.GetComponent<BoxCollider>()!.Bounds;
 
-    /// <summary>Puts member n just left of a solid object and walks it in until the contact begins.</summary>
+    /// <summary>Puts member n beside a solid object, on a side where it stands free, and walks it in until the contact begins.</summary>
     public void WalkInto(int n, GameObject target)
     {
         var (min, max) = Box(target);
-        float y = (min.Y + max.Y) * 0.5f;
-        var from = new Vector2(min.X - 0.11f - 0.04f, y);
-        Place(n, from);
-        Control(n).target = new Vector2((min.X + max.X) * 0.5f, y);
-        Assert.True(StepUntil(() => Control(n).m_ContactObject == target, 60), $"member {n} never touched '{target.Name}'");
+        var c = (min + max) * 0.5f;
+        var half = BuildingGrid.MemberBox * 0.5f;
+        Vector2[] sides =
+        {
+            new(min.X - half.X - 0.04f, c.Y), new(max.X + half.X + 0.04f, c.Y),
+            new(c.X, min.Y - half.Y - 0.04f), new(c.X, max.Y + half.Y + 0.04f),
+        };
+        foreach (var from in sides)
+        {
+            if (!Free(n, from)) continue;
+            Place(n, from);
+            _awayFrom = Vector2.Normalize(from - c);
+            Control(n).target = c;
+            Assert.True(StepUntil(() => Control(n).m_ContactObject == target, 60), $"member {n} never touched '{target.Name}'");
+            return;
+        }
+        Assert.Fail($"no free side beside '{target.Name}'");
+    }
+
+    /// <summary>Whether member n's box at a point overlaps no other solid box.</summary>
+    private Vector2 _awayFrom = new(-1f, 0f);
+
+    public bool Free(int n, Vector2 at)
+    {
+        var half = BuildingGrid.MemberBox * 0.5f + new Vector2(0.01f, 0.01f);
+        foreach (var o in H.World.Objects.All)
+        {
+            if (o == Member(n) || !o.ActiveInHierarchy) continue;
+            var box = o.GetComponent<BoxCollider>();
+            if (box is null || box.IsTrigger || !box.Enabled) continue;
+            var (min, max) = box.Bounds;
+            if (at.X + half.X > min.X && at.X - half.X < max.X && at.Y + half.Y > min.Y && at.Y - half.Y < max.Y) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The (first) piece of furniture whose first child is the item.</summary>
+    public GameObject Holding(string item)
+    {
+        foreach (var o in H.World.Objects.All)
+            if (o.ActiveInHierarchy && o.GetComponent<BoxCollider>() is not null && o.ChildCount > 0 && o.GetChild(0).Name == item) return o;
+        throw new InvalidOperationException($"no furniture holds '{item}' first");
+    }
+
+    /// <summary>Centre of the room a point lies in.</summary>
+    public static Vector2 RoomOf(Vector2 p)
+    {
+        int c = (int)MathF.Floor((p.X - BuildingGrid.MinX) / BuildingGrid.RoomSpacing);
+        int r = (int)MathF.Floor((p.Y - BuildingGrid.MinY) / BuildingGrid.RoomSpacing);
+        return BuildingGrid.RoomCenter(c, r);
     }
 
     public void WalkInto(int n, string name) => WalkInto(n, H.Get(name));
 
-    /// <summary>Walks member n away to the left until its contact ends.</summary>
+    /// <summary>Walks member n back the way it came until its contact ends.</summary>
     public void WalkAway(int n)
     {
         var p = Member(n).Transform.Position;
-        Control(n).target = new Vector2(p.X - 0.3f, p.Y);
+        Control(n).target = new Vector2(p.X, p.Y) + _awayFrom * 0.3f;
         Assert.True(StepUntil(() => Control(n).m_ContactObject is null, 60), $"member {n} kept its contact");
         Control(n).target = new Vector2(Member(n).Transform.Position.X, Member(n).Transform.Position.Y);
     }

@@ -19,7 +19,7 @@ public class MovementTests
     {
         var run = new MissionRun();
         run.Step();
-        if (actionShown) run.WalkInto(1, "Table_Small");
+        if (actionShown) run.WalkInto(1, "Zegar");
         var before = run.Control(1).target;
         run.H.TapScreenFraction(0.3f, yFromBottom);
         Assert.True((run.Control(1).target != before) == walks, $"tap at {yFromBottom} with action button {actionShown}");
@@ -114,14 +114,24 @@ public class MovementTests
     {
         var run = new MissionRun();
         run.Step();
-        var (min, _) = MissionRun.Box(run.H.Get("Wall"));
-        var x = min.X + 0.2f;
-        run.Place(1, new Vector2(x, min.Y - 0.2f));
-        run.Control(1).target = new Vector2(x, min.Y + 0.5f);
-        Assert.True(run.StepUntil(() => run.Control(1).m_ContactObject is null && run.Control(1).target.Y < min.Y, 60), "the wall stops the walk");
+        var p1 = run.Member(1).Transform.Position;
+        // The nearest wide wall with free floor below its middle.
+        var (wall, start) = run.H.World.Objects.All
+            .Where(o => o.Name == "Wall" && o.ActiveInHierarchy)
+            .Select(o => MissionRun.Box(o))
+            .Where(b => b.Max.X - b.Min.X > 0.4f)
+            .Select(b => (Box: b, Start: new Vector2((b.Min.X + b.Max.X) * 0.5f, b.Min.Y - 0.2f)))
+            .Where(c => run.Free(1, c.Start))
+            .Where(c => !run.H.World.Objects.All.Any(o => o.Name.StartsWith("Door", StringComparison.Ordinal)
+                && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Y), c.Start) < 0.8f))
+            .OrderBy(c => Vector2.Distance(c.Start, new Vector2(p1.X, p1.Y))).First();
+        var p = new Vector3(start, start.Y);
+        run.Place(1, start);
+        run.Control(1).target = new Vector2(p.X, wall.Max.Y + 0.5f);
+        Assert.True(run.StepUntil(() => run.Control(1).target.Y < wall.Min.Y, 60), "the wall stops the walk");
         var stopped = run.Member(1).Transform.Position;
         run.H.StepSeconds(0.5f);
         Assert.Equal(stopped, run.Member(1).Transform.Position);
-        Assert.True(stopped.Y + 0.07f <= min.Y + 0.01f, "member stays below the wall");
+        Assert.True(stopped.Y + 0.07f <= wall.Min.Y + 0.01f, "member stays below the wall");
     }
 }

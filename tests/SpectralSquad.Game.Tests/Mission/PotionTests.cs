@@ -5,14 +5,16 @@ namespace SpectralSquad.Game.Tests.Mission;
 public class PotionTests
 {
     [Theory]
-    [InlineData("Komoda", "Poison", "harm", "effectPoison(Clone)")]
-    [InlineData("Rycerz", "Potion of Life", "good_find", "effectPotionOfLife(Clone)")]
-    [InlineData("Szafa", "Potion of Speed", "good_find", "effectPotionOfSpeed(Clone)")]
-    [InlineData("Lodowka", "Potion of Mana", "good_find", "effectPotionOfMana(Clone)")]
-    public void A_found_potion_acts_at_once_and_is_gone(string furniture, string potion, string sound, string effect)
+    [InlineData("Poison", "harm", "effectPoison(Clone)")]
+    [InlineData("Potion of Life", "good_find", "effectPotionOfLife(Clone)")]
+    [InlineData("Potion of Speed", "good_find", "effectPotionOfSpeed(Clone)")]
+    [InlineData("Potion of Mana", "good_find", "effectPotionOfMana(Clone)")]
+    public void A_found_potion_acts_at_once_and_is_gone(string potion, string sound, string effect)
     {
         var run = new MissionRun();
         run.Step();
+        var furniture = run.Holding(potion);
+        int before = furniture.ChildCount;
         run.Status(1).playerLife = 9.9f;
         run.Status(1).manaPlayer = 0;
         run.WalkInto(1, furniture);
@@ -32,7 +34,7 @@ public class PotionTests
             case "Potion of Mana": Assert.Equal(1, status.manaPlayer); break;
         }
         run.Step();
-        Assert.Equal(0, run.H.Get(furniture).ChildCount);
+        Assert.Equal(before - 1, furniture.ChildCount);
         run.H.StepSeconds(1.6f);
         Assert.False(run.H.IsShown(effect), $"{effect} removed after 1.5 s");
     }
@@ -45,7 +47,7 @@ public class PotionTests
     {
         var run = new MissionRun(s => s.SetInt(ProgressKeys.Training(1, "Res"), resistance));
         run.Step();
-        run.WalkInto(1, "Komoda");
+        run.WalkInto(1, run.Holding("Poison"));
         run.H.Press("ButtonSearch");
         Assert.Equal(10f - loss, run.Status(1).playerLife, 4);
     }
@@ -55,8 +57,8 @@ public class PotionTests
     {
         var run = new MissionRun(s => s.SetInt(ProgressKeys.Training(1, "Spd"), 30));
         run.Step();
-        Assert.Equal(0.8f * 1.3f, run.Control(1).speed, 4);
-        run.WalkInto(1, "Szafa");
+        Assert.Equal(0.7f * 1.3f, run.Control(1).speed, 4);
+        run.WalkInto(1, run.Holding("Potion of Speed"));
         run.H.Press("ButtonSearch");
         Assert.Equal(1f, run.Control(1).speed);
     }

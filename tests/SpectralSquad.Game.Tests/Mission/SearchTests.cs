@@ -7,14 +7,16 @@ public class SearchTests
     private static SpriteRenderer Window(MissionRun run) => run.H.Component<SpriteRenderer>("ItemInWindow");
 
     [Theory]
-    [InlineData("Table_Small", "Solid oak table.")]
-    [InlineData("TableSmall", "Heavy metal work table.")]
-    [InlineData("Zegar", "Clock: Midnight soon. Hurry up!")]
-    [InlineData("Szafa", "Low, inconspicuous cupboard.")]
-    [InlineData("Sofa", "This looks like a very comfortable sofa to me.")]
-    public void Bumping_into_furniture_describes_it_and_offers_a_search(string furniture, string line)
+    [InlineData("Zegar", "Clock: Midnight soon. Hurry up!", false)]
+    [InlineData("Szafa", "Low, inconspicuous cupboard.", false)]
+    [InlineData("Sofa", "This looks like a very comfortable sofa to me.", false)]
+    [InlineData("Stolik", "Solid oak table.", false)]
+    [InlineData("Kolumna", "A decorative column, a support for the vault.", false)]
+    [InlineData("Table_Small", "Solid oak table.", true)]     // names are exact: these two only differ by "_"
+    [InlineData("TableSmall", "Heavy metal work table.", true)]
+    public void Bumping_into_furniture_describes_it_and_offers_a_search(string furniture, string line, bool fixture)
     {
-        var run = new MissionRun();
+        var run = new MissionRun(building: fixture ? MissionRun.Fixture() : null);
         run.Step();
         run.WalkInto(1, furniture);
         Assert.Equal(line, run.Dialog);
@@ -29,7 +31,7 @@ public class SearchTests
     {
         var run = new MissionRun();
         run.Step();
-        run.WalkInto(1, "Zegar");
+        run.WalkInto(1, "Kandelabr");
         run.H.Press("ButtonSearch");
         Assert.Equal("You found Holy Bible.", run.Dialog);
         Assert.Equal("item_holy_bible", Window(run).Sprite?.Name);
@@ -45,19 +47,19 @@ public class SearchTests
         Assert.Equal(0, run.H.Component<Animator>("SlotIconA").GetInteger("itemFlash"));
 
         run.WalkAway(1);
-        run.WalkInto(1, "TableSmall");
+        run.WalkInto(1, run.Holding("Crucifix"));
         run.H.Press("ButtonSearch").Press("ButtonTake");
         Assert.Equal("Crucifix", run.Control(1).equipB);
         run.Step();
         Assert.Equal("item_crucifix", run.Control(1).equBSprite!.Sprite?.Name);
 
         run.WalkAway(1);
-        run.WalkInto(1, "Skrzynia");
+        run.WalkInto(1, "Fotel");
         run.H.Press("ButtonSearch").Press("ButtonTake");
         Assert.Equal("No inventory space.", run.Dialog);
         Assert.False(run.H.IsShown("ButtonTake") || run.H.IsShown("ButtonSearch"), "no buttons once full");
         run.Step();
-        Assert.Equal("Holy Water", run.H.Get("Skrzynia").GetChild(0).Name);
+        Assert.Equal("Holy Water", run.H.Get("Fotel").GetChild(0).Name);
     }
 
     [Fact]
@@ -65,19 +67,30 @@ public class SearchTests
     {
         var run = new MissionRun();
         run.Step();
-        run.WalkInto(1, "Zegar");
-        run.H.Press("ButtonSearch").Press("ButtonTake");
+        run.WalkInto(1, "SzafkaKuchenna");
+        run.H.Press("ButtonSearch");
+        Assert.Equal("You found Holy Grail.", run.Dialog);
+        run.H.Press("ButtonTake");
         Assert.False(run.H.IsShown("ButtonSearch"), "a take hides the search button");
         run.WalkAway(1);
-        run.WalkInto(1, "Zegar");
-        run.Status(1).playerLife = 9.8f;
+        run.WalkInto(1, "SzafkaKuchenna");
         run.H.Press("ButtonSearch");
-        Assert.Equal("You found Potion of Life.", run.Dialog);
-        Assert.Equal(10f, run.Status(1).playerLife);
+        Assert.Equal("You found Holy Water.", run.Dialog);
+    }
+
+    [Fact]
+    public void A_potion_first_keeps_the_search_button_for_the_next_item()
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.WalkInto(1, "Wazon");
+        run.H.Press("ButtonSearch");
+        Assert.Equal("You found Poison.", run.Dialog);
+        Assert.Equal("item_poison", Window(run).Sprite?.Name);
         Assert.True(run.H.IsShown("ButtonSearch"), "a potion keeps the search button");
         run.Step();
         run.H.Press("ButtonSearch");
-        Assert.Equal("There is nothing here.", run.Dialog);
+        Assert.Equal("You found Holy Bible.", run.Dialog);
     }
 
     [Fact]
@@ -85,13 +98,13 @@ public class SearchTests
     {
         var run = new MissionRun();
         run.Step();
-        run.WalkInto(1, "TableSmall");
+        run.WalkInto(1, "Kandelabr");
         run.H.Press("ButtonSearch").Press("ButtonLeave");
         Assert.Equal(" ", run.Dialog);
         Assert.False(run.H.IsShown("ButtonTake") || run.H.IsShown("ButtonLeave") || run.H.IsShown("ButtonSearch"));
         Assert.Null(Window(run).Sprite);
         Assert.Equal("", run.Control(1).equipA);
-        Assert.Equal("Crucifix", run.H.Get("TableSmall").GetChild(0).Name);
+        Assert.Equal("Holy Bible", run.H.Get("Kandelabr").GetChild(0).Name);
     }
 
     [Fact]
@@ -99,7 +112,7 @@ public class SearchTests
     {
         var run = new MissionRun();
         run.Step();
-        run.WalkInto(1, "Table_Small");
+        run.WalkInto(1, "Zegar");
         run.H.Press("ButtonSearch");
         Assert.Equal("There is nothing here.", run.Dialog);
         Assert.True(run.H.IsShown("ButtonSearch"));
@@ -111,20 +124,20 @@ public class SearchTests
     {
         var run = new MissionRun();
         run.Step();
-        run.WalkInto(1, "TableSmall");
+        run.WalkInto(1, run.Holding("Crucifix"));
         run.H.Press("ButtonSearch").Press("ButtonTake");
         run.WalkAway(1);
-        run.WalkInto(1, "Table_Small");
+        run.WalkInto(1, "Zegar");
         run.H.Press("ButtonSearch");
         Assert.True(run.H.IsShown("ButtonHideItemA") && !run.H.IsShown("ButtonHideItemB") && !run.H.IsShown("ButtonSearch"));
         run.H.Press("ButtonHideItemA");
         Assert.Equal("", run.Control(1).equipA);
         Assert.Null(run.Control(1).equASprite!.Sprite);
         Assert.False(run.H.IsShown("ButtonHideItemA"));
-        Assert.Equal("Crucifix", run.H.Get("Table_Small").GetChild(0).Name);
+        Assert.Equal("Crucifix", run.H.Get("Zegar").GetChild(0).Name);
 
         run.WalkAway(1);
-        run.WalkInto(1, "Table_Small");
+        run.WalkInto(1, "Zegar");
         run.H.Press("ButtonSearch");
         Assert.Equal("You found Crucifix.", run.Dialog);
         Assert.Equal("item_crucifix", Window(run).Sprite?.Name);
@@ -144,6 +157,7 @@ public class SearchTests
         giver.equipB = "Holy Water";
         run.Control(1).equipA = ownA;
         run.Control(1).equipB = ownB;
+        run.Place(2, run.Member(1).Transform.Position is var p1 ? new System.Numerics.Vector2(p1.X + 0.5f, p1.Y) : default);
         run.WalkInto(1, run.Member(2));
         Assert.Equal("You've encountered a member of your team Hector.", run.Dialog);
         Assert.True(run.H.IsShown("ButtonPlayerItemA") && run.H.IsShown("ButtonPlayerItemB"));

@@ -21,7 +21,7 @@ internal static class BuildingBuilder
         {
             var floor = world.CreateObject("Floor");
             floor.Transform.Position = new Vector3(room.Center, FloorDepth);
-            Sprite(world, floor, "floor_" + room.Floor, new Vector2(BuildingGrid.RoomSpacing, BuildingGrid.RoomSpacing));
+            Sprite(world, floor, room.Floor, new Vector2(BuildingGrid.RoomSpacing, BuildingGrid.RoomSpacing));
         }
         foreach (var wall in building.Walls)
         {

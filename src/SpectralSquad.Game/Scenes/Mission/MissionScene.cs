@@ -20,22 +20,24 @@ public static class MissionScene
 {
     public const float Darkness = 0.85f;
 
-    /// <summary>Registers scenes 3..14 for every mission whose building file exists; each load reads the file anew.</summary>
-    public static void Register(SceneRegistry scenes, GameContent content, Func<string, BuildingLoad> load)
+    /// <summary>Registers scenes 3..14 for every mission whose building file exists; each load reads the file anew,
+    /// so a fixed file plays on the next visit.</summary>
+    public static void Register(SceneRegistry scenes, GameContent content)
     {
         for (int mission = 1; mission <= 12; mission++)
         {
             if (!content.HasBuilding(mission)) continue;
-            string path = content.BuildingPath(mission);
-            scenes.Register(GameScenes.MissionScene(mission), "Mission " + mission.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                world => BuildFromFile(world, load(path), path));
+            int m = mission;
+            scenes.Register(GameScenes.MissionScene(m), "Mission " + m.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                world => BuildFromResult(world, BuildingLoader.Load(content, m)));
         }
     }
 
-    private static void BuildFromFile(World world, BuildingLoad loaded, string path)
+    /// <summary>Builds the mission when the building loaded, or the screen that lists its problems.</summary>
+    public static void BuildFromResult(World world, BuildingParseResult loaded)
     {
-        if (loaded.Building is not null && loaded.Problems.Count == 0) Build(world, loaded.Building);
-        else BuildProblems(world, Path.GetFileName(path), loaded.Problems);
+        if (loaded.Ok) Build(world, loaded.Definition!);
+        else BuildProblems(world, loaded.Errors);
     }
 
     /// <summary>Builds the playable mission.</summary>
@@ -100,7 +102,7 @@ public static class MissionScene
     }
 
     /// <summary>The screen of a building that did not load: each problem with its file and line, and the way back.</summary>
-    public static void BuildProblems(World world, string file, IReadOnlyList<BuildingProblem> problems)
+    public static void BuildProblems(World world, IReadOnlyList<BuildingError> problems)
     {
         var ui = new UiBuilder(world);
         var camObj = world.CreateObject("Error Camera");
@@ -113,7 +115,7 @@ public static class MissionScene
         ui.Label("ErrorTitle", canvas, new Vector2(270f, 120f), new Vector2(460f, 60f), "This building could not be loaded",
             UiStyle.FontLarge, color: UiStyle.TextWarn, wrapWidth: 440f);
         var lines = new System.Text.StringBuilder();
-        if (problems.Count == 0) lines.Append(file).Append(": the building could not be read.");
+        if (problems.Count == 0) lines.Append("The building could not be read.");
         foreach (var p in problems)
         {
             world.Log.Write("Building error: " + p);
