@@ -50,19 +50,15 @@ internal static class BuildingBuilder
         foreach (var furniture in building.Furniture)
         {
             var o = world.CreateObject(furniture.Name);
-            o.Transform.Position = new Vector3(furniture.Center, furniture.Center.Y - furniture.Size.Y * 0.5f);
-            Box(o, furniture.Size, trigger: false);
             // No picture child: the search takes the furniture's first child as its find.
-            Sprite(world, o, "furn_" + furniture.Name, furniture.Size * 1.15f);
+            Standing(world, o, "furn_" + furniture.Name, furniture.Center, furniture.Size);
             foreach (var item in furniture.Items) world.CreateObject(item, o);
         }
 
         var a = building.Altar;
         var altarObj = world.CreateObject("Altair");
         float altarDepth = a.Center.Y - a.Size.Y * 0.5f;
-        altarObj.Transform.Position = new Vector3(a.Center, altarDepth);
-        Box(altarObj, a.Size, trigger: false);
-        Sprite(world, altarObj, "altar", a.Size * 1.15f);
+        Standing(world, altarObj, "altar", a.Center, a.Size);
         altar.altairItem1Sprite = Request(world, 1, a, -0.27f, altarDepth);
         altar.altairItem2Sprite = Request(world, 2, a, 0f, altarDepth);
         altar.altairItem3Sprite = Request(world, 3, a, 0.27f, altarDepth);
@@ -77,6 +73,23 @@ internal static class BuildingBuilder
         r.Color = OpenRequest;
         r.Order = 2;
         return r;
+    }
+
+    /// <summary>A standing piece: its box is the footprint, its picture keeps its own proportions and stands on the
+    /// footprint's front edge, and it sorts by that edge so members in front of it are drawn over it.</summary>
+    private static void Standing(World world, GameObject o, string sprite, Vector2 center, Vector2 footprint)
+    {
+        var picture = world.Sprites.Get(sprite);
+        float width = footprint.X * 1.15f;
+        float height = picture.Width > 0 && picture.Height > 0 ? width * picture.Height / picture.Width : footprint.Y * 1.15f;
+        float lift = MathF.Max(0f, (height - footprint.Y) * 0.5f);
+        o.Transform.Position = new Vector3(center.X, center.Y + lift, center.Y - footprint.Y * 0.5f);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = footprint;
+        box.Offset = new Vector2(0f, -lift);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = picture;
+        r.Size = new Vector2(width, height);
     }
 
     private static void Box(GameObject o, Vector2 size, bool trigger)

@@ -152,7 +152,13 @@ internal sealed class MissionInterface
     private static void BuildEndScreens(World world, UiBuilder ui, cameraControl director)
     {
         var canvas = ui.Canvas("EndScreens", sortOrder: 10);
-        var overlay = ui.Image("SpriteSiatka", canvas, new Vector2(L.Width * 0.5f, L.Height * 0.5f), new Vector2(L.Width, L.Height), "ui_overlay", blocksTaps: true);
+        // The overlay's picture is a 64 px mesh tile: tiled over the screen, not stretched.
+        var overlay = ui.Image("SpriteSiatka", canvas, new Vector2(L.Width * 0.5f, L.Height * 0.5f), new Vector2(L.Width, L.Height), null,
+            new Color4(0f, 0f, 0f, 0f), blocksTaps: true);
+        const float tile = 64f;
+        for (float ty = tile * 0.5f; ty - tile * 0.5f < L.Height; ty += tile)
+            for (float tx = tile * 0.5f; tx - tile * 0.5f < L.Width; tx += tile)
+                ui.Image("OverlayTile", overlay, new Vector2(tx, ty), new Vector2(tile, tile), "ui_overlay");
         overlay.SetActive(false);
         director.spriteSiatka = overlay;
 
