@@ -31,12 +31,11 @@ public sealed class MenuScene
         menu.clickButton = world.Sounds.Get("click");
         menu.AdsBanner = world.CreateTemplate("AdsBanner");
 
-        ui.Image("Title", canvas, new Vector2(w / 2, 190f), new Vector2(420f, 200f), "menu_title");
-        var title = ui.Label("TitleText", canvas, new Vector2(w / 2, 330f), new Vector2(500f, 56f), _texts["title"],
-            UiStyle.FontTitle, color: UiStyle.TextGold);
+        // The title picture carries the name; the line under it is the title text that wobbles.
+        ui.Image("Title", canvas, new Vector2(w / 2, 200f), new Vector2(480f, 200f), "menu_title");
+        var title = ui.Label("TitleText", canvas, new Vector2(w / 2, 335f), new Vector2(500f, 40f), _texts["subtitle"],
+            UiStyle.FontLarge, color: UiStyle.TextGold);
         title.GameObject.AddComponent<textEffects>();
-        ui.Label("Subtitle", canvas, new Vector2(w / 2, 378f), new Vector2(500f, 30f), _texts["subtitle"],
-            UiStyle.FontNormal, color: UiStyle.TextDim);
 
         var size = new Vector2(300f, 58f);
         var cont = ui.Button("ButtonContinue", canvas, new Vector2(w / 2, 470f), size, _texts["continue"], menu, nameof(menuControl.ContinueGame));
@@ -47,8 +46,7 @@ public sealed class MenuScene
         ui.Button("ButtonCredits", canvas, new Vector2(w / 2, 695f), size, _texts["credits"], menu, nameof(menuControl.CreditsOpen));
         ui.Button("ButtonQuit", canvas, new Vector2(w / 2, 770f), size, _texts["quit"], menu, nameof(menuControl.GameQuit));
 
-        ui.Image("DialogBand", canvas, new Vector2(w / 2, 850f), new Vector2(520f, 60f), null, UiStyle.Backdrop);
-        menu.m_TextDialog = ui.Label("TextDialog", canvas, new Vector2(w / 2, 850f), new Vector2(500f, 56f), " ",
+        menu.m_TextDialog = ui.Label("TextDialog", canvas, new Vector2(w / 2, 440f), new Vector2(500f, 56f), " ",
             UiStyle.FontSmall, color: UiStyle.TextWarn, wrapWidth: 490f);
 
         menu.newGameCan = ConfirmPanel(ui, canvas, menu, w, h);

@@ -83,38 +83,38 @@ public sealed class OfficeScene
 
     private void BuildRoom(UiBuilder ui, GameObject canvas, officeControl office, float w)
     {
-        var wallpaper = ui.Image("Wallpaper", canvas, new Vector2(w / 2, 230f), new Vector2(w, 340f), "wallpaper_0");
+        var wallpaper = ui.Image("Wallpaper", canvas, new Vector2(w / 2, 250f), new Vector2(w, 380f), "wallpaper_0");
         office.spriteRWallpaper = wallpaper.GetComponent<SpriteRenderer>();
-        ui.Image("OfficeRoom", canvas, new Vector2(w / 2, 230f), new Vector2(w, 340f), "office_room");
-        var plant = ui.Image("Plant", canvas, new Vector2(462f, 290f), new Vector2(110f, 150f), "plant_0");
+        ui.Image("OfficeRoom", canvas, new Vector2(w / 2, 250f), new Vector2(w, 380f), "office_room");
+        var plant = ui.Image("Plant", canvas, new Vector2(462f, 318f), new Vector2(116f, 160f), "plant_0");
         office.spriteRPlant = plant.GetComponent<SpriteRenderer>();
         ui.Panel("BonusPanel", canvas, new Vector2(88f, 104f), new Vector2(150f, 62f));
         office.bonusText = ui.Label("BonusText", canvas, new Vector2(88f, 104f), new Vector2(140f, 54f), "", UiStyle.FontSmall,
             color: UiStyle.TextGold);
-        ui.Button("ButtonPlantsOpen", canvas, new Vector2(82f, 370f), new Vector2(140f, 42f), _labels["plants"], office,
+        ui.Button("ButtonPlantsOpen", canvas, new Vector2(82f, 412f), new Vector2(140f, 42f), _labels["plants"], office,
             nameof(officeControl.ButtonPlantsOpen), fontSize: UiStyle.FontSmall);
-        ui.Button("ButtonWallpapersOpen", canvas, new Vector2(232f, 370f), new Vector2(150f, 42f), _labels["wallpapers"], office,
+        ui.Button("ButtonWallpapersOpen", canvas, new Vector2(232f, 412f), new Vector2(150f, 42f), _labels["wallpapers"], office,
             nameof(officeControl.ButtonWallpapersOpen), fontSize: UiStyle.FontSmall);
     }
 
     private void BuildTeam(UiBuilder ui, GameObject canvas, officeControl office)
     {
-        ui.Image("TeamBand", canvas, new Vector2(270f, 480f), new Vector2(540f, 160f), null, UiStyle.BandColor);
+        ui.Image("TeamBand", canvas, new Vector2(270f, 495f), new Vector2(540f, 110f), null, UiStyle.BandColor);
         var portraits = new SpriteRenderer?[4];
         var buttons = new GameObject?[4];
         var prices = new TextLabel?[4];
         for (int n = 1; n <= 4; n++)
         {
             float x = 67.5f + (n - 1) * 135f;
-            ui.Image("PortraitFrame" + N(n), canvas, new Vector2(x, 440f), new Vector2(80f, 80f), "ui_slot");
-            portraits[n - 1] = ui.Image("Portrait" + N(n), canvas, new Vector2(x, 440f), new Vector2(72f, 72f), "portrait" + N(n))
+            ui.Image("PortraitFrame" + N(n), canvas, new Vector2(x, 484f), new Vector2(80f, 80f), "ui_slot");
+            portraits[n - 1] = ui.Image("Portrait" + N(n), canvas, new Vector2(x, 484f), new Vector2(72f, 72f), "portrait" + N(n))
                 .GetComponent<SpriteRenderer>();
-            ui.Label("Name" + N(n), canvas, new Vector2(x, 494f), new Vector2(130f, 24f), _labels["member_" + N(n)], UiStyle.FontSmall);
-            var revive = ui.Button("RevivalPlayer" + N(n), canvas, new Vector2(x, 530f), new Vector2(126f, 44f), null, office,
+            ui.Label("Name" + N(n), canvas, new Vector2(x, 537f), new Vector2(130f, 24f), _labels["member_" + N(n)], UiStyle.FontSmall);
+            var revive = ui.Button("RevivalPlayer" + N(n), canvas, new Vector2(x, 484f), new Vector2(126f, 48f), null, office,
                 "RevivalPlayer" + N(n));
             var animator = revive.GameObject.AddComponent<Animator>();
             revive.GameObject.AddComponent<animHelper>().my_Animator = animator;
-            prices[n - 1] = ui.Label("PriceText" + N(n), revive.GameObject, new Vector2(x, 530f), new Vector2(120f, 40f), "", 12f,
+            prices[n - 1] = ui.Label("PriceText" + N(n), revive.GameObject, new Vector2(x, 484f), new Vector2(120f, 44f), "", 12f,
                 color: UiStyle.TextGold, wrapWidth: 112f);
             revive.GameObject.SetActive(false);
             buttons[n - 1] = revive.GameObject;
@@ -126,12 +126,12 @@ public sealed class OfficeScene
 
     private void BuildTraining(UiBuilder ui, GameObject canvas, officeControl office, float w)
     {
-        ui.Label("TrainingTitle", canvas, new Vector2(w / 2, 580f), new Vector2(300f, 24f), _labels["training_title"], UiStyle.FontSmall,
+        ui.Label("TrainingTitle", canvas, new Vector2(w / 2, 568f), new Vector2(300f, 24f), _labels["training_title"], UiStyle.FontSmall,
             color: UiStyle.TextDim);
         var fields = typeof(officeControl);
         for (int n = 1; n <= 4; n++)
         {
-            float y = 620f + (n - 1) * 50f;
+            float y = 604f + (n - 1) * 48f;
             ui.Image("TrainingIcon" + N(n), canvas, new Vector2(32f, y), new Vector2(40f, 40f), "portrait" + N(n));
             for (int s = 0; s < 3; s++)
             {
@@ -151,20 +151,19 @@ public sealed class OfficeScene
 
     private void BuildBottom(UiBuilder ui, GameObject canvas, officeControl office, float w)
     {
-        ui.Image("DialogBand", canvas, new Vector2(w / 2, 820f), new Vector2(520f, 52f), null, UiStyle.Backdrop);
-        office.dialogText = ui.Label("TextDialog", canvas, new Vector2(w / 2, 820f), new Vector2(500f, 50f), " ", UiStyle.FontSmall,
+        ui.Image("DialogBand", canvas, new Vector2(w / 2, 786f), new Vector2(520f, 50f), null, UiStyle.Backdrop);
+        office.dialogText = ui.Label("TextDialog", canvas, new Vector2(w / 2, 786f), new Vector2(500f, 48f), " ", UiStyle.FontSmall,
             wrapWidth: 490f);
         var size = new Vector2(122f, 48f);
-        ui.Button("MainMenu", canvas, new Vector2(67.5f, 872f), size, _labels["main_menu"], office, nameof(officeControl.MainMenu));
-        ui.Button("RateUs", canvas, new Vector2(202.5f, 872f), size, _labels["rate_us"], office, nameof(officeControl.RateUs));
-        var missions = ui.Button("MissionListOpen", canvas, new Vector2(337.5f, 872f), size, _labels["missions"], office,
+        ui.Button("MainMenu", canvas, new Vector2(67.5f, 856f), size, _labels["main_menu"], office, nameof(officeControl.MainMenu));
+        ui.Button("RateUs", canvas, new Vector2(202.5f, 856f), size, _labels["rate_us"], office, nameof(officeControl.RateUs));
+        var missions = ui.Button("MissionListOpen", canvas, new Vector2(337.5f, 856f), size, _labels["missions"], office,
             nameof(officeControl.MissionListOpen));
         var animator = missions.GameObject.AddComponent<Animator>();
         missions.GameObject.AddComponent<animHelper>().my_Animator = animator;
         // The rewarded advertisement's button: placed here, given its behaviour by the advertising component.
-        var ad = ui.Image("AdsRewarded", canvas, new Vector2(472.5f, 872f), size, "ad_card");
-        ui.Image("ButtonChild", ad, new Vector2(472.5f, 872f), size - new Vector2(8f, 8f), null, new Color4(1f, 1f, 1f, 0f));
-        ui.Label("Text", ad, new Vector2(472.5f, 872f), size, _labels["reward_ad"], UiStyle.FontSmall, color: UiStyle.TextGold);
+        var ad = ui.Group("AdsRewarded", canvas, new Vector2(472.5f, 856f));
+        ui.Image("ButtonChild", ad, new Vector2(472.5f, 856f), new Vector2(122f, 76f), "ad_card");
     }
 
     private GameObject BuildShop(UiBuilder ui, GameObject canvas, officeControl office, string name, string title, string spritePrefix,
