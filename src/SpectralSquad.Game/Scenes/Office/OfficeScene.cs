@@ -83,13 +83,34 @@ public sealed class OfficeScene
 
     private void BuildRoom(UiBuilder ui, GameObject canvas, officeControl office, float w)
     {
-        var wallpaper = ui.Image("Wallpaper", canvas, new Vector2(w / 2, 250f), new Vector2(w, 380f), "wallpaper_0");
-        office.spriteRWallpaper = wallpaper.GetComponent<SpriteRenderer>();
-        ui.Image("OfficeRoom", canvas, new Vector2(w / 2, 250f), new Vector2(w, 380f), "office_room");
-        var plant = ui.Image("Plant", canvas, new Vector2(462f, 318f), new Vector2(116f, 160f), "plant_0");
+        // The room is put together from its parts so that the chosen wallpaper can cover the wall behind them.
+        const float top = 60f, wallBottom = 338f, tile = 96f;
+        var wall = ui.Group("WallpaperWall", canvas, new Vector2(w / 2, top));
+        var tiles = wall.AddComponent<spriteTiles>();
+        for (int row = 0; row * tile < wallBottom - top; row++)
+            for (int col = 0; col * tile < w; col++)
+            {
+                var t = ui.Image(row == 0 && col == 0 ? "Wallpaper" : "WallpaperTile", wall,
+                    new Vector2(col * tile + tile / 2, top + row * tile + tile / 2), new Vector2(tile, tile), "wallpaper_0");
+                var r = t.GetComponent<SpriteRenderer>()!;
+                if (row == 0 && col == 0) { office.spriteRWallpaper = r; tiles.source = r; }
+                else tiles.tiles.Add(r);
+            }
+        ui.Image("Skirting", canvas, new Vector2(w / 2, wallBottom - 7f), new Vector2(w, 14f), null, new Color4(0.14f, 0.10f, 0.23f));
+        ui.Image("Floor", canvas, new Vector2(w / 2, (wallBottom + 440f) / 2), new Vector2(w, 440f - wallBottom), null, new Color4(0.33f, 0.23f, 0.19f));
+        ui.Image("FloorLine", canvas, new Vector2(w / 2, wallBottom), new Vector2(w, 3f), null, new Color4(0.10f, 0.06f, 0.19f));
+        ui.Image("WindowFrame", canvas, new Vector2(270f, 144f), new Vector2(112f, 88f), null, new Color4(0.37f, 0.25f, 0.16f));
+        ui.Image("WindowGlass", canvas, new Vector2(270f, 144f), new Vector2(100f, 76f), null, new Color4(0.14f, 0.12f, 0.26f));
+        ui.Image("Moon", canvas, new Vector2(298f, 134f), new Vector2(44f, 44f), "moon");
+        ui.Image("WindowBar", canvas, new Vector2(270f, 144f), new Vector2(4f, 88f), null, new Color4(0.37f, 0.25f, 0.16f));
+        ui.Image("Board", canvas, new Vector2(440f, 128f), new Vector2(86f, 57f), "furn_Tablica");
+        ui.Image("Shelf", canvas, new Vector2(80f, 262f), new Vector2(124f, 106f), "furn_Regal");
+        ui.Image("Lamp", canvas, new Vector2(478f, 284f), new Vector2(52f, 104f), "lamp");
+        ui.Image("Desk", canvas, new Vector2(250f, 318f), new Vector2(150f, 90f), "furn_Biurko");
+        var plant = ui.Image("Plant", canvas, new Vector2(392f, 318f), new Vector2(80f, 120f), "plant_0");
         office.spriteRPlant = plant.GetComponent<SpriteRenderer>();
-        ui.Panel("BonusPanel", canvas, new Vector2(88f, 104f), new Vector2(150f, 62f));
-        office.bonusText = ui.Label("BonusText", canvas, new Vector2(88f, 104f), new Vector2(140f, 54f), "", UiStyle.FontSmall,
+        ui.Panel("BonusPanel", canvas, new Vector2(88f, 108f), new Vector2(150f, 62f));
+        office.bonusText = ui.Label("BonusText", canvas, new Vector2(88f, 108f), new Vector2(140f, 54f), "", UiStyle.FontSmall,
             color: UiStyle.TextGold);
         ui.Button("ButtonPlantsOpen", canvas, new Vector2(82f, 412f), new Vector2(140f, 42f), _labels["plants"], office,
             nameof(officeControl.ButtonPlantsOpen), fontSize: UiStyle.FontSmall);
@@ -115,7 +136,7 @@ public sealed class OfficeScene
             var animator = revive.GameObject.AddComponent<Animator>();
             revive.GameObject.AddComponent<animHelper>().my_Animator = animator;
             prices[n - 1] = ui.Label("PriceText" + N(n), revive.GameObject, new Vector2(x, 484f), new Vector2(120f, 44f), "", 12f,
-                color: UiStyle.TextGold, wrapWidth: 112f);
+                color: UiStyle.TextGold, wrapWidth: 90f);
             revive.GameObject.SetActive(false);
             buttons[n - 1] = revive.GameObject;
         }
@@ -131,7 +152,7 @@ public sealed class OfficeScene
         var fields = typeof(officeControl);
         for (int n = 1; n <= 4; n++)
         {
-            float y = 604f + (n - 1) * 48f;
+            float y = 600f + (n - 1) * 46f;
             ui.Image("TrainingIcon" + N(n), canvas, new Vector2(32f, y), new Vector2(40f, 40f), "portrait" + N(n));
             for (int s = 0; s < 3; s++)
             {
@@ -151,30 +172,31 @@ public sealed class OfficeScene
 
     private void BuildBottom(UiBuilder ui, GameObject canvas, officeControl office, float w)
     {
-        ui.Image("DialogBand", canvas, new Vector2(w / 2, 786f), new Vector2(520f, 50f), null, UiStyle.Backdrop);
-        office.dialogText = ui.Label("TextDialog", canvas, new Vector2(w / 2, 786f), new Vector2(500f, 48f), " ", UiStyle.FontSmall,
+        ui.Image("DialogBand", canvas, new Vector2(w / 2, 790f), new Vector2(520f, 48f), null, UiStyle.Backdrop);
+        office.dialogText = ui.Label("TextDialog", canvas, new Vector2(w / 2, 790f), new Vector2(500f, 46f), " ", UiStyle.FontSmall,
             wrapWidth: 490f);
         var size = new Vector2(122f, 48f);
-        ui.Button("MainMenu", canvas, new Vector2(67.5f, 856f), size, _labels["main_menu"], office, nameof(officeControl.MainMenu));
-        ui.Button("RateUs", canvas, new Vector2(202.5f, 856f), size, _labels["rate_us"], office, nameof(officeControl.RateUs));
-        var missions = ui.Button("MissionListOpen", canvas, new Vector2(337.5f, 856f), size, _labels["missions"], office,
+        ui.Button("MainMenu", canvas, new Vector2(67.5f, 860f), size, _labels["main_menu"], office, nameof(officeControl.MainMenu));
+        ui.Button("RateUs", canvas, new Vector2(202.5f, 860f), size, _labels["rate_us"], office, nameof(officeControl.RateUs));
+        var missions = ui.Button("MissionListOpen", canvas, new Vector2(337.5f, 860f), size, _labels["missions"], office,
             nameof(officeControl.MissionListOpen));
         var animator = missions.GameObject.AddComponent<Animator>();
         missions.GameObject.AddComponent<animHelper>().my_Animator = animator;
         // The rewarded advertisement's button: placed here, given its behaviour by the advertising component.
-        var ad = ui.Group("AdsRewarded", canvas, new Vector2(472.5f, 856f));
-        ui.Image("ButtonChild", ad, new Vector2(472.5f, 856f), new Vector2(122f, 76f), "ad_card");
+        var ad = ui.Group("AdsRewarded", canvas, new Vector2(472.5f, 860f));
+        ui.Image("ButtonChild", ad, new Vector2(472.5f, 860f), new Vector2(122f, 76f), "ad_card");
     }
 
     private GameObject BuildShop(UiBuilder ui, GameObject canvas, officeControl office, string name, string title, string spritePrefix,
         string handlerPrefix, string priceLabelPrefix, TextLabel?[] priceLabels, string closeHandler, string closeName, float w)
     {
-        var panel = ui.Group(name, canvas, new Vector2(w / 2, 430f));
-        ui.Panel("Panel", panel, new Vector2(w / 2, 430f), new Vector2(510f, 700f));
-        ui.Label("Title", panel, new Vector2(w / 2, 120f), new Vector2(440f, 40f), title, UiStyle.FontLarge, color: UiStyle.TextGold);
+        var panel = ui.Group(name, canvas, new Vector2(w / 2, 420f));
+        Backdrop(ui, panel, w);
+        ui.Panel("Panel", panel, new Vector2(w / 2, 420f), new Vector2(510f, 680f));
+        ui.Label("Title", panel, new Vector2(w / 2, 118f), new Vector2(440f, 40f), title, UiStyle.FontLarge, color: UiStyle.TextGold);
         for (int k = 0; k < 12; k++)
         {
-            float cx = 90f + (k % 4) * 120f, cy = 230f + (k / 4) * 170f;
+            float cx = 90f + (k % 4) * 120f, cy = 222f + (k / 4) * 164f;
             ui.Image("Slot" + N(k), panel, new Vector2(cx, cy - 22f), new Vector2(104f, 112f), "ui_slot");
             ui.Image("Picture" + N(k), panel, new Vector2(cx, cy - 22f), new Vector2(92f, 100f), spritePrefix + N(k));
             var button = ui.Button(handlerPrefix + N(k), panel, new Vector2(cx, cy + 55f), new Vector2(104f, 38f), null, office, handlerPrefix + N(k));
@@ -182,38 +204,44 @@ public sealed class OfficeScene
             priceLabels[k] = ui.Label(priceLabelPrefix + N(k), button.GameObject, new Vector2(cx, cy + 55f), new Vector2(100f, 34f), price,
                 UiStyle.FontSmall, color: UiStyle.TextGold);
         }
-        ui.Button(closeName, panel, new Vector2(w / 2, 740f), new Vector2(200f, 50f), _labels["close"], office, closeHandler);
+        ui.Button(closeName, panel, new Vector2(w / 2, 718f), new Vector2(200f, 50f), _labels["close"], office, closeHandler);
         panel.SetActive(false);
         return panel;
     }
 
+    // Dims the office behind a panel and keeps its buttons from being pressed; the bottom row stays usable.
+    private static void Backdrop(UiBuilder ui, GameObject panel, float w) =>
+        ui.Image("Backdrop", panel, new Vector2(w / 2, 412f), new Vector2(w, 704f), null, UiStyle.Backdrop, blocksTaps: true);
+
     private void BuildMissionList(UiBuilder ui, GameObject canvas, officeControl office, float w)
     {
-        var panel = ui.Group("MissionList", canvas, new Vector2(w / 2, 430f));
+        var panel = ui.Group("MissionList", canvas, new Vector2(w / 2, 420f));
         office.missionListCan = panel;
         office.m_AnimatorMissionList = panel.AddComponent<Animator>();
         panel.AddComponent<panelScaleIn>();
-        ui.Panel("Panel", panel, new Vector2(w / 2, 430f), new Vector2(510f, 700f));
-        ui.Label("Title", panel, new Vector2(w / 2, 120f), new Vector2(440f, 40f), _labels["mission_list_title"], UiStyle.FontLarge,
+        Backdrop(ui, panel, w);
+        ui.Panel("Panel", panel, new Vector2(w / 2, 420f), new Vector2(510f, 680f));
+        ui.Label("Title", panel, new Vector2(w / 2, 118f), new Vector2(440f, 40f), _labels["mission_list_title"], UiStyle.FontLarge,
             color: UiStyle.TextGold);
         for (int i = 0; i < 12; i++)
         {
             int mission = i + 1;
-            float cx = 110f + (i % 3) * 160f, cy = 210f + (i / 3) * 125f;
+            float cx = 110f + (i % 3) * 160f, cy = 204f + (i / 3) * 124f;
             var button = ui.Button("ButtonLvl" + N(mission), panel, new Vector2(cx, cy), new Vector2(148f, 116f), null, office,
                 "ButtonLvl" + N(mission));
             ui.Image("Picture", button.GameObject, new Vector2(cx, cy - 14f), new Vector2(128f, 74f), "building_" + N(mission));
             ui.Label("Name", button.GameObject, new Vector2(cx, cy + 38f), new Vector2(140f, 24f), _labels["mission"] + " " + N(mission),
                 UiStyle.FontSmall);
             // The overlay sits over its button and takes the press, so a locked mission cannot be started.
-            var overlay = ui.Image("Lock" + N(mission), button.GameObject, new Vector2(cx, cy), new Vector2(148f, 116f), "lock_overlay",
-                blocksTaps: true);
-            ui.Label("Needs", overlay, new Vector2(cx, cy + 30f), new Vector2(140f, 40f),
+            var overlay = ui.Image("Lock" + N(mission), button.GameObject, new Vector2(cx, cy), new Vector2(148f, 116f), null,
+                new Color4(0.05f, 0.03f, 0.09f, 0.62f), blocksTaps: true);
+            ui.Image("Padlock", overlay, new Vector2(cx - 38f, cy - 14f), new Vector2(54f, 54f), "lock_overlay");
+            ui.Label("Needs", overlay, new Vector2(cx + 24f, cy - 14f), new Vector2(92f, 44f),
                 _labels["needs_level"] + " " + N(_tables.LevelNumberUnlock[i]) + "\n" + N(_tables.PlayerNumbersUnlock[i]) + " " + _labels["needs_members"],
-                14f, color: UiStyle.Text);
+                14f, color: UiStyle.TextGold);
             office.levelLocked[i] = overlay;
         }
-        ui.Button("MissionListClose", panel, new Vector2(w / 2, 740f), new Vector2(200f, 50f), _labels["close"], office,
+        ui.Button("MissionListClose", panel, new Vector2(w / 2, 718f), new Vector2(200f, 50f), _labels["close"], office,
             nameof(officeControl.MissionListClose));
         panel.SetActive(false);
     }
