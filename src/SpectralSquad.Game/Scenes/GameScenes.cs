@@ -24,6 +24,7 @@ public static class GameScenes
     {
         var scenes = new SceneRegistry();
         // Each scene family registers itself here.
+        scenes.Register(Sandbox, "Sandbox", Scenes.Sandbox.SandboxScene.Build);
         return scenes;
     }
 }
