@@ -35,6 +35,9 @@ public sealed class WorldOptions
 
     /// <summary>The scenes of the build.</summary>
     public SceneRegistry? Scenes { get; init; }
+
+    /// <summary>A message for the player from start-up (e.g. saved progress that could not be read).</summary>
+    public string? PlayerNotice { get; init; }
 }
 
 /// <summary>
@@ -61,12 +64,16 @@ public sealed class World
         Application = options.Application ?? new RecordingApplication();
         Fonts = options.Fonts ?? new ApproximateFontMetrics();
         Scenes = options.Scenes ?? new SceneRegistry();
+        PlayerNotice = options.PlayerNotice;
         Objects = new ObjectRegistry(this);
         Sequences = new SequenceRunner(this);
     }
 
     /// <summary>Saved progress.</summary>
     public IPreferenceStore Store { get; }
+
+    /// <summary>A start-up message the first scene should show the player, or null. Clear it once shown.</summary>
+    public string? PlayerNotice { get; set; }
 
     /// <summary>The log.</summary>
     public ILog Log { get; }

@@ -19,7 +19,8 @@ public sealed class Harness
     private Vector2 _pointer = new(-1f, -1f);
 
     /// <summary>Creates a harness over the given scenes.</summary>
-    public Harness(SceneRegistry scenes, ulong seed = 1, IPreferenceStore? store = null, float frameSeconds = 1f / 60f)
+    public Harness(SceneRegistry scenes, ulong seed = 1, IPreferenceStore? store = null, float frameSeconds = 1f / 60f,
+        string? playerNotice = null)
     {
         Log = new MemoryLog();
         Audio = new RecordingAudioOutput();
@@ -29,6 +30,7 @@ public sealed class Harness
         World = new World(new WorldOptions
         {
             Scenes = scenes, Seed = seed, Store = Store, Log = Log, Audio = Audio, Application = Application,
+            PlayerNotice = playerNotice,
         });
     }
 

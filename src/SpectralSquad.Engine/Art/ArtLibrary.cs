@@ -1,0 +1,72 @@
+namespace SpectralSquad.Engine.Art;
+
+/// <summary>
+/// Every picture definition of a content folder, by name. Loading only parses and checks the sources;
+/// pictures are drawn when asked for, so a game can start without drawing what it never shows.
+/// </summary>
+public sealed class ArtLibrary
+{
+    /// <summary>File name pattern of picture sources.</summary>
+    public const string SourcePattern = "*.art";
+
+    private readonly Dictionary<string, ArtDefinition> _definitions;
+    private readonly List<ArtError> _errors;
+    private readonly SpriteRenderer _renderer;
+
+    private ArtLibrary(Dictionary<string, ArtDefinition> definitions, List<ArtError> errors)
+    {
+        _definitions = definitions;
+        _errors = errors;
+        _renderer = new SpriteRenderer(definitions);
+    }
+
+    /// <summary>Every problem found in the sources, in file and line order; empty when all is well.</summary>
+    public IReadOnlyList<ArtError> Errors => _errors;
+
+    /// <summary>Names of every picture that can be drawn, sorted.</summary>
+    public IReadOnlyList<string> Names => _definitions.Keys.Order(StringComparer.Ordinal).ToList();
+
+    /// <summary>Reads every <c>*.art</c> file under <paramref name="folder"/> (sub-folders too), in path order.</summary>
+    public static ArtLibrary LoadFolder(string folder)
+    {
+        var files = Directory.GetFiles(folder, SourcePattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal);
+        return FromSources(files.Select(f => (Path.GetRelativePath(folder, f).Replace('\\', '/'), File.ReadAllText(f))));
+    }
+
+    /// <summary>Builds a library from (file name, text) pairs; the names appear in errors.</summary>
+    public static ArtLibrary FromSources(IEnumerable<(string File, string Text)> sources)
+    {
+        var errors = new List<ArtError>();
+        var all = new Dictionary<string, ArtDefinition>(StringComparer.Ordinal);
+        foreach (var (file, text) in sources)
+        {
+            var (defs, parseErrors) = ArtParser.Parse(file, text);
+            errors.AddRange(parseErrors);
+            foreach (var d in defs)
+            {
+                if (all.TryGetValue(d.Name, out var first))
+                    errors.Add(new ArtError(d.File, d.Line, $"duplicate name '{d.Name}' (first at {first.File}:{first.Line})"));
+                else
+                    all.Add(d.Name, d);
+            }
+        }
+        var broken = ArtLinker.Check(all, errors);
+        foreach (var name in broken) all.Remove(name);
+        errors.Sort((a, b) => a.File != b.File ? string.CompareOrdinal(a.File, b.File) : a.Line.CompareTo(b.Line));
+        return new ArtLibrary(all, errors);
+    }
+
+    /// <summary>True when a picture of this name can be drawn.</summary>
+    public bool Contains(string name) => _definitions.ContainsKey(name);
+
+    /// <summary>The declared size of a picture, without drawing it.</summary>
+    /// <exception cref="KeyNotFoundException">No picture has this name.</exception>
+    public (int Width, int Height) SizeOf(string name) => _renderer.SizeOf(Get(name));
+
+    /// <summary>Draws a picture at its declared size.</summary>
+    /// <exception cref="KeyNotFoundException">No picture has this name.</exception>
+    public ImageData Rasterize(string name) => _renderer.Render(Get(name));
+
+    private ArtDefinition Get(string name) =>
+        _definitions.TryGetValue(name, out var d) ? d : throw new KeyNotFoundException($"no picture named '{name}'");
+}

@@ -1,0 +1,47 @@
+using SpectralSquad.Engine.Art;
+
+namespace SpectralSquad.Engine.Tests.Art;
+
+public sealed class ShippedArtTests
+{
+    private static readonly Lazy<ArtLibrary> Library = new(() => ArtLibrary.LoadFolder(ContentFolder.Path("art")));
+
+    public static TheoryData<string> AllNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var n in Library.Value.Names) data.Add(n);
+        return data;
+    }
+
+    [Fact]
+    public void Every_source_parses_without_errors()
+    {
+        Assert.True(Library.Value.Errors.Count == 0, string.Join("\n", Library.Value.Errors));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void Every_picture_draws_at_its_declared_size_and_is_not_empty(string name)
+    {
+        var (w, h) = Library.Value.SizeOf(name);
+        var image = Library.Value.Rasterize(name);
+        Assert.Equal((w, h), (image.Width, image.Height));
+        Assert.True(image.CountOpaquePixels() > 0, $"{name} is fully transparent");
+    }
+
+    [Fact]
+    public void Every_name_the_game_refers_to_exists()
+    {
+        var missing = RequiredArt.Names.Where(n => !Library.Value.Contains(n)).ToList();
+        Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
+    }
+
+    [Theory]
+    [InlineData("member1_stand", 50, 70)]
+    [InlineData("menu_background", 540, 960)]
+    [InlineData("ad_card", 480, 300)]
+    public void Fixed_size_pictures_keep_their_size(string name, int width, int height)
+    {
+        Assert.Equal((width, height), Library.Value.SizeOf(name));
+    }
+}

@@ -1,0 +1,54 @@
+using SpectralSquad.Engine.Audio.Synthesis;
+
+namespace SpectralSquad.Engine.Tests.Audio;
+
+public sealed class ShippedSoundTests
+{
+    private static readonly Lazy<SoundLibrary> Library = new(() => SoundLibrary.LoadFolder(ContentFolder.Path("sounds")));
+
+    public static TheoryData<string> AllNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var n in Library.Value.Names) data.Add(n);
+        return data;
+    }
+
+    [Fact]
+    public void Every_source_parses_without_errors()
+    {
+        Assert.True(Library.Value.Errors.Count == 0, string.Join("\n", Library.Value.Errors));
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("good_find")]
+    [InlineData("harm")]
+    [InlineData("enemy_contact")]
+    [InlineData("ambient")]
+    [InlineData("skill")]
+    [InlineData("bonus")]
+    public void Every_sound_the_game_plays_exists(string name) => Assert.True(Library.Value.Contains(name), name);
+
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void Every_clip_has_its_declared_length_and_an_audible_unclipped_peak(string name)
+    {
+        var pcm = Library.Value.Synthesize(name);
+        Assert.Equal(22050, pcm.SampleRate);
+        Assert.Equal(Library.Value.DurationOf(name), pcm.Duration, 6);
+        var peak = pcm.Samples.Max(s => Math.Abs((int)s));
+        Assert.InRange(peak, 3000, 32000);
+    }
+
+    [Fact]
+    public void The_ambient_drone_loops_and_lasts_four_to_eight_seconds()
+    {
+        var lib = Library.Value;
+        Assert.True(lib.IsLoop("ambient"));
+        Assert.InRange(lib.DurationOf("ambient"), 4, 8);
+        var s = lib.Synthesize("ambient").Samples;
+        // Across the seam the wave moves no more than between any two neighbouring samples inside it.
+        var largestStep = Enumerable.Range(1, s.Length - 1).Max(i => Math.Abs(s[i] - s[i - 1]));
+        Assert.True(Math.Abs(s[0] - s[^1]) <= largestStep, $"seam jump {Math.Abs(s[0] - s[^1])}, largest inner step {largestStep}");
+    }
+}

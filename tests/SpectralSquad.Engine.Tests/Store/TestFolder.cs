@@ -1,0 +1,60 @@
+using Microsoft.Data.Sqlite;
+
+namespace SpectralSquad.Engine.Tests.Store;
+
+/// <summary>A fresh folder under the temp folder for one test, removed afterwards.</summary>
+internal sealed class TestFolder : IDisposable
+{
+    public TestFolder()
+    {
+        FullName = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "spectralsquad-store-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(FullName);
+    }
+
+    public string FullName { get; }
+
+    public string StorePath => Path(StoreName);
+
+    public const string StoreName = "progress.db";
+
+    public string Path(string name) => System.IO.Path.Combine(FullName, name);
+
+    /// <summary>File and folder names in the folder, sorted, for assertion messages and listings.</summary>
+    public string[] Names() =>
+        Directory.EnumerateFileSystemEntries(FullName).Select(System.IO.Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToArray();
+
+    /// <summary>Runs SQL on a plain connection to <paramref name="path"/> (creating it), the way a hand edit would.</summary>
+    public static void Sql(string path, params string[] statements)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        foreach (var statement in statements)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = statement;
+            command.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>Runs a query on a separate read-only connection and returns the first column of the first row.</summary>
+    public static object? Scalar(string path, string sql)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(FullName, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is not worth failing a test over.
+        }
+    }
+}

@@ -1,0 +1,43 @@
+// Draws every picture of the content folder onto contact sheets (PNG) and writes every sound as a WAV,
+// so art can be looked at and listened to without starting the game.
+//
+//   dotnet run --project tools/ArtPreview -- [--content DIR] [--out DIR] [--only PREFIX[,PREFIX..]] [--zoom N]
+using System.Diagnostics;
+using SpectralSquad.Engine.Art;
+using SpectralSquad.Engine.Audio.Synthesis;
+using SpectralSquad.Tools.ArtPreview;
+
+var options = PreviewOptions.Parse(args);
+var art = ArtLibrary.LoadFolder(Path.Combine(options.Content, "art"));
+var sounds = SoundLibrary.LoadFolder(Path.Combine(options.Content, "sounds"));
+foreach (var e in art.Errors) Console.Error.WriteLine(e);
+foreach (var e in sounds.Errors) Console.Error.WriteLine(e);
+
+var clock = Stopwatch.StartNew();
+var images = art.Names.ToDictionary(n => n, art.Rasterize);
+var artMs = clock.Elapsed.TotalMilliseconds;
+clock.Restart();
+var clips = sounds.Names.ToDictionary(n => n, sounds.Synthesize);
+var soundMs = clock.Elapsed.TotalMilliseconds;
+Console.WriteLine($"{images.Count} pictures in {artMs:F0} ms, {clips.Count} sounds in {soundMs:F0} ms");
+
+Directory.CreateDirectory(options.Out);
+var chosen = images.Keys.Where(options.Wants).ToList();
+// Small families share one sheet so there are not dozens of near-empty files.
+var families = chosen.GroupBy(ContactSheet.GroupOf).ToList();
+var grouped = families.Where(g => g.Count() >= 4)
+    .Concat(families.Where(g => g.Count() < 4).SelectMany(g => g).GroupBy(_ => "misc"));
+foreach (var group in grouped)
+{
+    var sheet = ContactSheet.Build(group.ToList(), images, options.Zoom);
+    var path = Path.Combine(options.Out, $"sheet_{group.Key}.png");
+    File.WriteAllBytes(path, PngEncoder.Encode(sheet));
+    Console.WriteLine($"{path}: {group.Count()} pictures");
+}
+foreach (var (name, pcm) in clips.Where(c => options.Wants(c.Key)))
+{
+    File.WriteAllBytes(Path.Combine(options.Out, name + ".wav"), WavWriter.Encode(pcm));
+    var peak = pcm.Samples.Length == 0 ? 0 : pcm.Samples.Max(s => Math.Abs((int)s));
+    Console.WriteLine($"{name}.wav: {pcm.Duration:F2} s, peak {peak}");
+}
+return art.Errors.Count + sounds.Errors.Count == 0 ? 0 : 1;
