@@ -10,6 +10,7 @@ using SpectralSquad.Engine.Audio;
 using SpectralSquad.Engine.Diagnostics;
 using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Scene;
+using SpectralSquad.Engine.Store;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Scenes;
 
@@ -34,6 +35,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly TextureCache _textures;
     private readonly GameRenderer _renderer;
     private readonly ScriptedInput? _script;
+    private readonly StoreOpenResult _store;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log)
     {
@@ -45,9 +47,11 @@ internal sealed class DesktopHost : IDisposable
         _application = new DesktopApplication(log);
         var font = Raylib.GetFontDefault();
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        _store = DesktopStore.Open(options.StorePath, log);
         World = new World(new WorldOptions
         {
-            Store = DesktopStore.Open(options.StorePath, log),
+            Store = _store.Store,
+            PlayerNotice = _store.Notice,
             Log = log,
             Seed = seed,
             Audio = _audio,
@@ -209,5 +213,6 @@ internal sealed class DesktopHost : IDisposable
         _renderer.Dispose();
         _textures.Dispose();
         if (_audio is IDisposable d) d.Dispose();
+        _store.Dispose();
     }
 }

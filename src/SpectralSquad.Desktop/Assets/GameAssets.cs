@@ -1,4 +1,6 @@
 using SpectralSquad.Engine;
+using SpectralSquad.Engine.Art;
+using SpectralSquad.Engine.Audio.Synthesis;
 using SpectralSquad.Engine.Diagnostics;
 
 namespace SpectralSquad.Desktop.Assets;
@@ -18,10 +20,11 @@ internal sealed class GameAssets
 
     public static GameAssets Load(string contentRoot, ILog log)
     {
-        _ = contentRoot;
-        log.Write("Art: no art library in this build; pictures draw as placeholders and sounds are silent.");
-        var none = new NoAssets();
-        return new GameAssets(none, none);
+        var art = ArtLibrary.LoadFolder(Path.Combine(contentRoot, "art"));
+        foreach (var e in art.Errors) log.Write($"Art: {e}");
+        var sounds = SoundLibrary.LoadFolder(Path.Combine(contentRoot, "sounds"));
+        foreach (var e in sounds.Errors) log.Write($"Sound: {e}");
+        return new GameAssets(new ArtPictures(art), new SynthSounds(sounds));
     }
 
     /// <summary>Tells the world every picture's size and every sound's length, so layout and "is it playing" are right.</summary>

@@ -24,6 +24,7 @@ public sealed class SandboxWalker : Component
     private float _walkTime;
     private float _stuckTime;
     private float _lastDistance;
+    private float _lastStep;
 
     /// <summary>Whether the figure is on its way somewhere.</summary>
     public bool IsWalking => _walking;
@@ -42,7 +43,7 @@ public sealed class SandboxWalker : Component
         _target = p;
         _walking = true;
         _stuckTime = 0f;
-        _lastDistance = Vector2.Distance(Position2D, p);
+        _lastStep = 0f;
     }
 
     protected override void Update()
@@ -54,7 +55,7 @@ public sealed class SandboxWalker : Component
             float distance = to.Length();
             float step = speed * Time.Delta;
             // Pressed against something solid, the figure gives up instead of walking on the spot.
-            if (step > 0f && _lastDistance - distance < step * 0.25f) _stuckTime += Time.Delta;
+            if (_lastStep > 0f && _lastDistance - distance < _lastStep * 0.25f) _stuckTime += Time.Delta;
             else _stuckTime = 0f;
             if (distance <= 0.02f || _stuckTime > 0.4f)
             {
@@ -71,7 +72,8 @@ public sealed class SandboxWalker : Component
                     var s = Transform.LocalScale;
                     Transform.LocalScale = s with { X = MathF.Abs(s.X) * MathF.Sign(move.X) };
                 }
-                _lastDistance = MathF.Max(0f, distance - move.Length());
+                _lastDistance = distance;
+                _lastStep = move.Length();
             }
         }
         Animate();

@@ -9,7 +9,7 @@ public sealed class SandboxZone : Component
 {
     public TextLabel? statusLabel;
     public string walkerName = "Figure";
-    public string enteredText = "Stepped into the salt circle";
+    public string enteredText = "Entered the glowing zone";
     public int entries;
 
     protected override void OnTriggerEnter(BoxCollider other)

@@ -46,7 +46,7 @@ public static class SandboxScene
         lamp.Color = new Color4(1f, 0.82f, 0.5f);
         lamp.Enabled = false;
 
-        var zone = world.CreateObject("SaltCircle", room);
+        var zone = world.CreateObject("GlowZone", room);
         zone.Transform.Position = new Vector3(ZonePosition, 50f);
         var zoneMark = zone.AddComponent<SpriteRenderer>();
         zoneMark.FillWhenEmpty = true;
@@ -75,7 +75,7 @@ public static class SandboxScene
         ui.Label("Title", canvas, new Vector2(270f, 70f), new Vector2(520f, 80f),
             "Spectral Squad sandbox\nClick the floor to walk", UiStyle.FontLarge, color: UiStyle.TextGold);
         var status = ui.Label("Status", canvas, new Vector2(270f, 665f), new Vector2(520f, 40f),
-            "Walk into the crate or the circle", UiStyle.FontNormal);
+            "Walk into the crate or the glowing zone", UiStyle.FontNormal);
         ui.Label("Hint", canvas, new Vector2(270f, 900f), new Vector2(520f, 40f),
             "F11 full screen", UiStyle.FontSmall, color: UiStyle.TextDim);
 
