@@ -22,9 +22,8 @@ public sealed class SandboxWalker : Component
     private Vector2 _target;
     private bool _walking;
     private float _walkTime;
-    private float _stuckTime;
-    private float _lastDistance;
-    private float _lastStep;
+    private float _checkTime;
+    private float _checkDistance;
 
     /// <summary>Whether the figure is on its way somewhere.</summary>
     public bool IsWalking => _walking;
@@ -42,8 +41,8 @@ public sealed class SandboxWalker : Component
         if (p.X < roomMin.X || p.X > roomMax.X || p.Y < roomMin.Y || p.Y > roomMax.Y) return;
         _target = p;
         _walking = true;
-        _stuckTime = 0f;
-        _lastStep = 0f;
+        _checkTime = 0f;
+        _checkDistance = Vector2.Distance(Position2D, p);
     }
 
     protected override void Update()
@@ -55,9 +54,16 @@ public sealed class SandboxWalker : Component
             float distance = to.Length();
             float step = speed * Time.Delta;
             // Pressed against something solid, the figure gives up instead of walking on the spot.
-            if (_lastStep > 0f && _lastDistance - distance < _lastStep * 0.25f) _stuckTime += Time.Delta;
-            else _stuckTime = 0f;
-            if (distance <= 0.02f || _stuckTime > 0.4f)
+            // Progress is judged over a while: push-outs come in fixed physics steps, not every frame.
+            bool stuck = false;
+            _checkTime += Time.Delta;
+            if (_checkTime >= 0.3f)
+            {
+                stuck = _checkDistance - distance < speed * _checkTime * 0.2f;
+                _checkTime = 0f;
+                _checkDistance = distance;
+            }
+            if (distance <= 0.02f || stuck)
             {
                 _walking = false;
             }
@@ -72,8 +78,6 @@ public sealed class SandboxWalker : Component
                     var s = Transform.LocalScale;
                     Transform.LocalScale = s with { X = MathF.Abs(s.X) * MathF.Sign(move.X) };
                 }
-                _lastDistance = distance;
-                _lastStep = move.Length();
             }
         }
         Animate();
