@@ -17,7 +17,7 @@ public sealed class SandboxPanel : Component
     {
         if (lamp is null) return;
         lamp.Enabled = !lamp.Enabled;
-        clickSource?.PlayOneShot(clickClip, 0.8f);
+        clickSource?.PlayOneShot(clickClip, 0.7f);
         fade?.SetTrigger("WhiteToBlack");
         if (buttonCaption is not null) buttonCaption.Text = lamp.Enabled ? "Lamp off" : "Lamp on";
         World.Log.Write(lamp.Enabled ? "Sandbox: lamp switched on" : "Sandbox: lamp switched off");
