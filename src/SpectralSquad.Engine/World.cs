@@ -49,6 +49,7 @@ public sealed class World
 {
     private readonly Cloner _cloner = new();
     private readonly List<BoxCollider> _tapBuffer = new(8);
+    private readonly List<GameObject> _tapped = new(8);
     private int _nextObjectId;
     private int _pendingScene = -1;
     private Camera? _mainCamera;
@@ -235,7 +236,7 @@ public sealed class World
             }
             catch (SceneBuildException e)
             {
-                throw new SceneBuildException($"Scene {n} ({Scenes.NameOf(n)}): {e.Message}");
+                throw new SceneBuildException($"Scene {n} ({Scenes.NameOf(n)}): {e.Message}", e);
             }
         }
         ScenesLoaded++;
@@ -250,9 +251,14 @@ public sealed class World
         if (cam is null) return;
         var w = cam.InterfaceToWorld(point);
         Physics.BoxesAt(w, _tapBuffer);
+        _tapped.Clear();
         for (int i = 0; i < _tapBuffer.Count; i++)
         {
-            var comps = _tapBuffer[i].GameObject.Components;
+            // One tap is one tap, however many of the object's boxes lie under the pointer.
+            var obj = _tapBuffer[i].GameObject;
+            if (_tapped.Contains(obj)) continue;
+            _tapped.Add(obj);
+            var comps = obj.Components;
             for (int k = 0; k < comps.Count; k++)
                 if (comps[k].IsActiveAndEnabled) comps[k].OnTap();
         }

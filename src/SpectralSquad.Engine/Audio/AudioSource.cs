@@ -84,7 +84,8 @@ public sealed class AudioSource : Component
         for (int i = 0; i < _voices; i++)
         {
             float r = _remaining[i] - realSeconds;
-            if (r > 0f) _remaining[w++] = r;
+            // Float frame lengths leave a few ulps over the clip's end; that much is not still sounding.
+            if (r > (float)Timing.SequenceRunner.Tolerance) _remaining[w++] = r;
         }
         _voices = w;
     }

@@ -56,6 +56,13 @@ public sealed class BoxCollider : Component
         return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
     }
 
+    internal override void ResetCopiedEngineState()
+    {
+        PhysicsId = -1;
+        CachedBody = null;
+        BodyCached = false;
+    }
+
     internal override void OnRegistered() => World.Physics.Add(this);
     internal override void OnUnregistered() => World.Physics.Remove(this);
 }

@@ -23,6 +23,8 @@ public sealed class PhysicsWorld
     private HashSet<long> _triggersNext = new();
     private readonly Dictionary<int, BoxCollider> _byId = new();
     private readonly List<PhysicsEvent> _events = new(32);
+    private readonly List<int> _removedIds = new(8);
+    private readonly HashSet<long> _staySent = new();
     private int _nextId;
     private float _accumulator;
 
@@ -44,15 +46,20 @@ public sealed class PhysicsWorld
     internal void Remove(BoxCollider c)
     {
         _colliders.Remove(c);
-        _byId.Remove(c.PhysicsId);
+        // Kept by id until the next step, so whoever touched it still hears that the contact ended.
+        _removedIds.Add(c.PhysicsId);
     }
 
     internal void Clear()
     {
         _colliders.Clear();
         _byId.Clear();
+        _removedIds.Clear();
         _contacts.Clear();
         _triggers.Clear();
+        _events.Clear();
+        _active.Clear();
+        _movers.Clear();
         _accumulator = 0f;
     }
 
@@ -78,12 +85,17 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             if (!c.IsActiveAndEnabled) continue;
+            // A body switched off takes its boxes out of physics.
+            var body = c.Body;
+            if (body is not null && !body.Enabled) continue;
             _active.Add(c);
             if (c.EffectiveType != BodyType.Static) _movers.Add(c);
         }
 
         PushOut();
         FindPairs();
+        for (int i = 0; i < _removedIds.Count; i++) _byId.Remove(_removedIds[i]);
+        _removedIds.Clear();
         Dispatch();
     }
 
@@ -173,13 +185,14 @@ public sealed class PhysicsWorld
     {
         int ia = (int)(key >> 32), ib = (int)(key & 0xffffffff);
         bool ok = _byId.TryGetValue(ia, out a!) & _byId.TryGetValue(ib, out b!);
-        return ok && !a.GameObject.IsDestroyed && !b.GameObject.IsDestroyed;
+        return ok && !(a.GameObject.IsDestroyed && b.GameObject.IsDestroyed);
     }
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     private void Dispatch()
     {
+        _staySent.Clear();
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
@@ -189,7 +202,7 @@ public sealed class PhysicsWorld
         _events.Clear();
     }
 
-    private static void Deliver(PhysicsEventKind kind, BoxCollider self, BoxCollider other)
+    private void Deliver(PhysicsEventKind kind, BoxCollider self, BoxCollider other)
     {
         var obj = self.GameObject;
         if (obj.IsDestroyed) return;
@@ -198,8 +211,10 @@ public sealed class PhysicsWorld
         if (bodyObj is not null && bodyObj != obj && !bodyObj.IsDestroyed) Send(kind, bodyObj, other);
     }
 
-    private static void Send(PhysicsEventKind kind, GameObject obj, BoxCollider other)
+    private void Send(PhysicsEventKind kind, GameObject obj, BoxCollider other)
     {
+        // An object with several boxes inside one zone is still occupying it once per step.
+        if (kind == PhysicsEventKind.TriggerStay && !_staySent.Add(((long)obj.Id << 32) | (uint)other.PhysicsId)) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {

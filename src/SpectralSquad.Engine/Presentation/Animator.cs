@@ -84,6 +84,8 @@ public sealed class Animator : Component
     protected internal override void OnDisable()
     {
         if (KeepStateOnDisable) return;
+        // Parameters never declared have no default to return to: they go back to reading 0.
+        _ints.Clear();
         foreach (var (k, v) in _defaults) _ints[k] = v;
         _triggers.Clear();
         Array.Clear(_layerState);

@@ -12,7 +12,11 @@ public sealed class TextLabel : Component
 {
     private string _text = "";
     private bool _dirty = true;
-    private readonly TextMesh _mesh = new();
+    private TextMesh _mesh = new();
+    private float _fontSize = 20f;
+    private TextAlignment _alignment = TextAlignment.Center;
+    private Vector2 _size = new(400f, 40f);
+    private float _wrapWidth;
 
     /// <summary>The text shown.</summary>
     public string Text
@@ -22,19 +26,35 @@ public sealed class TextLabel : Component
     }
 
     /// <summary>Font size in local units (interface pixels for labels on a canvas).</summary>
-    public float FontSize { get; set; } = 20f;
+    public float FontSize
+    {
+        get => _fontSize;
+        set { if (value != _fontSize) { _fontSize = value; _dirty = true; } }
+    }
 
     /// <summary>Text colour.</summary>
     public Color4 Color { get; set; } = Color4.White;
 
     /// <summary>Line alignment.</summary>
-    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    public TextAlignment Alignment
+    {
+        get => _alignment;
+        set { if (value != _alignment) { _alignment = value; _dirty = true; } }
+    }
 
     /// <summary>Box size in local units; lines align within its width.</summary>
-    public Vector2 Size { get; set; } = new(400f, 40f);
+    public Vector2 Size
+    {
+        get => _size;
+        set { if (value != _size) { _size = value; _dirty = true; } }
+    }
 
     /// <summary>Wrap long lines at spaces to this width (0: no wrapping).</summary>
-    public float WrapWidth { get; set; }
+    public float WrapWidth
+    {
+        get => _wrapWidth;
+        set { if (value != _wrapWidth) { _wrapWidth = value; _dirty = true; } }
+    }
 
     /// <summary>The laid-out characters (laid out on first use and whenever <see cref="ForceMeshUpdate"/> runs).</summary>
     public TextMesh Mesh
@@ -148,6 +168,13 @@ public sealed class TextLabel : Component
         }
         next = text.Length;
         return text.Length;
+    }
+
+    // A copy lays out its own characters; sharing the template's mesh would let copies overwrite each other.
+    internal override void ResetCopiedEngineState()
+    {
+        _mesh = new TextMesh();
+        _dirty = true;
     }
 
     internal override void OnRegistered() => World.Presentation.Labels.Add(this);

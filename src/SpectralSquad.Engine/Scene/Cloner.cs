@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using System.Reflection;
 
@@ -6,6 +7,8 @@ namespace SpectralSquad.Engine.Scene;
 /// <summary>
 /// Copies a template's tree. Fields of copied components that point into the template's own tree are
 /// pointed at the copy's counterparts; everything else is shared, as a scene reference should be.
+/// Arrays and lists held in fields are copied too (with the same remapping of their entries), so that one
+/// copy filling its list never changes the template's or another copy's.
 /// </summary>
 internal sealed class Cloner
 {
@@ -50,10 +53,37 @@ internal sealed class Cloner
         foreach (var f in RefFields(copy.GetType()))
         {
             var v = f.GetValue(copy);
-            if (v is GameObject go && objects.TryGetValue(go, out var g2)) f.SetValue(copy, g2);
-            else if (v is Component comp && components.TryGetValue(comp, out var c2)) f.SetValue(copy, c2);
+            switch (v)
+            {
+                case GameObject go when objects.TryGetValue(go, out var g2): f.SetValue(copy, g2); break;
+                case Component comp when components.TryGetValue(comp, out var c2): f.SetValue(copy, c2); break;
+                case Array array:
+                {
+                    var a2 = (Array)array.Clone();
+                    for (int i = 0; i < a2.Length; i++) a2.SetValue(Map(a2.GetValue(i), objects, components), i);
+                    f.SetValue(copy, a2);
+                    break;
+                }
+                case IList list when IsList(v.GetType()):
+                {
+                    var l2 = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                    foreach (var item in list) l2.Add(Map(item, objects, components));
+                    f.SetValue(copy, l2);
+                    break;
+                }
+            }
         }
     }
+
+    private static object? Map(object? v, Dictionary<GameObject, GameObject> objects, Dictionary<Component, Component> components) =>
+        v switch
+        {
+            GameObject go when objects.TryGetValue(go, out var g2) => g2,
+            Component c when components.TryGetValue(c, out var c2) => c2,
+            _ => v,
+        };
+
+    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     private FieldInfo[] RefFields(Type t)
     {
@@ -62,7 +92,7 @@ internal sealed class Cloner
         for (var ty = t; ty is not null && ty != typeof(Component); ty = ty.BaseType)
             foreach (var f in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (typeof(GameObject).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType)
-                    || f.FieldType == typeof(object))
+                    || f.FieldType == typeof(object) || f.FieldType.IsArray || IsList(f.FieldType))
                     list.Add(f);
         fields = list.ToArray();
         _refFields[t] = fields;

@@ -19,6 +19,7 @@ public abstract class Component
     internal bool Started;
     internal bool LiveEnabled; // OnEnable delivered and not yet OnDisable
     internal int RegistryIndex = -1;
+    internal int RunningSequences;
 
     /// <summary>The object this component sits on.</summary>
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
@@ -97,6 +98,9 @@ public abstract class Component
     /// <summary>Called on a fresh copy right after it was cloned from a template; deep-copy mutable collections here.</summary>
     protected internal virtual void OnCloned() { }
 
+    /// <summary>Engine hook: drop per-instance engine state a shallow copy would otherwise share.</summary>
+    internal virtual void ResetCopiedEngineState() { }
+
     /// <summary>Engine hook: joined the world's registries.</summary>
     internal virtual void OnRegistered() { }
 
@@ -111,6 +115,8 @@ public abstract class Component
         c.Started = false;
         c.LiveEnabled = false;
         c.RegistryIndex = -1;
+        c.RunningSequences = 0;
+        c.ResetCopiedEngineState();
         return c;
     }
 

@@ -43,6 +43,7 @@ public sealed class GameObject
     internal bool DestroyQueued { get; set; }
     internal bool DestroyQueuedHidden { get; set; }
     internal bool InHierarchyActive { get; set; }
+    internal bool InBatch { get; set; }
 
     /// <summary>The object's name; renaming keeps the name index up to date.</summary>
     public string Name
@@ -103,6 +104,8 @@ public sealed class GameObject
             var ps = parent?.Transform.LossyScale ?? System.Numerics.Vector3.One;
             Transform.LocalScale = new System.Numerics.Vector3(Safe(worldScale.X, ps.X), Safe(worldScale.Y, ps.Y), Safe(worldScale.Z, ps.Z));
         }
+        // Boxes below may now belong to another body.
+        World.Physics.InvalidateBodies();
         World.Objects.RefreshActive(this);
     }
 

@@ -16,7 +16,7 @@ public sealed class ObjectRegistry
     private readonly List<Component> _interfaceListeners = new(16);
     private readonly List<Component> _pendingStart = new(64);
     private readonly List<GameObject> _destroyQueue = new(16);
-    private readonly List<(GameObject Obj, float At)> _delayedDestroy = new(16);
+    private readonly List<(GameObject Obj, double At)> _delayedDestroy = new(16);
     private readonly List<GameObject> _batchObjects = new(64);
     private readonly Dictionary<Type, (bool Update, bool Interface)> _overrides = new();
     private int _batchDepth;
@@ -56,9 +56,13 @@ public sealed class ObjectRegistry
             _objects.Add(o);
             Index(o, name);
         }
+        if (_batchDepth > 0 && !isTemplate)
+        {
+            o.InBatch = true;
+            _batchObjects.Add(o);
+        }
         if (parent is not null) o.SetParent(parent, keepWorldPosition: false);
         else RefreshActive(o);
-        if (_batchDepth > 0 && !isTemplate) _batchObjects.Add(o);
         return o;
     }
 
@@ -95,6 +99,7 @@ public sealed class ObjectRegistry
         // Creation steps of every object first (in creation order), then the enable callbacks.
         var created = _batchObjects.ToArray();
         _batchObjects.Clear();
+        foreach (var o in created) o.InBatch = false;
         foreach (var o in created)
         {
             if (!o.InHierarchyActive || o.IsDestroyed) continue;
@@ -118,7 +123,8 @@ public sealed class ObjectRegistry
         var o = c.GameObject;
         if (o.IsTemplate) return;
         Register(c);
-        if (_batchDepth == 0) UpdateLive(c);
+        // Only objects made inside the batch wait for it; a component added to an older object starts living now.
+        if (!o.InBatch) UpdateLive(c);
     }
 
     private void Register(Component c)
@@ -143,7 +149,7 @@ public sealed class ObjectRegistry
     internal void RefreshComponent(Component c)
     {
         if (c.GameObject.IsTemplate || c.GameObject.IsDestroyed) return;
-        if (_batchDepth > 0 && _batchObjects.Contains(c.GameObject)) return;
+        if (c.GameObject.InBatch) return;
         UpdateLive(c);
     }
 
@@ -153,10 +159,15 @@ public sealed class ObjectRegistry
         bool now = parentActive && o.ActiveSelf && !o.IsTemplate && !o.IsDestroyed && !o.DestroyQueuedHidden;
         if (now == o.InHierarchyActive) return;
         o.InHierarchyActive = now;
-        bool deferred = _batchDepth > 0 && _batchObjects.Contains(o);
-        if (!deferred)
+        var comps = o.Components;
+        if (!now)
         {
-            var comps = o.Components;
+            // Sequences end the moment their object is hidden, so showing it again in the same frame does not revive them.
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i].RunningSequences > 0) _world.Sequences.EndAllOf(comps[i]);
+        }
+        if (!o.InBatch)
+        {
             for (int i = 0; i < comps.Count; i++) UpdateLive(comps[i]);
         }
         var kids = o.ChildList;
@@ -203,7 +214,7 @@ public sealed class ObjectRegistry
     {
         if (o.IsDestroyed) return;
         if (o.IsTemplate) throw new InvalidOperationException($"Template '{o.Name}' cannot be removed from the scene.");
-        if (delay > 0f) { _delayedDestroy.Add((o, _world.Time.Now + delay)); return; }
+        if (delay > 0f) { _delayedDestroy.Add((o, _world.Time.NowPrecise + delay)); return; }
         if (o.DestroyQueued) return;
         o.DestroyQueued = true;
         _destroyQueue.Add(o);
@@ -211,11 +222,11 @@ public sealed class ObjectRegistry
 
     internal void EndOfFrame()
     {
-        float now = _world.Time.Now;
+        double now = _world.Time.NowPrecise;
         for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
             var (obj, at) = _delayedDestroy[i];
-            if (now < at) continue;
+            if (now + Timing.SequenceRunner.Tolerance < at) continue;
             _delayedDestroy.RemoveAt(i);
             QueueDestroy(obj, 0f);
         }
@@ -260,6 +271,7 @@ public sealed class ObjectRegistry
             foreach (var c in o.Components) c.OnUnregistered();
         }
         foreach (var t in _templates) t.IsDestroyed = true;
+        foreach (var o in _batchObjects) o.InBatch = false;
         _objects.Clear();
         _templates.Clear();
         _byName.Clear();

@@ -10,9 +10,14 @@ public sealed class Clock
     public const float PhysicsStep = 0.02f;
 
     private float _scale = 1f;
+    // Kept in double so a long session does not lose frames to float rounding.
+    private double _now;
+    private double _unscaledNow;
 
     /// <summary>Game seconds since the world started (scaled).</summary>
-    public float Now { get; private set; }
+    public float Now => (float)_now;
+
+    internal double NowPrecise => _now;
 
     /// <summary>Game seconds of the running frame (scaled).</summary>
     public float Delta { get; private set; }
@@ -21,7 +26,7 @@ public sealed class Clock
     public float UnscaledDelta { get; private set; }
 
     /// <summary>Real seconds since the world started.</summary>
-    public float UnscaledNow { get; private set; }
+    public float UnscaledNow => (float)_unscaledNow;
 
     /// <summary>Frames stepped so far.</summary>
     public long FrameCount { get; private set; }
@@ -40,9 +45,9 @@ public sealed class Clock
     {
         if (realSeconds < 0f || float.IsNaN(realSeconds)) realSeconds = 0f;
         UnscaledDelta = realSeconds;
-        UnscaledNow += realSeconds;
+        _unscaledNow += realSeconds;
         Delta = realSeconds * _scale;
-        Now += Delta;
+        _now += Delta;
         FrameCount++;
     }
 

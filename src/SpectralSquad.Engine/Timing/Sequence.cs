@@ -13,7 +13,7 @@ public sealed class Sequence
 
     internal Component Owner { get; }
     internal IEnumerator<Wait> Routine { get; }
-    internal float WakeAt { get; set; }
+    internal double WakeAt { get; set; }
     internal long ResumeAfterFrame { get; set; }
 
     /// <summary>True once the iterator finished or was ended with its object or scene.</summary>

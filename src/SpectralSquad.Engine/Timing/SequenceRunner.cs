@@ -8,13 +8,25 @@ namespace SpectralSquad.Engine.Timing;
 /// </summary>
 public sealed class SequenceRunner
 {
+    // Frame lengths and waits arrive as floats, so ten frames of 0.02 s fall a few ulps short of 0.2 s;
+    // a wait that far from its end counts as over rather than costing a whole extra frame.
+    internal const double Tolerance = 1e-5;
+
     private readonly World _world;
     private readonly List<Sequence> _running = new(32);
 
     internal SequenceRunner(World world) => _world = world;
 
     /// <summary>Number of sequences still running.</summary>
-    public int Count => _running.Count;
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _running.Count; i++) if (!_running[i].IsDone) n++;
+            return n;
+        }
+    }
 
     internal Sequence Start(Component owner, IEnumerator<Wait> routine)
     {
@@ -26,13 +38,17 @@ public sealed class SequenceRunner
             return s;
         }
         Advance(s);
-        if (!s.IsDone) _running.Add(s);
+        if (!s.IsDone)
+        {
+            _running.Add(s);
+            owner.RunningSequences++;
+        }
         return s;
     }
 
     internal void ResumeDue()
     {
-        float now = _world.Time.Now;
+        double now = _world.Time.NowPrecise;
         long frame = _world.Time.FrameCount;
         int count = _running.Count;
         for (int i = 0; i < count; i++)
@@ -41,23 +57,47 @@ public sealed class SequenceRunner
             if (s.IsDone) continue;
             var obj = s.Owner.GameObject;
             if (obj.IsDestroyed || !obj.ActiveInHierarchy) { s.IsDone = true; continue; }
-            if (frame <= s.ResumeAfterFrame || now < s.WakeAt) continue;
+            if (frame <= s.ResumeAfterFrame || now + Tolerance < s.WakeAt) continue;
             Advance(s);
         }
-        _running.RemoveAll(static s => s.IsDone);
+        Purge();
+    }
+
+    // Drops finished sequences in place (no allocation) and keeps each owner's count right.
+    private void Purge()
+    {
+        int w = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s.IsDone) { s.Owner.RunningSequences--; continue; }
+            _running[w++] = s;
+        }
+        _running.RemoveRange(w, _running.Count - w);
+    }
+
+    /// <summary>Ends every sequence of <paramref name="owner"/> (its object was hidden or removed).</summary>
+    internal void EndAllOf(Component owner)
+    {
+        for (int i = 0; i < _running.Count; i++)
+            if (_running[i].Owner == owner) _running[i].IsDone = true;
     }
 
     private void Advance(Sequence s)
     {
         if (!s.Routine.MoveNext()) { s.IsDone = true; return; }
         var wait = s.Routine.Current;
-        s.WakeAt = _world.Time.Now + (wait.Seconds > 0f ? wait.Seconds : 0f);
+        s.WakeAt = _world.Time.NowPrecise + (wait.Seconds > 0f ? wait.Seconds : 0f);
         s.ResumeAfterFrame = _world.Time.FrameCount;
     }
 
     internal void Clear()
     {
-        foreach (var s in _running) s.IsDone = true;
+        foreach (var s in _running)
+        {
+            s.IsDone = true;
+            s.Owner.RunningSequences = 0;
+        }
         _running.Clear();
     }
 }

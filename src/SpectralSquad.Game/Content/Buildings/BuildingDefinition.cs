@@ -12,13 +12,25 @@ public readonly record struct SourceLine(string File, int Line)
 }
 
 /// <summary>One room on the 4×4 grid (column 0..3 from the left, row 0..3 from the bottom).</summary>
-public sealed record RoomDefinition(int Column, int Row, string Floor, Vector2 Center, SourceLine Source);
+public sealed record RoomDefinition(int Column, int Row, string Floor, Vector2 Center, SourceLine Source)
+{
+    /// <summary>The designer's name for the room ("kitchen"), used in messages.</summary>
+    public string Name { get; init; } = "";
+}
 
 /// <summary>A solid wall box.</summary>
 public sealed record WallDefinition(Vector2 Center, Vector2 Size, string Sprite, SourceLine Source);
 
 /// <summary>A door zone named "DoorLeft", "DoorRight", "DoorUp" or "DoorDown"; optionally switched by a door light.</summary>
-public sealed record DoorDefinition(string Name, Vector2 Center, Vector2 Size, RoomDefinition Room, DoorLightDefinition? Light, SourceLine Source);
+public sealed record DoorDefinition(string Name, Vector2 Center, Vector2 Size, RoomDefinition Room, DoorLightDefinition? Light, SourceLine Source)
+{
+    /// <summary>The room the pass leads to.</summary>
+    public RoomDefinition? Target { get; init; }
+
+    /// <summary>The solid door leaf between this zone and the other side's (also listed among the walls), so
+    /// a closed door blocks the gap; a door light shows its open or closed picture on it.</summary>
+    public WallDefinition? Leaf { get; init; }
+}
 
 /// <summary>A door light: decides at an interval whether its door zone is open.</summary>
 public sealed record DoorLightDefinition(float Interval, Vector2 Position, SourceLine Source);

@@ -1,0 +1,42 @@
+namespace SpectralSquad.Game.Content.Buildings;
+
+/// <summary>Loads a mission's building from the content folder: parsed, then held to every lint rule, so a
+/// building that would strand a member is refused with its file, line and reason instead of being played.</summary>
+public static class BuildingLoader
+{
+    public static BuildingParseResult Load(GameContent content, int mission)
+    {
+        var path = content.BuildingPath(mission);
+        var name = DisplayName(content, path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (IOException e)
+        {
+            return new BuildingParseResult(null, new[] { new BuildingError(new SourceLine(name, 0), "cannot be read: " + e.Message) });
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            return new BuildingParseResult(null, new[] { new BuildingError(new SourceLine(name, 0), "cannot be read: " + e.Message) });
+        }
+        return Check(BuildingParser.Parse(text, name, mission));
+    }
+
+    /// <summary>Adds the lint rules' findings to a parse; a building with any finding has no definition.</summary>
+    public static BuildingParseResult Check(BuildingParseResult parsed)
+    {
+        if (parsed.Definition is null) return parsed;
+        var errors = BuildingLints.Run(parsed.Definition);
+        return errors.Count == 0 ? parsed : new BuildingParseResult(null, errors);
+    }
+
+    /// <summary>The path as a reader finds it from the repository root: "content/buildings/mission01.building".</summary>
+    public static string DisplayName(GameContent content, string path)
+    {
+        var root = Path.GetFullPath(content.Root);
+        var parent = Path.GetDirectoryName(root.TrimEnd(Path.DirectorySeparatorChar)) ?? root;
+        return Path.GetRelativePath(parent, Path.GetFullPath(path)).Replace(Path.DirectorySeparatorChar, '/');
+    }
+}
