@@ -91,7 +91,7 @@ internal sealed class DesktopHost : IDisposable
             output.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        if (options.CheckContent) return ContentCheckCommand.Run(output);
+        if (options.CheckContent) return ContentCheckCommand.Run(output, error);
         if (!HasDisplay())
         {
             error.WriteLine("SpectralSquad.Desktop: no display to open the window on (DISPLAY is not set). "

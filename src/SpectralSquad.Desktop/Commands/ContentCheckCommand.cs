@@ -1,11 +1,20 @@
+using SpectralSquad.Game.Content;
+
 namespace SpectralSquad.Desktop.Commands;
 
-/// <summary>--check-content: runs the content checks and reports "content check: N problems".</summary>
+/// <summary>--check-content: runs the content checks, which end with "content check: N problems";
+/// any problem makes the exit code non-zero so scripts and CI can rely on it.</summary>
 internal static class ContentCheckCommand
 {
-    public static int Run(TextWriter output)
+    public static int Run(TextWriter output, TextWriter error)
     {
-        output.WriteLine("content check: no checks are registered in this build");
-        return 0;
+        GameContent content;
+        try { content = GameContent.Load(); }
+        catch (DirectoryNotFoundException e)
+        {
+            error.WriteLine($"SpectralSquad.Desktop: {e.Message}");
+            return 1;
+        }
+        return ContentCheck.Run(content, output) == 0 ? 0 : 1;
     }
 }

@@ -35,6 +35,15 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_shipped_content_passes_its_check()
+    {
+        var run = DesktopProcess.Run(new[] { "--check-content" }, new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Contains("content check: 0 problems", run.Output);
+    }
+
+    [Fact]
     public void Help_lists_every_option_and_exits_0()
     {
         var run = DesktopProcess.Run(new[] { "--help" }, new Dictionary<string, string?> { ["DISPLAY"] = null });
