@@ -27,6 +27,7 @@ public static class GameScenes
         scenes.Register(Menu, "Main menu", new Menu.MenuScene(content).Build);
         scenes.Register(Office, "Office", new Office.OfficeScene(content).Build);
         scenes.Register(Loading, "Loading screen", new Loading.LoadingScene(content).Build);
+        scenes.Register(Sandbox, "Sandbox", Scenes.Sandbox.SandboxScene.Build);
         return scenes;
     }
 }
