@@ -2,5 +2,5 @@ namespace SpectralSquad.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args) => DesktopHost.RunProgram(args, Console.Out, Console.Error);
 }

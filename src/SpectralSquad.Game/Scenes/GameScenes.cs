@@ -24,6 +24,10 @@ public static class GameScenes
     {
         var scenes = new SceneRegistry();
         // Each scene family registers itself here.
+        scenes.Register(Menu, "Main menu", new Menu.MenuScene(content).Build);
+        scenes.Register(Office, "Office", new Office.OfficeScene(content).Build);
+        scenes.Register(Loading, "Loading screen", new Loading.LoadingScene(content).Build);
+        scenes.Register(Sandbox, "Sandbox", Scenes.Sandbox.SandboxScene.Build);
         Mission.MissionScene.Register(scenes, content);
         return scenes;
     }

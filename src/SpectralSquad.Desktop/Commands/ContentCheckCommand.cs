@@ -1,0 +1,20 @@
+using SpectralSquad.Game.Content;
+
+namespace SpectralSquad.Desktop.Commands;
+
+/// <summary>--check-content: runs the content checks, which end with "content check: N problems";
+/// any problem makes the exit code non-zero so scripts and CI can rely on it.</summary>
+internal static class ContentCheckCommand
+{
+    public static int Run(TextWriter output, TextWriter error)
+    {
+        GameContent content;
+        try { content = GameContent.Load(); }
+        catch (DirectoryNotFoundException e)
+        {
+            error.WriteLine($"SpectralSquad.Desktop: {e.Message}");
+            return 1;
+        }
+        return ContentCheck.Run(content, output) == 0 ? 0 : 1;
+    }
+}

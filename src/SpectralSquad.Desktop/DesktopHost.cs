@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using Raylib_cs;
+using SpectralSquad.Desktop.Assets;
+using SpectralSquad.Desktop.Audio;
+using SpectralSquad.Desktop.Commands;
+using SpectralSquad.Desktop.Platform;
+using SpectralSquad.Desktop.Rendering;
+using SpectralSquad.Engine;
+using SpectralSquad.Engine.Audio;
+using SpectralSquad.Engine.Diagnostics;
+using SpectralSquad.Engine.Input;
+using SpectralSquad.Engine.Scene;
+using SpectralSquad.Engine.Store;
+using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Scenes;
+
+namespace SpectralSquad.Desktop;
+
+/// <summary>
+/// The program around the game: it owns the window, the renderer, input and sound, and runs the loop
+/// (poll input once, step the world by the real frame time, draw). Raylib needs all of this on the main thread.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const int GameWidth = 540;
+    public const int GameHeight = 960;
+    private const float MaxFrameSeconds = 0.1f;
+    private const float FixedFrameSeconds = 1f / 60f;
+
+    private readonly DesktopOptions _options;
+    private readonly TextWriter _out;
+    private readonly TextWriter _err;
+    private readonly DesktopApplication _application;
+    private readonly IAudioOutput _audio;
+    private readonly TextureCache _textures;
+    private readonly GameRenderer _renderer;
+    private readonly ScriptedInput? _script;
+    private readonly StoreOpenResult _store;
+
+    private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log)
+    {
+        _options = options;
+        _out = output;
+        _err = error;
+        var assets = GameAssets.Load(content.Root, log);
+        _audio = RaylibAudioOutput.Open(assets.Sounds, log);
+        _application = new DesktopApplication(log);
+        var font = Raylib.GetFontDefault();
+        ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        _store = DesktopStore.Open(options.StorePath, log);
+        World = new World(new WorldOptions
+        {
+            Store = _store.Store,
+            PlayerNotice = _store.Notice,
+            Log = log,
+            Seed = seed,
+            Audio = _audio,
+            Application = _application,
+            Fonts = new RaylibFontMetrics(font),
+            Scenes = GameScenes.Create(content),
+        });
+        assets.RegisterWith(World);
+        _textures = new TextureCache(assets.Pictures, log);
+        _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font);
+        if (options.Script is not null) ScriptedInput.TryParse(options.Script, out _script, out _);
+
+        int scene = options.Sandbox ? GameScenes.Sandbox : options.Scene;
+        if (!World.Scenes.Has(scene))
+        {
+            log.Write($"Scene {scene} is not part of this build yet; starting the sandbox instead.");
+            scene = GameScenes.Sandbox;
+        }
+        log.Write($"Starting scene {scene} ({World.Scenes.NameOf(scene)}) with seed {seed}.");
+        World.LoadSceneNow(scene);
+    }
+
+    public World World { get; }
+
+    /// <summary>The whole program: parses options, opens the window and plays. Returns the exit code.</summary>
+    public static int RunProgram(string[] args, TextWriter output, TextWriter error)
+    {
+        var options = DesktopOptions.Parse(args, out var problem);
+        if (options is null)
+        {
+            error.WriteLine($"SpectralSquad.Desktop: {problem}");
+            error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (options.CheckContent) return ContentCheckCommand.Run(output, error);
+        if (!HasDisplay())
+        {
+            error.WriteLine("SpectralSquad.Desktop: no display to open the window on (DISPLAY is not set). "
+                + "Run it in a desktop session, or under a virtual display such as Xvfb.");
+            return 1;
+        }
+
+        GameContent content;
+        try { content = GameContent.Load(); }
+        catch (DirectoryNotFoundException e)
+        {
+            error.WriteLine($"SpectralSquad.Desktop: {e.Message}");
+            return 1;
+        }
+
+        var log = new ConsoleLog();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(GameWidth, GameHeight, "Spectral Squad");
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("SpectralSquad.Desktop: the window could not be opened (no usable display or OpenGL driver).");
+            return 1;
+        }
+        try
+        {
+            // Esc belongs to the game (pause), not to Raylib's quit.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(GameWidth / 4, GameHeight / 4);
+            if (!options.NoVsync) Raylib.SetTargetFPS(60);
+            using var host = new DesktopHost(options, output, error, content, log);
+            return host.Run();
+        }
+        catch (SceneBuildException e)
+        {
+            error.WriteLine($"SpectralSquad.Desktop: the scene could not be built: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    private int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        long last = clock.ElapsedTicks;
+        long benchStart = 0;
+        int frame = 0;
+        while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
+        {
+            frame++;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWidth, GameHeight);
+            var input = _script is not null ? _script.FrameAt(frame) : PointerInput.Poll(box);
+
+            long now = clock.ElapsedTicks;
+            float real = (float)((now - last) / (double)Stopwatch.Frequency);
+            last = now;
+            float dt = _options.FixedStep ? FixedFrameSeconds : Math.Clamp(real, 0f, MaxFrameSeconds);
+
+            World.Step(dt, input);
+            (_audio as RaylibAudioOutput)?.Update();
+            _renderer.Render(World);
+            Raylib.BeginDrawing();
+            _renderer.Present(box);
+            Raylib.EndDrawing();
+
+            if (frame == 1 && _options.BenchReport)
+            {
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                _out.WriteLine($"bench: first-frame-ms {sinceStart.TotalMilliseconds:F0}");
+                benchStart = clock.ElapsedTicks;
+            }
+            if (_options.Frames is int frames && frame >= frames) break;
+        }
+
+        if (_options.BenchReport) ReportBench(frame, clock.ElapsedTicks - benchStart);
+        if (_options.ScreenshotPath is string path) return SaveScreenshot(path);
+        return 0;
+    }
+
+    private int SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!_renderer.SavePng(full))
+        {
+            _err.WriteLine($"SpectralSquad.Desktop: could not write the screenshot to '{full}'.");
+            return 1;
+        }
+        World.Log.Write($"Screenshot saved to {full}");
+        return 0;
+    }
+
+    private void ReportBench(int frames, long ticks)
+    {
+        double seconds = ticks / (double)Stopwatch.Frequency;
+        if (frames > 1 && seconds > 0) _out.WriteLine($"bench: fps {(frames - 1) / seconds:F1}");
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        _out.WriteLine($"bench: rss-mb {self.WorkingSet64 / (1024.0 * 1024.0):F1}");
+        _out.WriteLine($"bench: peak-rss-mb {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _textures.Dispose();
+        if (_audio is IDisposable d) d.Dispose();
+        _store.Dispose();
+    }
+}

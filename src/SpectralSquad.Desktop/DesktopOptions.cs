@@ -1,0 +1,135 @@
+using System.Globalization;
+
+namespace SpectralSquad.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record DesktopOptions
+{
+    public string? StorePath { get; init; }
+    public int Scene { get; init; }
+    public ulong? Seed { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? Frames { get; init; }
+    public bool Sandbox { get; init; }
+    public bool CheckContent { get; init; }
+    public bool Help { get; init; }
+
+    // Tools and tests only; not listed in --help's main section.
+    public string? Script { get; init; }
+    public bool NoVsync { get; init; }
+    public bool BenchReport { get; init; }
+
+    /// <summary>A fixed 1/60 s step (reproducible frames) whenever a frame count is given.</summary>
+    public bool FixedStep => Frames is not null && !BenchReport;
+
+    public const string Usage = """
+        Usage: SpectralSquad.Desktop [options]
+
+          --store PATH        saved-progress file (default: the user's data folder;
+                              the SPECTRALSQUAD_STORE environment variable also sets it)
+          --scene N           start in scene N (0 menu, 1 office, 2 loading, 3-14 missions)
+          --seed N            seed of the game's random generator (default: from the clock)
+          --screenshot FILE   save the game image as a PNG after --frames N frames, then exit
+          --frames N          run N frames at a fixed 1/60 s and exit
+          --sandbox           start in the sandbox scene
+          --check-content     check the content files and exit (non-zero on problems)
+          --help              show this text
+
+        Tools:
+          --script TEXT       scripted input, e.g. "click 270,760 at frame 10; key escape at frame 20"
+          --no-vsync          draw as fast as possible
+          --bench-report      print timing and memory figures (used by the benchmark program)
+        """;
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--sandbox":
+                    o = o with { Sandbox = true };
+                    break;
+                case "--check-content":
+                    o = o with { CheckContent = true };
+                    break;
+                case "--no-vsync":
+                    o = o with { NoVsync = true };
+                    break;
+                case "--bench-report":
+                    o = o with { BenchReport = true, NoVsync = true };
+                    break;
+                case "--store":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--store needs a file path."; return null; }
+                    o = o with { StorePath = v };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return null; }
+                    o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--script":
+                {
+                    // A script may legitimately be empty of events but never missing.
+                    if (i + 1 >= args.Count) { error = "--script needs a script text."; return null; }
+                    var v = args[++i];
+                    if (!ScriptedInput.TryParse(v, out _, out var scriptError)) { error = $"--script: {scriptError}"; return null; }
+                    o = o with { Script = v };
+                    break;
+                }
+                case "--scene":
+                {
+                    if (!TryInt(Value(), 0, out int n)) { error = "--scene needs a scene number (0 or more)."; return null; }
+                    o = o with { Scene = n };
+                    break;
+                }
+                case "--frames":
+                {
+                    if (!TryInt(Value(), 1, out int n)) { error = "--frames needs a number of frames (1 or more)."; return null; }
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+                    {
+                        error = "--seed needs a whole number (0 or more).";
+                        return null;
+                    }
+                    o = o with { Seed = seed };
+                    break;
+                }
+                default:
+                    error = $"Unknown option '{a}'.";
+                    return null;
+            }
+        }
+        if (o.ScreenshotPath is not null && o.Frames is null)
+        {
+            error = "--screenshot needs --frames N (how many frames to draw first).";
+            return null;
+        }
+        return o;
+    }
+
+    private static bool TryInt(string? text, int min, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;
+}

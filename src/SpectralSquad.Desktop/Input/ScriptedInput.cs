@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+using SpectralSquad.Engine.Input;
+
+namespace SpectralSquad.Desktop;
+
+/// <summary>
+/// Input read from a script instead of the mouse, so a test can press a button in the real window:
+/// "click X,Y at frame N" (press on frame N, held one more frame, then released) and
+/// "key escape|enter|space at frame N", separated by ';'. Frames count from 1.
+/// </summary>
+internal sealed class ScriptedInput
+{
+    private readonly List<Event> _events;
+    private Vector2 _pointer = new(-1f, -1f);
+
+    private readonly record struct Event(int Frame, bool IsClick, Vector2 Point, Keys Key);
+
+    private ScriptedInput(List<Event> events) => _events = events;
+
+    /// <summary>The input of frame <paramref name="frame"/> (1-based).</summary>
+    public InputFrame FrameAt(int frame)
+    {
+        bool pressed = false, down = false;
+        var keys = Keys.None;
+        foreach (var e in _events)
+        {
+            if (e.IsClick)
+            {
+                if (e.Frame == frame) { pressed = true; down = true; _pointer = e.Point; }
+                else if (e.Frame + 1 == frame) { down = true; _pointer = e.Point; }
+            }
+            else if (e.Frame == frame) keys |= e.Key;
+        }
+        return new InputFrame(_pointer, pressed, down, keys);
+    }
+
+    /// <summary>The last frame any event touches.</summary>
+    public int LastFrame => _events.Count == 0 ? 0 : _events.Max(e => e.IsClick ? e.Frame + 1 : e.Frame);
+
+    public static bool TryParse(string text, out ScriptedInput script, out string? error)
+    {
+        var events = new List<Event>();
+        script = new ScriptedInput(events);
+        error = null;
+        foreach (var raw in text.Split(';'))
+        {
+            var part = raw.Trim();
+            if (part.Length == 0) continue;
+            var words = part.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length != 5 || words[2] != "at" || words[3] != "frame"
+                || !int.TryParse(words[4], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+            {
+                error = $"'{part}' is not \"click X,Y at frame N\" or \"key NAME at frame N\" (N from 1).";
+                return false;
+            }
+            switch (words[0])
+            {
+                case "click":
+                {
+                    var xy = words[1].Split(',');
+                    if (xy.Length != 2
+                        || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                        || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+                    {
+                        error = $"'{words[1]}' in '{part}' is not a point X,Y.";
+                        return false;
+                    }
+                    events.Add(new Event(frame, true, new Vector2(x, y), Keys.None));
+                    break;
+                }
+                case "key":
+                {
+                    var key = words[1].ToLowerInvariant() switch
+                    {
+                        "escape" or "esc" => Keys.Escape,
+                        "enter" => Keys.Enter,
+                        "space" => Keys.Space,
+                        _ => Keys.None,
+                    };
+                    if (key == Keys.None) { error = $"Unknown key '{words[1]}' in '{part}' (escape, enter or space)."; return false; }
+                    events.Add(new Event(frame, false, default, key));
+                    break;
+                }
+                default:
+                    error = $"'{words[0]}' in '{part}' is neither click nor key.";
+                    return false;
+            }
+        }
+        return true;
+    }
+}

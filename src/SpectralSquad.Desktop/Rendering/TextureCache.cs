@@ -1,0 +1,48 @@
+using Raylib_cs;
+using SpectralSquad.Desktop.Assets;
+using SpectralSquad.Engine.Diagnostics;
+
+namespace SpectralSquad.Desktop.Rendering;
+
+/// <summary>Textures made from the art library on first use, kept by name. Names the library lacks are
+/// remembered (and logged once) so the renderer can draw a placeholder.</summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private readonly IPictureSource _pictures;
+    private readonly ILog _log;
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+
+    public TextureCache(IPictureSource pictures, ILog log)
+    {
+        _pictures = pictures;
+        _log = log;
+    }
+
+    public bool TryGet(string name, out Texture2D texture)
+    {
+        if (_textures.TryGetValue(name, out texture)) return true;
+        if (_missing.Contains(name)) return false;
+        if (!_pictures.TryRasterize(name, out int w, out int h, out byte[] rgba))
+        {
+            _missing.Add(name);
+            _log.Write($"Missing picture '{name}': drawn as a placeholder.");
+            return false;
+        }
+        fixed (byte* p = rgba)
+        {
+            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        // Vector art scaled to the room looks best smoothed.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        _textures[name] = texture;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+    }
+}

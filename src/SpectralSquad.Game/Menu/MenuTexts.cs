@@ -1,0 +1,45 @@
+namespace SpectralSquad.Game.Menu;
+
+using SpectralSquad.Game.Office;
+
+/// <summary>The main menu's and loading screen's texts, read from content/menu.</summary>
+public sealed class MenuTexts
+{
+    private static readonly string[] Keys =
+    {
+        "title", "subtitle", "continue", "new_game", "introduction", "credits", "quit", "close",
+        "confirm_title", "confirm_text", "confirm_yes", "confirm_no", "introduction_title", "credits_title", "loading_text",
+    };
+
+    private readonly Dictionary<string, string> _texts;
+
+    private MenuTexts(Dictionary<string, string> texts, string introduction, string credits)
+    {
+        _texts = texts;
+        Introduction = introduction;
+        Credits = credits;
+    }
+
+    /// <summary>How to play, as shown on the introduction panel.</summary>
+    public string Introduction { get; }
+
+    /// <summary>The credits panel's text.</summary>
+    public string Credits { get; }
+
+    /// <summary>A short text by key.</summary>
+    public string this[string key] => _texts[key];
+
+    public static MenuTexts Load(string contentRoot)
+    {
+        var dir = Path.Combine(contentRoot, "menu");
+        var path = Path.Combine(dir, "menu.txt");
+        var entries = KeyValueFile.Read(path);
+        var errors = new List<string>();
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var key in Keys) texts[key] = KeyValueFile.Require(entries, key, path, errors);
+        if (errors.Count > 0) throw new FormatException(string.Join(Environment.NewLine, errors));
+        return new MenuTexts(texts,
+            KeyValueFile.ReadText(Path.Combine(dir, "introduction.txt")),
+            KeyValueFile.ReadText(Path.Combine(dir, "credits.txt")));
+    }
+}

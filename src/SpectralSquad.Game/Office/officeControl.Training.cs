@@ -1,0 +1,75 @@
+namespace SpectralSquad.Game.Office;
+
+public sealed partial class officeControl
+{
+    private const int DefCap = 40;
+    private const int SpdCap = 30;
+    private const int ResCap = 50;
+
+    /// <summary>Price of the next +5 of a training value.</summary>
+    public static int TrainingPrice(int value) => 4 * value * value + 100;
+
+    public void StatsPlayers()
+    {
+        SetText(player1DefText, "DEF\n" + Num(player1Def) + "%");
+        SetText(player1SpdText, "SPD\n" + Num(player1Spd) + "%");
+        SetText(player1ResText, "RES\n" + Num(player1Res) + "%");
+        SetText(player2DefText, "DEF\n" + Num(player2Def) + "%");
+        SetText(player2SpdText, "SPD\n" + Num(player2Spd) + "%");
+        SetText(player2ResText, "RES\n" + Num(player2Res) + "%");
+        SetText(player3DefText, "DEF\n" + Num(player3Def) + "%");
+        SetText(player3SpdText, "SPD\n" + Num(player3Spd) + "%");
+        SetText(player3ResText, "RES\n" + Num(player3Res) + "%");
+        SetText(player4DefText, "DEF\n" + Num(player4Def) + "%");
+        SetText(player4SpdText, "SPD\n" + Num(player4Spd) + "%");
+        SetText(player4ResText, "RES\n" + Num(player4Res) + "%");
+        SetText(player1DefPrice, PriceText(player1Def, DefCap));
+        SetText(player1SpdPrice, PriceText(player1Spd, SpdCap));
+        SetText(player1ResPrice, PriceText(player1Res, ResCap));
+        SetText(player2DefPrice, PriceText(player2Def, DefCap));
+        SetText(player2SpdPrice, PriceText(player2Spd, SpdCap));
+        SetText(player2ResPrice, PriceText(player2Res, ResCap));
+        SetText(player3DefPrice, PriceText(player3Def, DefCap));
+        SetText(player3SpdPrice, PriceText(player3Spd, SpdCap));
+        SetText(player3ResPrice, PriceText(player3Res, ResCap));
+        SetText(player4DefPrice, PriceText(player4Def, DefCap));
+        SetText(player4SpdPrice, PriceText(player4Spd, SpdCap));
+        SetText(player4ResPrice, PriceText(player4Res, ResCap));
+    }
+
+    private static string PriceText(int value, int cap) => value < cap ? "+\n" + Num(TrainingPrice(value)) : "max";
+
+    public void Player1ButtonDef() => Train(ref player1Def, "Player1Def", DefCap);
+    public void Player1ButtonSpd() => Train(ref player1Spd, "Player1Spd", SpdCap);
+    public void Player1ButtonRes() => Train(ref player1Res, "Player1Res", ResCap);
+    public void player2ButtonDef() => Train(ref player2Def, "Player2Def", DefCap);
+    public void player2ButtonSpd() => Train(ref player2Spd, "Player2Spd", SpdCap);
+    public void player2ButtonRes() => Train(ref player2Res, "Player2Res", ResCap);
+    public void player3ButtonDef() => Train(ref player3Def, "Player3Def", DefCap);
+    public void player3ButtonSpd() => Train(ref player3Spd, "Player3Spd", SpdCap);
+    public void player3ButtonRes() => Train(ref player3Res, "Player3Res", ResCap);
+    public void player4ButtonDef() => Train(ref player4Def, "Player4Def", DefCap);
+    public void player4ButtonSpd() => Train(ref player4Spd, "Player4Spd", SpdCap);
+    public void player4ButtonRes() => Train(ref player4Res, "Player4Res", ResCap);
+
+    private void Train(ref int value, string key, int cap)
+    {
+        Click();
+        if (value >= cap)
+        {
+            Dialog("You have reached the maximum level of this skill.");
+            return;
+        }
+        int price = TrainingPrice(value);
+        if (my_Money < price)
+        {
+            Dialog("You do not have enough Ghost Coins.");
+            return;
+        }
+        my_Money -= price;
+        World.Store.SetInt(Progress.ProgressKeys.my_Money, my_Money);
+        SetText(moneyText, "Coins: " + Num(my_Money));
+        value += 5;
+        World.Store.SetInt(key, value);
+    }
+}

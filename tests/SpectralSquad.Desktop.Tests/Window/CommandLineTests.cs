@@ -1,0 +1,55 @@
+namespace SpectralSquad.Desktop.Tests.Window;
+
+/// <summary>What the program does before it ever opens a window.</summary>
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Without_a_display_it_exits_with_a_clear_message_not_a_crash()
+    {
+        var run = DesktopProcess.Run(new[] { "--sandbox", "--frames", "5" },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Contains("no display", run.Error);
+        Assert.DoesNotContain("Unhandled exception", run.All);
+        Assert.DoesNotContain("   at ", run.All);
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--fly'", "--fly")]
+    [InlineData("--scene needs", "--scene", "one")]
+    [InlineData("--scene needs", "--scene", "-1")]
+    [InlineData("--frames needs", "--frames", "0")]
+    [InlineData("--seed needs", "--seed", "12x")]
+    [InlineData("--store needs", "--store")]
+    [InlineData("--screenshot needs --frames", "--screenshot", "out.png")]
+    [InlineData("--script", "--script", "tap 1,2 at frame 3")]
+    public void Bad_options_exit_with_code_2_and_say_what_is_wrong(string message, params string[] args)
+    {
+        // No display needed: options are checked first.
+        var run = DesktopProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Error);
+        Assert.Contains("--help", run.Error);
+    }
+
+    [Fact]
+    public void The_shipped_content_passes_its_check()
+    {
+        var run = DesktopProcess.Run(new[] { "--check-content" }, new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Contains("content check: 0 problems", run.Output);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var run = DesktopProcess.Run(new[] { "--help" }, new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--store", "--scene", "--seed", "--screenshot", "--frames", "--sandbox", "--check-content", "--help" })
+            Assert.Contains(option, run.Output);
+    }
+}

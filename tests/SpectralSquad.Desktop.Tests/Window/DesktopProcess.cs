@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace SpectralSquad.Desktop.Tests.Window;
+
+/// <summary>The real program run as a child process: a window must be made on a process's main thread,
+/// and xunit's threads are not that.</summary>
+internal static class DesktopProcess
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    public sealed record Result(int ExitCode, string Output, string Error)
+    {
+        public string All => Output + Error;
+    }
+
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "SpectralSquad.Desktop.dll");
+
+    /// <summary>Runs the program with <paramref name="args"/>; <paramref name="environment"/> entries set to null are removed.</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        // Never touch the developer's real saved progress.
+        start.Environment["SPECTRALSQUAD_STORE"] = Path.Combine(Path.GetTempPath(), $"spectralsquad-test-{Guid.NewGuid():N}.db");
+        if (environment is not null)
+            foreach (var (k, v) in environment)
+            {
+                if (v is null) start.Environment.Remove(k);
+                else start.Environment[k] = v;
+            }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started");
+        process.StandardInput.Close();
+        var output = new StringBuilder();
+        var error = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (error) error.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"SpectralSquad.Desktop {string.Join(' ', args)} did not exit within {Limit.TotalSeconds} s.\n{error}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.ToString(), error.ToString());
+    }
+}
