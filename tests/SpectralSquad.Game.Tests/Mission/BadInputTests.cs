@@ -1,7 +1,9 @@
 using SpectralSquad.Game.Progress;
 using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Scenes;
+using SpectralSquad.Game.Scenes.Mission;
 
 namespace SpectralSquad.Game.Tests.Mission;
 
@@ -47,7 +49,8 @@ public class BadInputTests
             lines[zegar] = lines[zegar].Replace("Zegar", "Tabel", StringComparison.Ordinal);
             File.WriteAllLines(Path.Combine(root, "buildings", "mission01.building"), lines);
             var content = new GameContent(root);
-            var scenes = GameScenes.Create(content);
+            var scenes = new SceneRegistry();
+            MissionScene.Register(scenes, content);
             scenes.Register(GameScenes.Office, "Office", w => w.CreateObject("Office"));
             var h = new Harness(scenes);
             h.Load(MissionRun.Scene).Step();
