@@ -132,13 +132,14 @@ internal sealed class MissionInterface
     private static GameObject LifeIndicator(World world, UiBuilder ui, GameObject canvas, int n)
     {
         string tag = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        float x = L.LifeX[n - 1];
+        float x = L.LifeX(n);
         // The holder is scaled so one unit of life is LifePixelsPerUnit pixels, pointing down the screen:
         // the portrait stands at local height 10 (full life) and sinks as life is lost.
+        // The well the portrait sinks into, drawn behind it.
+        ui.Image("LifeBack" + tag, canvas, new Vector2(x, L.LifeY + L.LifeDropPixels * 0.5f), new Vector2(L.Portrait.X + 8f, L.Portrait.Y + L.LifeDropPixels + 8f), null, new Color4(0f, 0f, 0f, 0.35f));
         var holder = world.CreateObject("LifePlayer" + tag, canvas);
         holder.Transform.LocalScale = new Vector3(1f, -L.LifePixelsPerUnit, 1f);
         holder.Transform.Position = new Vector3(x, L.LifeY + 10f * L.LifePixelsPerUnit, 0f);
-        ui.Image("LifeBack" + tag, canvas, new Vector2(x, L.LifeY + L.LifeDropPixels * 0.5f), new Vector2(L.Portrait.X + 8f, L.Portrait.Y + L.LifeDropPixels + 8f), null, new Color4(0f, 0f, 0f, 0.35f));
         var portrait = world.CreateObject("Portrait" + tag, holder);
         portrait.Transform.LocalPosition = new Vector3(0f, 10f, 10f);
         portrait.Transform.LocalScale = new Vector3(1f, -1f / L.LifePixelsPerUnit, 1f);

@@ -30,7 +30,7 @@ internal static class MissionLayout
     public static readonly Vector2 Skill = new(96f, 96f);
 
     public const float LifeY = 862f;
-    public static readonly float[] LifeX = { 90f, 210f, 330f, 450f };
+    public static float LifeX(int member) => 90f + 120f * (member - 1);
     public static readonly Vector2 Portrait = new(60f, 60f);
 
     /// <summary>Life 10 is full and 9.7 is death: the indicator drops this many pixels over that 0.3.</summary>
