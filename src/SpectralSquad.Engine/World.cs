@@ -123,6 +123,8 @@ public sealed class World
 
     internal List<AudioSource> AudioSources { get; } = new(16);
 
+    internal List<TapArea> TapAreas { get; } = new(8);
+
     /// <summary>Build number of the running scene (-1 before the first load).</summary>
     public int CurrentScene { get; private set; } = -1;
 
@@ -258,9 +260,21 @@ public sealed class World
             var obj = _tapBuffer[i].GameObject;
             if (_tapped.Contains(obj)) continue;
             _tapped.Add(obj);
-            var comps = obj.Components;
-            for (int k = 0; k < comps.Count; k++)
-                if (comps[k].IsActiveAndEnabled) comps[k].OnTap();
+            Tap(obj);
         }
+        for (int i = 0; i < TapAreas.Count; i++)
+        {
+            var area = TapAreas[i];
+            if (!area.IsActiveAndEnabled || !area.Contains(w) || _tapped.Contains(area.GameObject)) continue;
+            _tapped.Add(area.GameObject);
+            Tap(area.GameObject);
+        }
+    }
+
+    private static void Tap(GameObject obj)
+    {
+        var comps = obj.Components;
+        for (int k = 0; k < comps.Count; k++)
+            if (comps[k].IsActiveAndEnabled) comps[k].OnTap();
     }
 }

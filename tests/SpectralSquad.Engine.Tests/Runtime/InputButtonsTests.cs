@@ -78,6 +78,35 @@ public class InputButtonsTests
         Assert.Equal(0, p.Count("Tap"));
     }
 
+    [Theory]
+    [InlineData(1.0f, 1.9f, 1)] // on the picture above the box: only the tap area holds it
+    [InlineData(1.2f, 0.8f, 1)] // inside both box and tap area: still one tap
+    [InlineData(1.0f, 2.6f, 0)] // above the tap area
+    public void A_tap_area_takes_taps_beyond_the_box_once(float x, float y, int taps)
+    {
+        var (h, target, p) = TapScene();
+        var area = target.AddComponent<TapArea>();
+        area.Size = new Vector2(1f, 2f);
+        area.Offset = new Vector2(0f, 0.5f);
+        h.TapWorld(new Vector2(x, y));
+        Assert.Equal(taps, p.Count("Tap"));
+    }
+
+    [Fact]
+    public void A_tap_area_that_is_off_or_hidden_takes_nothing()
+    {
+        var (h, target, p) = TapScene();
+        target.GetComponent<BoxCollider>()!.Enabled = false;
+        var area = target.AddComponent<TapArea>();
+        area.Enabled = false;
+        h.TapWorld(new Vector2(1f, 1f));
+        Assert.Equal(0, p.Count("Tap"));
+        area.Enabled = true;
+        target.SetActive(false);
+        h.TapWorld(new Vector2(1f, 1f));
+        Assert.Equal(0, p.Count("Tap"));
+    }
+
     /// <summary>A canvas with a 120×48 button "ButtonSearch" centred at (100, 100).</summary>
     private static (Harness H, GameObject Canvas, GameObject ButtonObj, Probe Target) ButtonScene()
     {

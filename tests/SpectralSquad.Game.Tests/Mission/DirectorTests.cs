@@ -96,6 +96,18 @@ public class DirectorTests
         Assert.Equal(stoodAt, run.Member(1).Transform.Position);
     }
 
+    [Fact]
+    public void A_member_is_selected_by_a_tap_on_its_picture_not_only_its_feet()
+    {
+        var run = new MissionRun();
+        run.Step();
+        var p1 = run.Member(1).Transform.Position;
+        run.Place(2, new Vector2(p1.X + 0.5f, p1.Y));
+        var p2 = run.Member(2).Transform.Position;
+        run.H.TapWorld(new Vector2(p2.X, p2.Y + 0.35f)); // the head, well above the feet box
+        Assert.Equal(2, run.Director.currentPlayer);
+    }
+
     [Theory]
     [InlineData("dead")]
     [InlineData("current")]

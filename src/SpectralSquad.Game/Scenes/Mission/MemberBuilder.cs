@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpectralSquad.Engine;
 using SpectralSquad.Engine.Audio;
+using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
@@ -28,6 +29,10 @@ internal static class MemberBuilder
         body.Type = n == 1 ? BodyType.Dynamic : BodyType.Static;
         var box = o.AddComponent<BoxCollider>();
         box.Size = BuildingGrid.MemberBox;
+        // Taps select a member anywhere on its picture, not only on its small feet box.
+        var tapArea = o.AddComponent<TapArea>();
+        tapArea.Size = new Vector2(BodySize.X, BodySize.Y + 0.04f);
+        tapArea.Offset = new Vector2(0f, BodySize.Y * 0.5f - 0.04f);
         var light = o.AddComponent<Light2D>();
         light.Radius = 1.0f;
         var animator = o.AddComponent<Animator>().Declare("States", 1);
