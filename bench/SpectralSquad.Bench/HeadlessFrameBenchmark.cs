@@ -43,7 +43,10 @@ internal sealed class HeadlessFrameBenchmark : IBenchmark
 
     public IEnumerable<Figure> Run()
     {
-        var world = new World(new WorldOptions { Scenes = GameScenes.Create(GameContent.Load()), Seed = 1 });
+        var world = new World(new WorldOptions
+        {
+            Scenes = GameScenes.Create(GameContent.Load()), Seed = 1, Audio = new SpectralSquad.Engine.Audio.SilentAudioOutput(),
+        });
         world.LoadSceneNow(_scene);
         int total = WarmUpFrames + MeasuredFrames;
         var inputs = new InputFrame[total];

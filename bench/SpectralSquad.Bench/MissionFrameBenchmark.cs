@@ -17,7 +17,10 @@ public static class MissionFrameBenchmark
 
     public static Result Run(int warmupFrames = 3000, int frames = 20000, TextWriter? output = null, string? contentRoot = null)
     {
-        var world = new World(new WorldOptions { Scenes = GameScenes.Create(GameContent.Load(contentRoot)), Seed = 7 });
+        var world = new World(new WorldOptions
+        {
+            Scenes = GameScenes.Create(GameContent.Load(contentRoot)), Seed = 7, Audio = new SpectralSquad.Engine.Audio.SilentAudioOutput(),
+        });
         world.LoadSceneNow(GameScenes.MissionScene(1));
         var director = world.Find("Main Camera")!.GetComponent<cameraControl>()!;
         var members = new playerControl[4];

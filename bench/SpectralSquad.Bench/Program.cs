@@ -9,6 +9,11 @@ internal static class Program
         WindowBenchmark.Fps("window-fps", "--sandbox"),
         WindowBenchmark.FirstFrame("first-frame", "--sandbox"),
         WindowBenchmark.Memory("memory", "--sandbox"),
+        new MissionFrameFigure(),
+        new SceneSwitchBenchmark(),
+        WindowBenchmark.Fps("mission-window-fps", "--scene", "3"),
+        WindowBenchmark.FirstFrame("menu-first-frame", "--scene", "0"),
+        WindowBenchmark.Memory("mission-memory", "--scene", "3"),
     };
 
     private static int Main(string[] args)

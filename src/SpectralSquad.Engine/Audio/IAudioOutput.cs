@@ -47,3 +47,19 @@ public sealed class RecordingAudioOutput : IAudioOutput
     /// <inheritdoc />
     public void Stop(AudioSource source) { }
 }
+
+/// <summary>Silence that keeps nothing: for long headless runs such as benchmarks.</summary>
+public sealed class SilentAudioOutput : IAudioOutput
+{
+    /// <inheritdoc />
+    public void Play(AudioSource source, SoundClip clip, float volume, bool loop) { }
+
+    /// <inheritdoc />
+    public void Pause(AudioSource source) { }
+
+    /// <inheritdoc />
+    public void Resume(AudioSource source) { }
+
+    /// <inheritdoc />
+    public void Stop(AudioSource source) { }
+}
