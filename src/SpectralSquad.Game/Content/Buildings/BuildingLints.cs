@@ -100,7 +100,8 @@ public sealed class EnemiesLint : IBuildingLint
     }
 }
 
-/// <summary>Furniture, the altar, hazards and interior walls stand on one room's floor, clear of walls, doors and each other.</summary>
+/// <summary>Furniture, the altar and hazards stand on one room's floor, clear of walls and of the space in front of
+/// doors; solid pieces are clear of each other. Interior walls are proven by the door-pass and on-foot passes.</summary>
 public sealed class PlacementLint : IBuildingLint
 {
     // Room in front of a door gap kept clear, so a member can line up with the gap.
