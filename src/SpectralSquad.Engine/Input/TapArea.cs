@@ -17,15 +17,7 @@ public sealed class TapArea : Component
     public Vector2 Offset { get; set; }
 
     /// <summary>Whether a world point lies inside the area (edges included).</summary>
-    public bool Contains(Vector2 point)
-    {
-        var p = Transform.Position;
-        var s = Transform.LossyScale;
-        float ax = MathF.Abs(s.X), ay = MathF.Abs(s.Y);
-        float cx = p.X + Offset.X * ax, cy = p.Y + Offset.Y * ay;
-        float hw = Size.X * ax * 0.5f, hh = Size.Y * ay * 0.5f;
-        return point.X >= cx - hw && point.X <= cx + hw && point.Y >= cy - hh && point.Y <= cy + hh;
-    }
+    public bool Contains(Vector2 point) => LocalBox.Contains(Transform, Size, Offset, point);
 
     internal override void OnRegistered() => World.TapAreas.Add(this);
     internal override void OnUnregistered() => World.TapAreas.Remove(this);

@@ -36,25 +36,10 @@ public sealed class BoxCollider : Component
     public BodyType EffectiveType => Body?.Type ?? BodyType.Static;
 
     /// <summary>The box in world units: min corner and max corner.</summary>
-    public (Vector2 Min, Vector2 Max) Bounds
-    {
-        get
-        {
-            var p = Transform.Position;
-            var s = Transform.LossyScale;
-            var ax = MathF.Abs(s.X); var ay = MathF.Abs(s.Y);
-            var c = new Vector2(p.X + Offset.X * ax, p.Y + Offset.Y * ay);
-            var h = new Vector2(Size.X * ax * 0.5f, Size.Y * ay * 0.5f);
-            return (c - h, c + h);
-        }
-    }
+    public (Vector2 Min, Vector2 Max) Bounds => LocalBox.Bounds(Transform, Size, Offset);
 
     /// <summary>Whether a world point lies inside the box (edges included).</summary>
-    public bool Contains(Vector2 point)
-    {
-        var (min, max) = Bounds;
-        return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
-    }
+    public bool Contains(Vector2 point) => LocalBox.Contains(Transform, Size, Offset, point);
 
     internal override void ResetCopiedEngineState()
     {
