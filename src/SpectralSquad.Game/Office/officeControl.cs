@@ -81,10 +81,10 @@ public sealed partial class officeControl : Component
         currentWallpaper = DecorOnShow(ProgressKeys.m_Wallpaper, "wallpaper");
         PlantsDetect();
         WallpapersDetect();
-        player1Status = store.GetInt(ProgressKeys.PlayerDead(1), 0);
-        player2Status = store.GetInt(ProgressKeys.PlayerDead(2), 0);
-        player3Status = store.GetInt(ProgressKeys.PlayerDead(3), 0);
-        player4Status = store.GetInt(ProgressKeys.PlayerDead(4), 0);
+        player1Status = StoredValues.ReadStatus(store, 1);
+        player2Status = StoredValues.ReadStatus(store, 2);
+        player3Status = StoredValues.ReadStatus(store, 3);
+        player4Status = StoredValues.ReadStatus(store, 4);
         my_Money = store.GetInt(ProgressKeys.my_Money, ProgressKeys.DefaultMoney);
         my_Exp = store.GetInt(ProgressKeys.my_Exp, ProgressKeys.DefaultExp);
         player1Def = store.GetInt("Player1Def", 0);

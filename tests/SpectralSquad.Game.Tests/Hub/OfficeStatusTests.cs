@@ -69,6 +69,25 @@ public class OfficeStatusTests
         }
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-3)]
+    [InlineData(int.MaxValue)]
+    public void A_hand_edited_status_other_than_dead_reads_as_alive_and_never_makes_revival_pay(int edited)
+    {
+        var store = HubFixture.Store();
+        store.SetInt("PlayerDead_1", 1);
+        store.SetInt("PlayerDead_2", edited);
+        store.SetInt("my_Money", 800);
+        var h = HubFixture.Office(store);
+        Assert.Equal(Color4.White, h.Component<SpriteRenderer>("Portrait2").Color);
+        Assert.False(h.IsShown("RevivalPlayer2"));
+        Assert.Equal("Revival 750 Ghost Coins", h.Label("PriceText1"));
+        h.Press("RevivalPlayer1");
+        Assert.Equal(50, h.Store.GetInt("my_Money", -1));
+        Assert.Equal(0, h.Store.GetInt("PlayerDead_1", -1));
+    }
+
     [Fact]
     public void Reviving_all_four_costs_0_250_500_750_and_is_stored_at_once()
     {
