@@ -152,4 +152,23 @@ public class FullLoopTests
         Assert.Equal(left, LoopRun.OfficeState(run.H));
         Assert.Equal(left, run.Reopened(GameScenes.Office, LoopRun.OfficeState));
     }
+
+    [Fact]
+    public void A_mission_left_while_paused_leaves_no_pause_behind()
+    {
+        using var run = new LoopRun();
+        run.H.Load(GameScenes.Menu).Step();
+        run.Tap("ButtonNewGame");
+        ThroughLoadingScreen(run, 1);
+        run.H.Step(10);
+        run.H.PressKey(Keys.Escape);
+        run.H.Step();
+        Assert.True(run.H.IsShown("PausedText"), "paused");
+        run.Tap("ButtonOffice");
+        Assert.Equal(GameScenes.Office, run.Scene);
+        // The loading screen waits in game time: a pause carried over would keep it waiting for ever.
+        ThroughLoadingScreen(run, 1);
+        run.H.Step();
+        Assert.False(run.H.IsShown("PausedText"), "the new mission is not paused");
+    }
 }
