@@ -138,7 +138,9 @@ public class DirectorTests
         Assert.Equal(0f, run.H.World.Time.Scale);
         Assert.True(ambient.IsPaused);
         run.Director.currentPlayer = 2;    // a switch starts the camera sequence, which must wait
+        Assert.False(run.H.IsShown("PausedText"), "no notice before the pause takes hold");
         run.Step(30);
+        Assert.True(run.H.IsShown("PausedText"), "a paused mission says so");
         Assert.Equal(p, run.Member(1).Transform.Position);
         Assert.False(run.Director.m_PlayerChange, "the camera transfer waits while paused");
 
@@ -147,6 +149,7 @@ public class DirectorTests
         Assert.False(ambient.IsPaused);
         run.H.StepSeconds(0.15f);
         Assert.True(run.Control(2).Enabled);
+        Assert.False(run.H.IsShown("PausedText"), "the notice leaves with the pause");
     }
 
     [Theory]

@@ -25,6 +25,9 @@ internal sealed class MissionRun
         H.Load(Scene);
     }
 
+    /// <summary>Wraps a harness that is already in a mission scene (reached through the game's own scenes).</summary>
+    public MissionRun(Harness running) => H = running;
+
     /// <summary>The game's scenes from the real content; <paramref name="building"/> replaces mission 1's building.</summary>
     public static SceneRegistry Scenes(BuildingParseResult? building = null)
     {

@@ -60,6 +60,9 @@ internal sealed class MissionInterface
         ui.Label("BuildingTitle", controls, new Vector2(140f, 100f), new Vector2(260f, 40f), building.Title, UiStyle.FontSmall, TextAlignment.Left, UiStyle.TextDim, wrapWidth: 250f);
         var pause = ui.Button("ButtonPause", controls, new Vector2(330f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.PauseGame), "ui_pause", pressedSprite: null);
         pause.GameObject.AddComponent<KeyBinding>().Key = Keys.Escape;
+        var paused = ui.Label("PausedText", controls, new Vector2(330f, 156f), new Vector2(100f, 22f), "Paused", UiStyle.FontSmall, color: UiStyle.TextGold);
+        paused.GameObject.SetActive(false);
+        controls.AddComponent<pauseNotice>().notice = paused.GameObject;
         ui.Button("ButtonRetry", controls, new Vector2(410f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.RetryLevel), "ui_retry", pressedSprite: null);
         ui.Button("ButtonOffice", controls, new Vector2(490f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.OfficeBack), "ui_office", pressedSprite: null);
 
