@@ -96,6 +96,22 @@ public class DirectorTests
         Assert.Equal(stoodAt, run.Member(1).Transform.Position);
     }
 
+    [Theory]
+    [InlineData("alive", 3)]
+    [InlineData("dead", 1)]
+    [InlineData("after the exorcism", 1)]
+    public void Pressing_a_portrait_selects_that_member_wherever_it_stands(string state, int expected)
+    {
+        var run = new MissionRun(store => { if (state == "dead") store.SetInt("PlayerDead_3", 1); });
+        run.Step();
+        if (state == "after the exorcism") run.Director.successMision = true;
+        var well = run.H.GetAny("LifeBack3").Transform.Position;
+        run.H.TapInterface(new Vector2(well.X, well.Y));
+        run.Step(2);
+        Assert.Equal(expected, run.Director.currentPlayer);
+        Assert.Equal(expected == 3, run.Control(3).Enabled);
+    }
+
     [Fact]
     public void A_member_is_selected_by_a_tap_on_its_picture_not_only_its_feet()
     {

@@ -22,6 +22,7 @@ internal sealed class MissionInterface
 
     private readonly MemberSlotIcons[] _slots = new MemberSlotIcons[4];
     private readonly GameObject[] _life = new GameObject[4];
+    private readonly portraitSelect[] _portraitSelects = new portraitSelect[4];
     private readonly GameObject[] _skills = new GameObject[4];
 
     private MissionInterface() { }
@@ -38,6 +39,9 @@ internal sealed class MissionInterface
 
     public MemberSlotIcons SlotsOf(int member) => _slots[member - 1];
     public GameObject LifeIndicatorOf(int member) => _life[member - 1];
+
+    /// <summary>The press handler on member n's portrait well.</summary>
+    public portraitSelect PortraitSelectOf(int member) => _portraitSelects[member - 1];
     public GameObject SkillButtonOf(int member) => _skills[member - 1];
 
     public static MissionInterface Build(World world, cameraControl director, BuildingDefinition building)
@@ -105,7 +109,7 @@ internal sealed class MissionInterface
             mi._skills[i] = skill;
         }
 
-        for (int i = 0; i < 4; i++) mi._life[i] = LifeIndicator(world, ui, canvas, i + 1);
+        for (int i = 0; i < 4; i++) mi._life[i] = LifeIndicator(world, ui, canvas, i + 1, mi);
 
         BuildEndScreens(world, ui, director);
         return mi;
@@ -132,14 +136,19 @@ internal sealed class MissionInterface
         return r;
     }
 
-    private static GameObject LifeIndicator(World world, UiBuilder ui, GameObject canvas, int n)
+    private static GameObject LifeIndicator(World world, UiBuilder ui, GameObject canvas, int n, MissionInterface mi)
     {
         string tag = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         float x = L.LifeX(n);
         // The holder is scaled so one unit of life is LifePixelsPerUnit pixels, pointing down the screen:
         // the portrait stands at local height 10 (full life) and sinks as life is lost.
         // The well the portrait sinks into, drawn behind it.
-        ui.Image("LifeBack" + tag, canvas, new Vector2(x, L.LifeY + L.LifeDropPixels * 0.5f), new Vector2(L.Portrait.X + 8f, L.Portrait.Y + L.LifeDropPixels + 8f), null, new Color4(0f, 0f, 0f, 0.35f));
+        var wellSize = new Vector2(L.Portrait.X + 8f, L.Portrait.Y + L.LifeDropPixels + 8f);
+        var well = ui.Image("LifeBack" + tag, canvas, new Vector2(x, L.LifeY + L.LifeDropPixels * 0.5f), wellSize, null, new Color4(0f, 0f, 0f, 0.35f));
+        // The well takes presses: pressing a portrait selects that member wherever it stands.
+        var select = well.AddComponent<portraitSelect>();
+        mi._portraitSelects[n - 1] = select;
+        well.AddComponent<Button>().Bind(select, nameof(portraitSelect.SelectMember)).Size = wellSize;
         var holder = world.CreateObject("LifePlayer" + tag, canvas);
         holder.Transform.LocalScale = new Vector3(1f, -L.LifePixelsPerUnit, 1f);
         holder.Transform.Position = new Vector3(x, L.LifeY + 10f * L.LifePixelsPerUnit, 0f);

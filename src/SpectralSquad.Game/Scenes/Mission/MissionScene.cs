@@ -82,6 +82,7 @@ public static class MissionScene
             foreach (var m in building.Members) if (m.Member == n) start = m;
             if (start is null) continue;
             members[n - 1] = MemberBuilder.Build(world, start, director, ui, clips, fx, fadeAnimator);
+            ui.PortraitSelectOf(n).member = members[n - 1]!.GetComponent<clickPlayer1>();
         }
         ui.Actions.members = members;
         ui.Slots.members = members;
