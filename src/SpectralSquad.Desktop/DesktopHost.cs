@@ -59,7 +59,6 @@ internal sealed class DesktopHost : IDisposable
             Fonts = new RaylibFontMetrics(font),
             Scenes = GameScenes.Create(content),
         });
-        assets.RegisterWith(World);
         _textures = new TextureCache(assets.Pictures, log);
         _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font);
         if (options.Script is not null) ScriptedInput.TryParse(options.Script, out _script, out _);

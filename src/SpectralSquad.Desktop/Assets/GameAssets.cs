@@ -26,13 +26,4 @@ internal sealed class GameAssets
         foreach (var e in sounds.Errors) log.Write($"Sound: {e}");
         return new GameAssets(new ArtPictures(art), new SynthSounds(sounds));
     }
-
-    /// <summary>Tells the world every picture's size and every sound's length, so layout and "is it playing" are right.</summary>
-    public void RegisterWith(World world)
-    {
-        foreach (var name in Pictures.Names)
-            if (Pictures.TrySizeOf(name, out int w, out int h)) world.Sprites.Register(name, w, h);
-        foreach (var name in Sounds.Names)
-            if (Sounds.TryDurationOf(name, out float s)) world.Sounds.Register(name, s);
-    }
 }

@@ -21,9 +21,18 @@ public sealed class SceneRegistry
     /// <summary>Build numbers registered, ascending.</summary>
     public IEnumerable<int> BuildNumbers => _scenes.Keys.Order();
 
+    /// <summary>Runs before every scene's builder, e.g. to tell the world the sizes of the content's pictures.</summary>
+    public Action<World>? BeforeEachBuild { get; set; }
+
     internal bool TryGet(int buildNumber, out Action<World> build)
     {
-        if (_scenes.TryGetValue(buildNumber, out var s)) { build = s.Build; return true; }
+        if (_scenes.TryGetValue(buildNumber, out var s))
+        {
+            var prepare = BeforeEachBuild;
+            var sceneBuild = s.Build;
+            build = prepare is null ? sceneBuild : world => { prepare(world); sceneBuild(world); };
+            return true;
+        }
         build = null!;
         return false;
     }

@@ -1,10 +1,31 @@
+using SpectralSquad.Engine;
+using SpectralSquad.Engine.Art;
+using SpectralSquad.Engine.Audio.Synthesis;
+
 namespace SpectralSquad.Game.Content;
 
 /// <summary>The loaded content of the game: where it lives and what was read from it. Loaded once per program
 /// (or per test) and shared read-only by every world.</summary>
 public sealed class GameContent
 {
-    public GameContent(string root) => Root = root;
+    private readonly Lazy<(string Name, int Width, int Height)[]> _pictures;
+    private readonly Lazy<(string Name, float Seconds)[]> _sounds;
+
+    public GameContent(string root)
+    {
+        Root = root;
+        // Parsing only: sizes and lengths are known without drawing a pixel or synthesizing a sample.
+        _pictures = new Lazy<(string, int, int)[]>(() =>
+        {
+            var art = ArtLibrary.LoadFolder(Path.Combine(Root, "art"));
+            return art.Names.Select(n => { var (w, h) = art.SizeOf(n); return (n, w, h); }).ToArray();
+        });
+        _sounds = new Lazy<(string, float)[]>(() =>
+        {
+            var sounds = SoundLibrary.LoadFolder(Path.Combine(Root, "sounds"));
+            return sounds.Names.Select(n => (n, (float)sounds.DurationOf(n))).ToArray();
+        });
+    }
 
     /// <summary>The content folder.</summary>
     public string Root { get; }
@@ -15,6 +36,14 @@ public sealed class GameContent
 
     /// <summary>Whether mission <paramref name="mission"/> has a building file.</summary>
     public bool HasBuilding(int mission) => File.Exists(BuildingPath(mission));
+
+    /// <summary>Tells a world every picture's size and every sound's length, so a headless world lays out and
+    /// times sounds exactly as the window does.</summary>
+    public void RegisterAssets(World world)
+    {
+        foreach (var (name, w, h) in _pictures.Value) world.Sprites.Register(name, w, h);
+        foreach (var (name, seconds) in _sounds.Value) world.Sounds.Register(name, seconds);
+    }
 
     /// <summary>Loads content from the folder found by <see cref="ContentLocator"/>.</summary>
     public static GameContent Load(string? root = null) => new(root ?? ContentLocator.Find());

@@ -5,6 +5,20 @@ namespace SpectralSquad.Engine.Tests.Runtime;
 
 public class SceneLoadingTests
 {
+    [Fact]
+    public void The_preparation_step_runs_before_every_scene_build()
+    {
+        var journal = new List<string>();
+        var scenes = new SceneRegistry { BeforeEachBuild = w => journal.Add("prepare") }
+            .Register(0, "a", w => journal.Add("build a"))
+            .Register(1, "b", w => journal.Add("build b"));
+        var h = new Harness(scenes);
+        h.Load(0);
+        h.World.LoadScene(1);
+        h.Step();
+        Assert.Equal(new[] { "prepare", "build a", "prepare", "build b" }, journal);
+    }
+
     /// <summary>Scenes 0 and 1, each with an object named after it and a shared "Main Camera".</summary>
     private static Harness TwoScenes(List<string>? journal = null)
     {
