@@ -68,6 +68,7 @@ public static class MissionScene
         altar.spritesItems = ItemPictures(world, ItemCatalog.ExorcismItemCount);
 
         BuildingBuilder.Build(world, building, altar);
+        GhostBuilder.Build(world, building);
 
         var fadeObj = world.CreateObject("WhiteToBlack");
         var fadeAnimator = fadeObj.AddComponent<Animator>();
@@ -85,6 +86,7 @@ public static class MissionScene
             ui.PortraitSelectOf(n).member = members[n - 1]!.GetComponent<clickPlayer1>();
         }
         ui.Actions.members = members;
+        RadarBuilder.Build(world, ui.Canvas, building, members);
         ui.Slots.members = members;
 
         var firstStart = building.Members.Count > 0 ? building.Members[0] : null;
