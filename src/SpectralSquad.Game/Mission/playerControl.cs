@@ -101,9 +101,10 @@ public sealed class playerControl : Component
         m_mousePosY = (h - e.Y) / World.Screen.Height;
         var w = cam.ScreenToWorld(new Vector3(e.X, h - e.Y, 0f));
 
-        bool anyShown = false;
-        for (int i = 0; i < ActionButtonNames.Length; i++)
-            if (World.Find(ActionButtonNames[i]) is not null) { anyShown = true; break; }
+        // A press on an action button counts as one shown: its handler has often hidden them all by now.
+        bool anyShown = IsActionButton(input.PressTakenBy?.GameObject);
+        for (int i = 0; i < ActionButtonNames.Length && !anyShown; i++)
+            if (World.Find(ActionButtonNames[i]) is not null) anyShown = true;
         maxTouchHeight = anyShown ? 0.755f : 0.825f;
 
         if (input.PrimaryPressedThisFrame && m_mousePosY > 0.36f && m_mousePosY < maxTouchHeight)
@@ -113,6 +114,13 @@ public sealed class playerControl : Component
             if (w.X < x) Transform.LocalScale = new Vector3(-1f, 1f, 1f);
             else if (w.X > x) Transform.LocalScale = new Vector3(1f, 1f, 1f);
         }
+    }
+
+    private static bool IsActionButton(GameObject? o)
+    {
+        for (; o is not null; o = o.Parent)
+            if (Array.IndexOf(ActionButtonNames, o.Name) >= 0) return true;
+        return false;
     }
 
     protected override void OnTriggerEnter(BoxCollider other)

@@ -26,6 +26,47 @@ public class MovementTests
     }
 
     [Theory]
+    [InlineData("ButtonSearch", "furniture")]
+    [InlineData("ButtonTake", "found")]
+    [InlineData("ButtonLeave", "found")]
+    [InlineData("ButtonHideItemA", "empty")]
+    [InlineData("ButtonPlayerItemA", "member")]
+    [InlineData("ButtonPlayerItemB", "member")]
+    public void A_tap_on_an_action_button_never_walks_even_when_its_press_hides_the_buttons(string button, string setup)
+    {
+        var run = new MissionRun();
+        run.Step();
+        switch (setup)
+        {
+            case "furniture":
+                run.WalkInto(1, "Kandelabr");
+                break;
+            case "found":
+                run.WalkInto(1, "Kandelabr");
+                run.H.TapButton("ButtonSearch");
+                break;
+            case "empty":
+                run.Control(1).equipA = "Crucifix";
+                run.WalkInto(1, "Zegar");
+                run.H.TapButton("ButtonSearch");
+                break;
+            case "member":
+                run.Control(2).equipA = "Skull";
+                run.Control(2).equipB = "Holy Water";
+                var p1 = run.Member(1).Transform.Position;
+                run.Place(2, new Vector2(p1.X + 0.5f, p1.Y));
+                run.WalkInto(1, run.Member(2));
+                break;
+        }
+        var stand = run.Member(1).Transform.Position;
+        var target = run.Control(1).target;
+        run.H.TapButton(button);
+        Assert.Equal(target, run.Control(1).target);
+        run.Step(30);
+        Assert.Equal(stand, run.Member(1).Transform.Position);
+    }
+
+    [Theory]
     [InlineData(-0.5f, -1f)]
     [InlineData(0.5f, 1f)]
     public void A_tap_turns_the_member_towards_it(float dx, float scaleX)

@@ -32,11 +32,11 @@ public class SearchTests
         var run = new MissionRun();
         run.Step();
         run.WalkInto(1, "Kandelabr");
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal("You found Holy Bible.", run.Dialog);
         Assert.Equal("item_holy_bible", Window(run).Sprite?.Name);
         Assert.True(run.H.IsShown("ButtonTake") && run.H.IsShown("ButtonLeave") && !run.H.IsShown("ButtonSearch"));
-        run.H.Press("ButtonTake");
+        run.H.TapButton("ButtonTake");
         Assert.Equal("Holy Bible", run.Control(1).equipA);
         Assert.Equal(" ", run.Dialog);
         Assert.Null(Window(run).Sprite);
@@ -48,14 +48,14 @@ public class SearchTests
 
         run.WalkAway(1);
         run.WalkInto(1, run.Holding("Crucifix"));
-        run.H.Press("ButtonSearch").Press("ButtonTake");
+        run.H.TapButton("ButtonSearch").TapButton("ButtonTake");
         Assert.Equal("Crucifix", run.Control(1).equipB);
         run.Step();
         Assert.Equal("item_crucifix", run.Control(1).equBSprite!.Sprite?.Name);
 
         run.WalkAway(1);
         run.WalkInto(1, "Fotel");
-        run.H.Press("ButtonSearch").Press("ButtonTake");
+        run.H.TapButton("ButtonSearch").TapButton("ButtonTake");
         Assert.Equal("No inventory space.", run.Dialog);
         Assert.False(run.H.IsShown("ButtonTake") || run.H.IsShown("ButtonSearch"), "no buttons once full");
         run.Step();
@@ -68,13 +68,13 @@ public class SearchTests
         var run = new MissionRun();
         run.Step();
         run.WalkInto(1, "SzafkaKuchenna");
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal("You found Holy Grail.", run.Dialog);
-        run.H.Press("ButtonTake");
+        run.H.TapButton("ButtonTake");
         Assert.False(run.H.IsShown("ButtonSearch"), "a take hides the search button");
         run.WalkAway(1);
         run.WalkInto(1, "SzafkaKuchenna");
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal("You found Holy Water.", run.Dialog);
     }
 
@@ -84,12 +84,12 @@ public class SearchTests
         var run = new MissionRun();
         run.Step();
         run.WalkInto(1, "Wazon");
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal("You found Poison.", run.Dialog);
         Assert.Equal("item_poison", Window(run).Sprite?.Name);
         Assert.True(run.H.IsShown("ButtonSearch"), "a potion keeps the search button");
         run.Step();
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal("You found Holy Bible.", run.Dialog);
     }
 
@@ -99,7 +99,7 @@ public class SearchTests
         var run = new MissionRun();
         run.Step();
         run.WalkInto(1, "Kandelabr");
-        run.H.Press("ButtonSearch").Press("ButtonLeave");
+        run.H.TapButton("ButtonSearch").TapButton("ButtonLeave");
         Assert.Equal(" ", run.Dialog);
         Assert.False(run.H.IsShown("ButtonTake") || run.H.IsShown("ButtonLeave") || run.H.IsShown("ButtonSearch"));
         Assert.Null(Window(run).Sprite);
@@ -113,7 +113,7 @@ public class SearchTests
         var run = new MissionRun();
         run.Step();
         run.WalkInto(1, "Zegar");
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal("There is nothing here.", run.Dialog);
         Assert.True(run.H.IsShown("ButtonSearch"));
         Assert.False(run.H.IsShown("ButtonHideItemA") || run.H.IsShown("ButtonHideItemB"));
@@ -125,12 +125,12 @@ public class SearchTests
         var run = new MissionRun();
         run.Step();
         run.WalkInto(1, run.Holding("Crucifix"));
-        run.H.Press("ButtonSearch").Press("ButtonTake");
+        run.H.TapButton("ButtonSearch").TapButton("ButtonTake");
         run.WalkAway(1);
         run.WalkInto(1, "Zegar");
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.True(run.H.IsShown("ButtonHideItemA") && !run.H.IsShown("ButtonHideItemB") && !run.H.IsShown("ButtonSearch"));
-        run.H.Press("ButtonHideItemA");
+        run.H.TapButton("ButtonHideItemA");
         Assert.Equal("", run.Control(1).equipA);
         Assert.Null(run.Control(1).equASprite!.Sprite);
         Assert.False(run.H.IsShown("ButtonHideItemA"));
@@ -138,7 +138,7 @@ public class SearchTests
 
         run.WalkAway(1);
         run.WalkInto(1, "Zegar");
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal("You found Crucifix.", run.Dialog);
         Assert.Equal("item_crucifix", Window(run).Sprite?.Name);
     }
@@ -161,7 +161,7 @@ public class SearchTests
         run.WalkInto(1, run.Member(2));
         Assert.Equal("You've encountered a member of your team Hector.", run.Dialog);
         Assert.True(run.H.IsShown("ButtonPlayerItemA") && run.H.IsShown("ButtonPlayerItemB"));
-        run.H.Press("ButtonPlayerItem" + giverSlot);
+        run.H.TapButton("ButtonPlayerItem" + giverSlot);
         Assert.False(run.H.IsShown("ButtonPlayerItem" + giverSlot));
         Assert.Equal(expectA, run.Control(1).equipA);
         Assert.Equal(expectB, run.Control(1).equipB);
