@@ -172,6 +172,8 @@ public sealed class playerControl : Component
         if (name == "Altair")
         {
             m_ContactObject = o;
+            // The offers of the furniture touched before would now act on the altar.
+            if (Enabled) HideAllButtons();
             AltairTest();
         }
         var line = FurnitureTable.LineFor(name);
@@ -186,6 +188,8 @@ public sealed class playerControl : Component
         {
             m_ContactObject = o;
             SetDialog(meeting);
+            // Only this member's take offers stand; what the furniture offered before would act on the member.
+            HideAllButtons();
             var other2 = o.GetComponent<playerControl>();
             if (other2 is not null)
             {
@@ -222,7 +226,8 @@ public sealed class playerControl : Component
         audioSource?.PlayOneShot(clickButton, 0.7f);
         m_ChildItem = null;
         m_TextDialog = World.Find("TextDialog");
-        if (m_ContactObject is null) return;
+        // Only furniture is searched: a member's or the altar's children are their own parts.
+        if (m_ContactObject is null || !IsFurniture(m_ContactObject)) return;
         if (m_ContactObject.ChildCount > 0) m_ChildItem = m_ContactObject.GetChild(0);
         if (m_ChildItem is null)
         {
@@ -393,7 +398,7 @@ public sealed class playerControl : Component
     private void Hide(bool slotA)
     {
         audioSource?.PlayOneShot(clickButton, 0.7f);
-        if (m_ContactObject is null) return;
+        if (m_ContactObject is null || !IsFurniture(m_ContactObject)) return;
         World.CreateObject(slotA ? equipA : equipB, m_ContactObject);
         buttonHideA?.SetActive(false);
         buttonHideB?.SetActive(false);
@@ -432,6 +437,8 @@ public sealed class playerControl : Component
         if (slotA) { equipA = ""; if (equASprite is not null) equASprite.Sprite = null; }
         else { equipB = ""; if (equBSprite is not null) equBSprite.Sprite = null; }
     }
+
+    private static bool IsFurniture(GameObject o) => FurnitureTable.LineFor(o.Name) is not null;
 
     private void HideAllButtons()
     {

@@ -1,3 +1,6 @@
+using System.Numerics;
+using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Engine.Presentation;
 
 namespace SpectralSquad.Game.Tests.Mission;
@@ -141,6 +144,49 @@ public class SearchTests
         run.H.TapButton("ButtonSearch");
         Assert.Equal("You found Crucifix.", run.Dialog);
         Assert.Equal("item_crucifix", Window(run).Sprite?.Name);
+    }
+
+    [Theory]
+    [InlineData("Player2", "")]
+    [InlineData("Altair", "")]
+    [InlineData("Player2", "Holy Water")]   // an empty search offered Hide A
+    [InlineData("Altair", "Holy Water")]
+    public void Sliding_from_furniture_into_a_member_or_the_altar_leaves_no_search_or_hide_offer(string other, string carried)
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.Control(1).equipA = carried;
+        run.WalkInto(1, "Zegar");
+        var (fMin, fMax) = MissionRun.Box(run.H.Get("Zegar"));
+        var offer = carried.Length == 0 ? "ButtonSearch" : "ButtonHideItemA";
+        if (carried.Length != 0) run.H.TapButton("ButtonSearch");
+        Assert.True(run.H.IsShown(offer));
+        var offerAt = run.H.Get(offer).Transform.Position;
+
+        // Put the other object right beside member 1 along the furniture's edge, and nudge member 1 into it.
+        var m = run.Member(1).Transform.Position;
+        var o = run.H.Get(other);
+        var (oMin, oMax) = MissionRun.Box(o);
+        bool alongX = m.Y < fMin.Y || m.Y > fMax.Y;
+        var step = alongX ? new Vector2((BuildingGrid.MemberBox.X + oMax.X - oMin.X) * 0.5f + 0.02f, 0f)
+                          : new Vector2(0f, (BuildingGrid.MemberBox.Y + oMax.Y - oMin.Y) * 0.5f + 0.02f);
+        var centre = new Vector2(m.X, m.Y) + step + ((oMin + oMax) * 0.5f - new Vector2(o.Transform.Position.X, o.Transform.Position.Y));
+        o.Transform.Position = new Vector3(centre, o.Transform.Position.Z);
+        run.Control(1).target = new Vector2(m.X, m.Y) + step;
+        Assert.True(run.StepUntil(() => run.Control(1).m_ContactObject == o, 30), $"member 1 never touched {other}");
+        run.Step();
+
+        Assert.False(run.H.IsShown("ButtonSearch") || run.H.IsShown("ButtonHideItemA"), "no offer left over from the furniture");
+        run.H.TapInterface(new Vector2(offerAt.X, offerAt.Y)).Step();
+        Assert.NotEqual("You found Sprite.", run.Dialog);
+        Assert.Equal(carried, run.Control(1).equipA);
+        if (other == "Player2") Assert.Equal("Sprite", o.GetChild(0).Name);
+        if (carried.Length != 0) Assert.DoesNotContain(carried, Children(o));
+    }
+
+    private static IEnumerable<string> Children(GameObject o)
+    {
+        for (int i = 0; i < o.ChildCount; i++) yield return o.GetChild(i).Name;
     }
 
     [Theory]
