@@ -154,7 +154,8 @@ public sealed class playerControl : Component
         var director = World.Find("Main Camera")?.GetComponent<cameraControl>();
         if (director is null || m_Cam is null) return;
         var pos = m_Cam.Transform.Position;
-        switch (director.currentPlayer)
+        // The room belongs to the member who walked through, even if a switch was asked for meanwhile.
+        switch (currentPlayer)
         {
             case 1: director.camPosPlayer1 = pos; break;
             case 2: director.camPosPlayer2 = pos; break;

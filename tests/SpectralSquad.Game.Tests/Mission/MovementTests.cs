@@ -151,6 +151,31 @@ public class MovementTests
     }
 
     [Fact]
+    public void A_switch_asked_for_during_a_door_pass_leaves_the_new_room_with_the_member_who_passed()
+    {
+        var run = new MissionRun();
+        run.Step();
+        var (min, max) = MissionRun.Box(run.H.Get("DoorRight"));
+        var centre = (min + max) * 0.5f;
+        run.Place(1, centre - new Vector2(0.25f, 0f));
+        var cam = run.Camera;
+        var member2Room = run.Director.camPosPlayer2;
+        run.Control(1).target = centre;
+        var fades = run.H.Component<Animator>("WhiteToBlack");
+        int before = fades.TriggerCount;
+        Assert.True(run.StepUntil(() => fades.TriggerCount > before, 60), "member 1 never entered the door");
+        run.H.TapButton("LifeBack2");   // the portrait, while the pass still waits
+        run.H.StepSeconds(0.3f);
+        Assert.True(run.Control(2).Enabled, "member 2 is steered");
+        Assert.Equal(new Vector3(cam.X + 2.4f, cam.Y, -10f), run.Director.camPosPlayer1);
+        Assert.Equal(member2Room, run.Director.camPosPlayer2);
+        Assert.Equal(member2Room, run.Camera);
+        run.H.TapButton("LifeBack1");
+        run.H.StepSeconds(0.3f);
+        Assert.Equal(run.Director.camPosPlayer1, run.Camera);
+    }
+
+    [Fact]
     public void A_solid_contact_stops_the_member()
     {
         var run = new MissionRun();
