@@ -1,4 +1,5 @@
 using System.Globalization;
+using SpectralSquad.Game.Content;
 
 namespace SpectralSquad.Game.Office;
 

@@ -68,7 +68,7 @@ internal static class MemberBuilder
         control.buttonTakeA = ui.ButtonTakeA;
         control.buttonTakeB = ui.ButtonTakeB;
         control.itemInWindow = ui.ItemInWindow;
-        control.spritesItems = MissionScene.ItemPictures(world, ItemCatalog.Names.Length);
+        control.spritesItems = MissionScene.ItemPictures(world, ItemCatalog.Names.Count);
         control.clickButton = clips.Click;
         control.perfectItem = clips.GoodFind;
         control.hitEnemy = clips.Harm;

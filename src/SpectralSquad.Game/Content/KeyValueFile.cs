@@ -1,7 +1,7 @@
-namespace SpectralSquad.Game.Office;
+namespace SpectralSquad.Game.Content;
 
 /// <summary>
-/// Reads the hub's small content files: one "key = value" per line, blank lines and lines starting with '#'
+/// Reads the game's small content files: one "key = value" per line, blank lines and lines starting with '#'
 /// ignored, "\n" in a value standing for a line break. Every problem names the file and line.
 /// </summary>
 public static class KeyValueFile
