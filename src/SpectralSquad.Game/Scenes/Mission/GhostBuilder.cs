@@ -32,8 +32,14 @@ internal static class GhostBuilder
         return spawner;
     }
 
-    /// <summary>Size in pixels of the ghost itself inside its kind's picture (the picture adds motion marks).</summary>
-    private static Vector2 BodyPixels(int kind) => kind == 3 ? new Vector2(84f, 92f) : new Vector2(72f, 84f);
+    /// <summary>Size in pixels of the ghost itself inside its kind's picture, and how far its middle sits above the
+    /// picture's (kind 1 has its rebound marks under it; kind 2's wake is balanced by an empty margin).</summary>
+    private static (Vector2 Size, float Raise) BodyPixels(int kind) => kind switch
+    {
+        1 => (new Vector2(72f, 84f), 6f),
+        3 => (new Vector2(84f, 92f), 0f),
+        _ => (new Vector2(72f, 84f), 0f),
+    };
 
     private static GameObject Template(World world, string name, GhostDefinition g)
     {
@@ -47,13 +53,14 @@ internal static class GhostBuilder
 
         var picture = world.Sprites.Get("ghost_kind" + g.Kind.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var size = new Vector2(picture.Width, picture.Height) * PixelSize;
-        var bodySize = BodyPixels(g.Kind) * PixelSize;
+        var (bodyPixels, raise) = BodyPixels(g.Kind);
+        var bodySize = bodyPixels * PixelSize;
         // The ghost's position is its hem: the picture floats just above it, like the members stand on theirs.
         float lift = size.Y * 0.5f;
         var zone = t.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         zone.Size = bodySize * ZoneShare;
-        zone.Offset = new Vector2(0f, lift);
+        zone.Offset = new Vector2(0f, lift + raise * PixelSize);
 
         var bodyObj = world.CreateObject("Sprite", t);
         bodyObj.Transform.LocalPosition = new Vector3(0f, lift, 0f);
