@@ -37,8 +37,8 @@ internal static class MissionLayout
     public static readonly Vector2 Portrait = new(60f, 60f);
 
     /// <summary>The radar panel: the building's map on the right of the band.</summary>
-    public static readonly Vector2 RadarCenter = new(457f, 776f);
-    public static readonly Vector2 RadarSize = new(150f, 150f);
+    public static readonly Vector2 RadarCenter = new(457f, 782f);
+    public static readonly Vector2 RadarSize = new(150f, 172f);
 
     /// <summary>Kept empty for the advertising banner along the bottom edge.</summary>
     public static readonly Vector2 BannerCenter = new(270f, 930f);
