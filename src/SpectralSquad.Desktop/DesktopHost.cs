@@ -105,7 +105,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         GameContent content;
-        try { content = GameContent.Load(); }
+        try { content = GameContent.Load(options.ContentPath); }
         catch (DirectoryNotFoundException e)
         {
             error.WriteLine($"SpectralSquad.Desktop: {e.Message}");

@@ -19,6 +19,7 @@ internal sealed record DesktopOptions
     public string? Script { get; init; }
     public bool NoVsync { get; init; }
     public bool BenchReport { get; init; }
+    public string? ContentPath { get; init; }
 
     /// <summary>A fixed 1/60 s step (reproducible frames) whenever a frame count is given.</summary>
     public bool FixedStep => Frames is not null && !BenchReport;
@@ -41,6 +42,7 @@ internal sealed record DesktopOptions
           --script TEXT       scripted input, e.g. "click 270,760 at frame 10; key escape at frame 20"
           --no-vsync          draw as fast as possible
           --bench-report      print timing and memory figures (used by the benchmark program)
+          --content DIR       play from this content folder instead of the game's own (tests, modding)
         """;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong.</summary>
@@ -76,6 +78,18 @@ internal sealed record DesktopOptions
                 case "--bench-report":
                     o = o with { BenchReport = true, NoVsync = true };
                     break;
+                case "--content":
+                {
+                    var v = Value();
+                    // The same marker the game looks for when it finds its own folder.
+                    if (string.IsNullOrWhiteSpace(v) || !File.Exists(Path.Combine(v, "README.md")))
+                    {
+                        error = "--content needs a content folder (one that holds README.md).";
+                        return null;
+                    }
+                    o = o with { ContentPath = v };
+                    break;
+                }
                 case "--store":
                 {
                     var v = Value();

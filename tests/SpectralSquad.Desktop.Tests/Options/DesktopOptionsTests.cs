@@ -41,4 +41,16 @@ public sealed class DesktopOptionsTests
         Assert.Null(o);
         Assert.Contains("--store needs", error);
     }
+
+    [Theory]
+    [InlineData("--content")]
+    [InlineData("--content", "/no/such/folder")]
+    [InlineData("--content", "--sandbox")]
+    public void A_content_folder_without_its_marker_is_refused(params string[] args)
+    {
+        var o = DesktopOptions.Parse(args, out var error);
+
+        Assert.Null(o);
+        Assert.Contains("--content needs a content folder", error);
+    }
 }
