@@ -43,6 +43,7 @@ internal sealed class DesktopHost : IDisposable
         _out = output;
         _err = error;
         var assets = GameAssets.Load(content.Root, log);
+        WindowIcon.Apply(assets.Pictures, log);
         _audio = RaylibAudioOutput.Open(assets.Sounds, log);
         _application = new DesktopApplication(log);
         var font = Raylib.GetFontDefault();
@@ -84,6 +85,11 @@ internal sealed class DesktopHost : IDisposable
             error.WriteLine($"SpectralSquad.Desktop: {problem}");
             error.WriteLine("Run with --help to see the options.");
             return 2;
+        }
+        if (options.Version)
+        {
+            output.WriteLine($"Spectral Squad {GameVersion.Text}");
+            return 0;
         }
         if (options.Help)
         {
