@@ -98,6 +98,7 @@ internal static class MemberBuilder
 
         var poses = o.AddComponent<memberSprites>();
         poses.m_Animator = animator;
+        poses.status = status;
         poses.body = spriteR;
         poses.stand = world.Sprites.Get("member" + tag + "_stand");
         poses.walk1 = world.Sprites.Get("member" + tag + "_walk1");
