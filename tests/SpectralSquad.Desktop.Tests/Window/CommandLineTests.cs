@@ -46,6 +46,25 @@ public sealed class CommandLineTests
         Assert.Contains("content check: 0 problems", run.Output);
     }
 
+    [Fact]
+    public void The_content_check_reports_a_planted_fault_with_file_and_line_and_fails()
+    {
+        using var folder = new TestFolder("planted-sound");
+        var root = folder.CopyFolder(ContentLocator.Find(AppContext.BaseDirectory), "content");
+        var click = Path.Combine(root, "sounds", "click.sound");
+        File.WriteAllText(click, "sparkle everywhere\n" + File.ReadAllText(click));
+
+        var run = DesktopProcess.Run(new[] { "--check-content" }, new Dictionary<string, string?>
+        {
+            ["SPECTRALSQUAD_CONTENT"] = root,
+            ["DISPLAY"] = null,
+        });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("content/sounds/click.sound:1: unknown command 'sparkle'", run.Output);
+        Assert.Contains("content check: 1 problems", run.Output);
+    }
+
     // Checked before the window opens, so these run with or without a display.
     [Theory]
     [InlineData("", "")]

@@ -64,8 +64,8 @@ public sealed class ContentFamilyCheckTests : IDisposable
         Assert.Equal(1, problems);
         Assert.StartsWith($"content/{file}:{at}: ", line, StringComparison.Ordinal);
         Assert.Contains(reason, line, StringComparison.OrdinalIgnoreCase);
-        var owner = Assert.Single(ContentCheck.Families, f => f.Problems(new GameContent(_root)).Any());
-        Assert.Equal(family, owner.Family);
+        var owner = Assert.Single(ContentCheck.Families, f => f.Family == family);
+        Assert.Equal(new[] { line }, owner.Problems(new GameContent(_root)));
     }
 
     // Problems that concern a whole file or folder stand at line 0.
