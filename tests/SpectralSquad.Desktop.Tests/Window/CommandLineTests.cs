@@ -66,11 +66,13 @@ public sealed class CommandLineTests
     }
 
     // Checked before the window opens, so these run with or without a display.
+    // With a display (the test's own, or a made-up one) the check still comes before any window.
     [Theory]
-    [InlineData("", "")]
-    [InlineData(":99", "--frames")]
-    public void A_broken_office_table_at_start_is_a_message_naming_it_not_a_crash(string display, string option)
+    [InlineData(false, "")]
+    [InlineData(true, "--frames")]
+    public void A_broken_office_table_at_start_is_a_message_naming_it_not_a_crash(bool withDisplay, string option)
     {
+        var display = !withDisplay ? "" : Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : ":99";
         using var folder = new TestFolder("broken-office");
         var root = folder.CopyFolder(ContentLocator.Find(AppContext.BaseDirectory), "content");
         File.AppendAllText(Path.Combine(root, "office", "levels.txt"), "nextLevelValue 1 2 3\n");
