@@ -202,6 +202,8 @@ public sealed class World
         Sequences.ResumeDue();
         for (int i = 0; i < AudioSources.Count; i++) AudioSources[i].Tick(Time.UnscaledDelta);
         Objects.EndOfFrame();
+        // Writes the file could not take (another program holding its lock) are retried, never waited for.
+        (Store as IRetryingStore)?.RetryPendingWrites();
         if (_pendingScene >= 0) PerformLoad();
     }
 
