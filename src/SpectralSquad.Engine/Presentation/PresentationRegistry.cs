@@ -21,8 +21,41 @@ public sealed class PresentationRegistry
     /// <summary>Darkness of the rooms outside the lights: 0 none, 1 black.</summary>
     public float Darkness { get; set; }
 
+    private bool _unlisted;
+
+    internal void Add<T>(List<T> list, T item) where T : Scene.Component
+    {
+        // Back before its removal was swept up (a pooled copy made again): it never left the list.
+        if (item.PendingUnlist) { item.PendingUnlist = false; return; }
+        list.Add(item);
+    }
+
+    /// <summary>Marks an item as gone; the lists are swept once at the end of the frame instead of searched per removal.</summary>
+    internal void Remove(Scene.Component item)
+    {
+        item.PendingUnlist = true;
+        _unlisted = true;
+    }
+
+    internal void Sweep()
+    {
+        if (!_unlisted) return;
+        _unlisted = false;
+        Sprites.RemoveAll(static c => Swept(c));
+        Lights.RemoveAll(static c => Swept(c));
+        Labels.RemoveAll(static c => Swept(c));
+    }
+
+    private static bool Swept(Scene.Component c)
+    {
+        if (!c.PendingUnlist) return false;
+        c.PendingUnlist = false;
+        return true;
+    }
+
     internal void Clear()
     {
+        _unlisted = false;
         Sprites.Clear();
         Lights.Clear();
         Labels.Clear();
