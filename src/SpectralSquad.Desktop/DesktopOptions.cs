@@ -13,6 +13,7 @@ internal sealed record DesktopOptions
     public bool Sandbox { get; init; }
     public bool CheckContent { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     // Tools and tests only; not listed in --help's main section.
     public string? Script { get; init; }
@@ -33,6 +34,7 @@ internal sealed record DesktopOptions
           --frames N          run N frames at a fixed 1/60 s and exit
           --sandbox           start in the sandbox scene
           --check-content     check the content files and exit (non-zero on problems)
+          --version           print the game's version
           --help              show this text
 
         Tools:
@@ -58,6 +60,9 @@ internal sealed record DesktopOptions
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--version":
+                    o = o with { Version = true };
                     break;
                 case "--sandbox":
                     o = o with { Sandbox = true };

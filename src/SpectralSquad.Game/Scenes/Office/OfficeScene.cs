@@ -20,14 +20,14 @@ public sealed class OfficeScene
     private readonly GameContent _content;
     private readonly OfficeTables _tables;
     private readonly OfficeLabels _labels;
-    private readonly OfficeSettings _settings;
+    private readonly GameSettings _settings;
 
     public OfficeScene(GameContent content)
     {
         _content = content;
         _tables = OfficeTables.Load(content.Root);
         _labels = OfficeLabels.Load(content.Root);
-        _settings = OfficeSettings.Load(content.Root);
+        _settings = GameSettings.Load(content.Root);
     }
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -1,18 +1,18 @@
-namespace SpectralSquad.Game.Office;
+namespace SpectralSquad.Game.Content;
 
-/// <summary>The office's settings from content/settings.txt: the address of the game's store page.</summary>
-public sealed record OfficeSettings(string StorePageAddress)
+/// <summary>The game-wide settings from content/settings.txt: identifiers the game uses at outside services, such as its store page.</summary>
+public sealed record GameSettings(string StorePageAddress)
 {
     public const string FileName = "settings.txt";
     public const string StorePageKey = "store_page_address";
 
-    public static OfficeSettings Load(string contentRoot)
+    public static GameSettings Load(string contentRoot)
     {
         var path = Path.Combine(contentRoot, FileName);
         var entries = KeyValueFile.Read(path);
         var errors = new List<string>();
         var address = KeyValueFile.Require(entries, StorePageKey, path, errors);
         if (errors.Count > 0) throw new FormatException(string.Join(Environment.NewLine, errors));
-        return new OfficeSettings(address);
+        return new GameSettings(address);
     }
 }
