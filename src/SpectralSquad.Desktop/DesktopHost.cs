@@ -44,6 +44,7 @@ internal sealed class DesktopHost : IDisposable
         _out = output;
         _err = error;
         var assets = GameAssets.Load(content.Root, log);
+        WindowIcon.Apply(assets.Pictures, log);
         _audio = RaylibAudioOutput.Open(assets.Sounds, log);
         _application = new DesktopApplication(log);
         var font = Raylib.GetFontDefault();
@@ -89,24 +90,27 @@ internal sealed class DesktopHost : IDisposable
             error.WriteLine("Run with --help to see the options.");
             return 2;
         }
+        if (options.Version)
+        {
+            output.WriteLine($"Spectral Squad {GameVersion.Text}");
+            return 0;
+        }
         if (options.Help)
         {
             output.WriteLine(DesktopOptions.Usage);
             return 0;
         }
         if (options.CheckContent) return ContentCheckCommand.Run(output, error);
+
+        // Content first: a broken file is a message naming it, with or without a display.
+        var content = DesktopContent.Load(error);
+        if (content is null) return 1;
+        if (!ContentReadyToStart(content, error)) return 1;
+
         if (!HasDisplay())
         {
             error.WriteLine("SpectralSquad.Desktop: no display to open the window on (DISPLAY is not set). "
                 + "Run it in a desktop session, or under a virtual display such as Xvfb.");
-            return 1;
-        }
-
-        GameContent content;
-        try { content = GameContent.Load(); }
-        catch (DirectoryNotFoundException e)
-        {
-            error.WriteLine($"SpectralSquad.Desktop: {e.Message}");
             return 1;
         }
 
@@ -127,8 +131,19 @@ internal sealed class DesktopHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(GameWidth / 4, GameHeight / 4);
             if (!options.NoVsync) Raylib.SetTargetFPS(60);
-            using var host = new DesktopHost(options, output, error, content, log);
-            return host.Run();
+            DesktopHost host;
+            try
+            {
+                host = new DesktopHost(options, output, error, content, log);
+            }
+            catch (FormatException e)
+            {
+                // The scenes read their files as they are built; one broken after the start-up check
+                // (edited meanwhile) still ends in a message naming it.
+                error.WriteLine($"SpectralSquad.Desktop: a content file is broken:{Environment.NewLine}{e.Message}");
+                return 1;
+            }
+            using (host) return host.Run();
         }
         catch (SceneBuildException e)
         {
@@ -139,6 +154,17 @@ internal sealed class DesktopHost : IDisposable
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static bool ContentReadyToStart(GameContent content, TextWriter error)
+    {
+        var problems = ContentCheck.StartProblems(content);
+        if (problems.Count == 0) return true;
+        var count = problems.Count == 1 ? "1 problem" : $"{problems.Count} problems";
+        error.WriteLine($"SpectralSquad.Desktop: the game cannot start, {count} in its content files:");
+        foreach (var p in problems) error.WriteLine("  " + p);
+        error.WriteLine("Mend them (--check-content lists every problem of every file), then start again.");
+        return false;
     }
 
     private static bool HasDisplay()

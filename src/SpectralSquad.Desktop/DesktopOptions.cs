@@ -13,6 +13,7 @@ internal sealed record DesktopOptions
     public bool Sandbox { get; init; }
     public bool CheckContent { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     /// <summary>"online" or "offline", or null to follow SPECTRALSQUAD_SERVICES (default online).</summary>
     public string? Services { get; init; }
@@ -38,6 +39,7 @@ internal sealed record DesktopOptions
           --services MODE     outside services "online" (default) or "offline": ads never
                               load, sign-in fails (SPECTRALSQUAD_SERVICES also sets it)
           --check-content     check the content files and exit (non-zero on problems)
+          --version           print the game's version
           --help              show this text
 
         Tools:
@@ -63,6 +65,9 @@ internal sealed record DesktopOptions
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--version":
+                    o = o with { Version = true };
                     break;
                 case "--sandbox":
                     o = o with { Sandbox = true };

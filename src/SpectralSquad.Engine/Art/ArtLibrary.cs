@@ -11,13 +11,13 @@ public sealed class ArtLibrary
 
     private readonly Dictionary<string, ArtDefinition> _definitions;
     private readonly List<ArtError> _errors;
-    private readonly SpriteRenderer _renderer;
+    private readonly ArtRasterizer _rasterizer;
 
     private ArtLibrary(Dictionary<string, ArtDefinition> definitions, List<ArtError> errors)
     {
         _definitions = definitions;
         _errors = errors;
-        _renderer = new SpriteRenderer(definitions);
+        _rasterizer = new ArtRasterizer(definitions);
     }
 
     /// <summary>Every problem found in the sources, in file and line order; empty when all is well.</summary>
@@ -61,11 +61,11 @@ public sealed class ArtLibrary
 
     /// <summary>The declared size of a picture, without drawing it.</summary>
     /// <exception cref="KeyNotFoundException">No picture has this name.</exception>
-    public (int Width, int Height) SizeOf(string name) => _renderer.SizeOf(Get(name));
+    public (int Width, int Height) SizeOf(string name) => _rasterizer.SizeOf(Get(name));
 
     /// <summary>Draws a picture at its declared size.</summary>
     /// <exception cref="KeyNotFoundException">No picture has this name.</exception>
-    public ImageData Rasterize(string name) => _renderer.Render(Get(name));
+    public ImageData Rasterize(string name) => _rasterizer.Render(Get(name));
 
     private ArtDefinition Get(string name) =>
         _definitions.TryGetValue(name, out var d) ? d : throw new KeyNotFoundException($"no picture named '{name}'");

@@ -101,7 +101,7 @@ public sealed class StoreOpener
     private StoreOpenResult CannotWrite(string fullPath, Exception e)
     {
         // The file may still be readable (a read-only file, say): then the session starts from it.
-        var values = SqlitePreferenceStore.TryReadValues(fullPath);
+        var values = StoreFile.TryReadValues(fullPath);
         _log.Write(values is null
             ? $"Saved progress: cannot open {fullPath} ({e.Message}); left it as it is; progress will not be saved."
             : $"Saved progress: cannot write {fullPath} ({e.Message}); read {values.Count} values from it; progress will not be saved.");
@@ -127,13 +127,13 @@ public sealed class StoreOpener
         for (var number = 1; number <= MaxAsideNumber; number++)
         {
             var candidate = AsideName(fullPath, number);
-            if (Path.Exists(candidate) || SqlitePreferenceStore.CompanionSuffixes.Any(suffix => Path.Exists(candidate + suffix)))
+            if (Path.Exists(candidate) || StoreFile.CompanionSuffixes.Any(suffix => Path.Exists(candidate + suffix)))
             {
                 continue;
             }
 
             MoveEntry(fullPath, candidate);
-            foreach (var suffix in SqlitePreferenceStore.CompanionSuffixes)
+            foreach (var suffix in StoreFile.CompanionSuffixes)
             {
                 MoveEntry(fullPath + suffix, candidate + suffix);
             }

@@ -115,14 +115,19 @@ public sealed class Harness
         return this;
     }
 
-    /// <summary>One frame with a press at the centre of the shown button of that name, where it is drawn: whatever
-    /// is drawn over it takes the press instead. Fails if there is no such shown button.</summary>
+    /// <summary>Taps the middle of the named shown button through the pointer, as a player's click there would:
+    /// the press runs through the interface and then reaches every component's pointer step in the same frame.
+    /// Fails if there is no such button, or if the tap did not reach it (covered, not interactable).</summary>
     public Harness TapButton(string buttonObject)
     {
         var o = World.Find(buttonObject) ?? throw new InvalidOperationException($"No shown object '{buttonObject}' to tap.");
-        if (o.GetComponent<Button>() is null) throw new InvalidOperationException($"Object '{buttonObject}' has no button.");
+        var b = o.GetComponent<Button>() ?? throw new InvalidOperationException($"Object '{buttonObject}' has no button.");
         var p = o.Transform.Position;
-        return TapInterface(new Vector2(p.X, p.Y));
+        int before = b.PressCount;
+        TapInterface(new Vector2(p.X, p.Y));
+        if (b.PressCount == before)
+            throw new InvalidOperationException($"A tap at ({p.X}, {p.Y}) did not reach button '{buttonObject}' (covered or not interactable).");
+        return this;
     }
 
     /// <summary>The shown object of that name; fails if there is none.</summary>

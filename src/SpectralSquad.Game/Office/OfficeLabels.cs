@@ -1,3 +1,5 @@
+using SpectralSquad.Game.Content;
+
 namespace SpectralSquad.Game.Office;
 
 /// <summary>The office scene's texts, read from content/office/labels.txt.</summary>

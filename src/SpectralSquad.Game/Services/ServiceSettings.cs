@@ -1,4 +1,4 @@
-using SpectralSquad.Game.Office;
+using SpectralSquad.Game.Content;
 
 namespace SpectralSquad.Game.Services;
 
@@ -6,16 +6,22 @@ namespace SpectralSquad.Game.Services;
 /// leaves its placement or report out (the component says so in the log) and everything else runs.</summary>
 public sealed record ServiceSettings(string BannerUnit, string FullScreenUnit, string RewardedUnit, GPGSIds Ids)
 {
-    public const string FileName = "settings.txt";
+    public const string FileName = GameSettings.FileName;
     public const string BannerKey = "ad_unit_banner";
     public const string FullScreenKey = "ad_unit_full_screen";
     public const string RewardedKey = "ad_unit_rewarded";
 
+    public static readonly ServiceSettings None = new("", "", "", GPGSIds.None);
+
+    /// <summary>Reads the settings file; no file at all is the same as every identifier missing.</summary>
     public static ServiceSettings Load(string contentRoot)
     {
-        // No settings file at all is the same as every identifier missing: the game runs without the services.
         var path = Path.Combine(contentRoot, FileName);
-        var entries = File.Exists(path) ? KeyValueFile.Read(path) : new Dictionary<string, KeyValueEntry>();
+        return File.Exists(path) ? From(KeyValueFile.Read(path)) : None;
+    }
+
+    public static ServiceSettings From(IReadOnlyDictionary<string, KeyValueEntry> entries)
+    {
         string Get(string key) => entries.TryGetValue(key, out var e) ? e.Value : "";
         return new ServiceSettings(Get(BannerKey), Get(FullScreenKey), Get(RewardedKey),
             new GPGSIds(Get(nameof(GPGSIds.leaderboard_player_level)), Get(nameof(GPGSIds.achievement_seasoned_in_battle)),

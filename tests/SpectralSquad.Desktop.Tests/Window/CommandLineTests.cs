@@ -1,3 +1,6 @@
+using SpectralSquad.Engine.Testing;
+using SpectralSquad.Game.Content;
+
 namespace SpectralSquad.Desktop.Tests.Window;
 
 /// <summary>What the program does before it ever opens a window.</summary>
@@ -41,6 +44,30 @@ public sealed class CommandLineTests
 
         Assert.True(run.ExitCode == 0, run.All);
         Assert.Contains("content check: 0 problems", run.Output);
+    }
+
+    // Checked before the window opens, so these run with or without a display.
+    [Theory]
+    [InlineData("", "")]
+    [InlineData(":99", "--frames")]
+    public void A_broken_office_table_at_start_is_a_message_naming_it_not_a_crash(string display, string option)
+    {
+        using var folder = new TestFolder("broken-office");
+        var root = folder.CopyFolder(ContentLocator.Find(AppContext.BaseDirectory), "content");
+        File.AppendAllText(Path.Combine(root, "office", "levels.txt"), "nextLevelValue 1 2 3\n");
+        var args = option.Length == 0 ? Array.Empty<string>() : new[] { option, "5" };
+
+        var run = DesktopProcess.Run(args, new Dictionary<string, string?>
+        {
+            ["SPECTRALSQUAD_CONTENT"] = root,
+            ["DISPLAY"] = display.Length == 0 ? null : display,
+        });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("the game cannot start", run.Error);
+        Assert.Matches(@"content/office/levels\.txt:\d+: expected 'key = value'", run.Error);
+        Assert.DoesNotContain("Unhandled exception", run.All);
+        Assert.DoesNotContain("   at ", run.All);
     }
 
     [Fact]

@@ -16,10 +16,11 @@ internal static class DesktopProcess
 
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "SpectralSquad.Desktop.dll");
 
-    /// <summary>Runs the program with <paramref name="args"/>; <paramref name="environment"/> entries set to null are removed.</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>Runs the program with <paramref name="args"/>; <paramref name="environment"/> entries set to null are removed.
+    /// With <paramref name="executable"/> it runs that published program instead of the build's.</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? executable = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(executable ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -27,7 +28,7 @@ internal static class DesktopProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(ProgramPath);
+        if (executable is null) start.ArgumentList.Add(ProgramPath);
         foreach (var a in args) start.ArgumentList.Add(a);
         // Never touch the developer's real saved progress.
         start.Environment["SPECTRALSQUAD_STORE"] = Path.Combine(Path.GetTempPath(), $"spectralsquad-test-{Guid.NewGuid():N}.db");

@@ -1,3 +1,4 @@
+using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Office;
 
 namespace SpectralSquad.Game.Tests.Hub;
@@ -22,7 +23,7 @@ public class ContentTests
         var t = OfficeTables.Load(HubFixture.Real.Root);
         Assert.True(t.NextLevelValue.Length >= 11);
         Assert.Equal(12, t.PlayerNumbersUnlock.Length);
-        Assert.StartsWith("https://", OfficeSettings.Load(HubFixture.Real.Root).StorePageAddress, StringComparison.Ordinal);
+        Assert.StartsWith("https://", GameSettings.Load(HubFixture.Real.Root).StorePageAddress, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -28,7 +28,7 @@ internal static class HubFixture
         var root = Path.Combine(Path.GetTempPath(), "spectral-hub-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         File.Copy(Path.Combine(Real.Root, "README.md"), Path.Combine(root, "README.md"));
-        File.Copy(Path.Combine(Real.Root, OfficeSettings.FileName), Path.Combine(root, OfficeSettings.FileName));
+        File.Copy(Path.Combine(Real.Root, GameSettings.FileName), Path.Combine(root, GameSettings.FileName));
         foreach (var dir in new[] { "office", "menu" })
         {
             Directory.CreateDirectory(Path.Combine(root, dir));

@@ -61,7 +61,7 @@ public class BadInputTests
             Assert.Contains(at, text);
             Assert.Contains("Tabel", text);
             Assert.Contains(h.Log.Lines, l => l.Contains(at, StringComparison.Ordinal));
-            h.Press("ButtonOffice").Step();
+            h.TapButton("ButtonOffice").Step();
             Assert.Equal(GameScenes.Office, h.World.CurrentScene);
         }
         finally

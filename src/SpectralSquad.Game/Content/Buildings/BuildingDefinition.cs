@@ -22,8 +22,11 @@ public sealed record RoomDefinition(int Column, int Row, string Floor, Vector2 C
 public sealed record WallDefinition(Vector2 Center, Vector2 Size, string Sprite, SourceLine Source);
 
 /// <summary>A door zone named "DoorLeft", "DoorRight", "DoorUp" or "DoorDown"; optionally switched by a door light.</summary>
-public sealed record DoorDefinition(string Name, Vector2 Center, Vector2 Size, RoomDefinition Room, DoorLightDefinition? Light, SourceLine Source)
+public sealed record DoorDefinition(string Name, Vector2 Center, Vector2 Size, RoomDefinition Room, SourceLine Source)
 {
+    /// <summary>The side's door light, if the door has one.</summary>
+    public DoorLightDefinition? Light { get; init; }
+
     /// <summary>The room the pass leads to.</summary>
     public RoomDefinition? Target { get; init; }
 
@@ -51,24 +54,28 @@ public sealed record MemberStartDefinition(int Member, RoomDefinition Room, Vect
 public sealed record GhostDefinition(int Kind, float Speed, SourceLine Source);
 
 /// <summary>The ghost schedule: release interval, first index, the three templates.</summary>
-public sealed record GhostScheduleDefinition(float Interval, int FirstGhost, IReadOnlyList<GhostDefinition> Ghosts);
+public sealed record GhostScheduleDefinition(float Interval, int FirstGhost, IReadOnlyList<GhostDefinition> Ghosts)
+{
+    /// <summary>The spawner's defaults with no templates.</summary>
+    public static GhostScheduleDefinition None { get; } = new(BuildingParser.DefaultGhostInterval, 0, Array.Empty<GhostDefinition>());
+}
 
 /// <summary>A patrolling enemy and its circuit.</summary>
 public sealed record EnemyDefinition(string Kind, float Speed, IReadOnlyList<Vector2> Waypoints, SourceLine Source);
 
-/// <summary>A whole mission building.</summary>
-public sealed record BuildingDefinition(
-    string SourceFile,
-    int Mission,
-    string Title,
-    IReadOnlyList<RoomDefinition> Rooms,
-    IReadOnlyList<WallDefinition> Walls,
-    IReadOnlyList<DoorDefinition> Doors,
-    IReadOnlyList<FurnitureDefinition> Furniture,
-    AltarDefinition Altar,
-    IReadOnlyList<HazardDefinition> Hazards,
-    IReadOnlyList<MemberStartDefinition> Members,
-    int RewardMoney,
-    int RewardExp,
-    GhostScheduleDefinition Ghosts,
-    IReadOnlyList<EnemyDefinition> Enemies);
+/// <summary>A whole mission building. Lists and optional parts default to empty, so a new field touches only
+/// the code that uses it.</summary>
+public sealed record BuildingDefinition(string SourceFile, int Mission, string Title)
+{
+    public IReadOnlyList<RoomDefinition> Rooms { get; init; } = Array.Empty<RoomDefinition>();
+    public IReadOnlyList<WallDefinition> Walls { get; init; } = Array.Empty<WallDefinition>();
+    public IReadOnlyList<DoorDefinition> Doors { get; init; } = Array.Empty<DoorDefinition>();
+    public IReadOnlyList<FurnitureDefinition> Furniture { get; init; } = Array.Empty<FurnitureDefinition>();
+    public required AltarDefinition Altar { get; init; }
+    public IReadOnlyList<HazardDefinition> Hazards { get; init; } = Array.Empty<HazardDefinition>();
+    public IReadOnlyList<MemberStartDefinition> Members { get; init; } = Array.Empty<MemberStartDefinition>();
+    public int RewardMoney { get; init; }
+    public int RewardExp { get; init; }
+    public GhostScheduleDefinition Ghosts { get; init; } = GhostScheduleDefinition.None;
+    public IReadOnlyList<EnemyDefinition> Enemies { get; init; } = Array.Empty<EnemyDefinition>();
+}

@@ -15,8 +15,11 @@ internal static class BuildingBuilder
     private const float FloorDepth = 100f, DoorDepth = 99f, HazardDepth = 98f;
     public static readonly Color4 OpenRequest = new(0.28f, 0.28f, 0.34f, 1f);
 
-    public static void Build(World world, BuildingDefinition building, altairSystem altar)
+    public static void Build(MissionContext mission)
     {
+        var world = mission.World;
+        var building = mission.Building;
+        var altar = mission.Altar;
         foreach (var room in building.Rooms)
         {
             var floor = world.CreateObject("Floor");

@@ -16,9 +16,14 @@ internal static class MemberBuilder
     public static readonly Vector2 BodySize = new(0.34f, 0.46f);
     public static readonly Color4 RingColor = new(1f, 0.85f, 0.4f, 0.8f);
 
-    public static playerControl Build(World world, MemberStartDefinition start, cameraControl director, MissionInterface ui,
-        MissionClips clips, MissionEffects fx, Animator fade)
+    public static playerControl Build(MissionContext mission, MemberStartDefinition start)
     {
+        var world = mission.World;
+        var director = mission.Director;
+        var ui = mission.Interface;
+        var clips = mission.Clips;
+        var fx = mission.Effects;
+        var fade = mission.Fade;
         int n = start.Member;
         string tag = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var o = world.CreateObject("Player" + tag);
@@ -62,7 +67,7 @@ internal static class MemberBuilder
         control.buttonTakeA = ui.ButtonTakeA;
         control.buttonTakeB = ui.ButtonTakeB;
         control.itemInWindow = ui.ItemInWindow;
-        control.spritesItems = MissionScene.ItemPictures(world, ItemCatalog.Names.Length);
+        control.spritesItems = MissionScene.ItemPictures(world, ItemCatalog.Names.Count);
         control.clickButton = clips.Click;
         control.perfectItem = clips.GoodFind;
         control.hitEnemy = clips.Harm;
@@ -93,6 +98,7 @@ internal static class MemberBuilder
 
         var poses = o.AddComponent<memberSprites>();
         poses.m_Animator = animator;
+        poses.status = status;
         poses.body = spriteR;
         poses.stand = world.Sprites.Get("member" + tag + "_stand");
         poses.walk1 = world.Sprites.Get("member" + tag + "_walk1");

@@ -44,8 +44,11 @@ internal sealed class MissionInterface
     public portraitSelect PortraitSelectOf(int member) => _portraitSelects[member - 1];
     public GameObject SkillButtonOf(int member) => _skills[member - 1];
 
-    public static MissionInterface Build(World world, cameraControl director, BuildingDefinition building)
+    public static MissionInterface Build(MissionContext mission)
     {
+        var world = mission.World;
+        var director = mission.Director;
+        var building = mission.Building;
         var ui = new UiBuilder(world);
         var mi = new MissionInterface();
         var canvas = ui.Canvas("Interface");

@@ -47,44 +47,44 @@ public static class MissionScene
     public static void Build(World world, BuildingDefinition building, ServiceSettings services)
     {
         world.Presentation.Darkness = Darkness;
-        var clips = new MissionClips(world);
 
         var camObj = world.CreateObject("Main Camera");
         var camera = camObj.AddComponent<Camera>();
         camera.PixelsPerUnit = MissionLayout.PixelsPerUnit;
         camera.ViewCenter = MissionLayout.ViewCenter;
         var ambient = camObj.AddComponent<AudioSource>();
-        ambient.Clip = clips.Ambient;
+        var director = camObj.AddComponent<cameraControl>();
+        var altar = camObj.AddComponent<altairSystem>();
+        var mission = new MissionContext(world, building, director, altar);
+        ambient.Clip = mission.Clips.Ambient;
         ambient.Loop = true;
         ambient.Volume = 0.3f;
         ambient.PlayOnStart = true;
-        var director = camObj.AddComponent<cameraControl>();
-        var altar = camObj.AddComponent<altairSystem>();
-        director.clickButton = clips.Click;
+        director.clickButton = mission.Clips.Click;
         director.rewardMoney = building.RewardMoney;
         director.rewardExp = building.RewardExp;
 
-        var fx = new MissionEffects(world);
         director.AdsBanner = AdTemplates.Banner(world, services);
         director.AdsFullScreen = AdTemplates.FullScreen(world, services);
-        altar.exorcismEffect = fx.Exorcism;
+        altar.exorcismEffect = mission.Effects.Exorcism;
         altar.spritesItems = ItemPictures(world, ItemCatalog.ExorcismItemCount);
 
-        BuildingBuilder.Build(world, building, altar);
+        BuildingBuilder.Build(mission);
 
         var fadeObj = world.CreateObject("WhiteToBlack");
-        var fadeAnimator = fadeObj.AddComponent<Animator>();
+        mission.Fade = fadeObj.AddComponent<Animator>();
         fadeObj.AddComponent<ScreenFade>();
-        director.m_AnimatorBlack = fadeAnimator;
+        director.m_AnimatorBlack = mission.Fade;
 
-        var ui = MissionInterface.Build(world, director, building);
+        var ui = MissionInterface.Build(mission);
+        mission.Interface = ui;
         var members = new playerControl?[4];
         for (int n = 1; n <= 4; n++)
         {
             MemberStartDefinition? start = null;
             foreach (var m in building.Members) if (m.Member == n) start = m;
             if (start is null) continue;
-            members[n - 1] = MemberBuilder.Build(world, start, director, ui, clips, fx, fadeAnimator);
+            members[n - 1] = MemberBuilder.Build(mission, start);
             ui.PortraitSelectOf(n).member = members[n - 1]!.GetComponent<clickPlayer1>();
         }
         ui.Actions.members = members;

@@ -22,16 +22,14 @@ public sealed class OfficeScene
     private readonly GameContent _content;
     private readonly OfficeTables _tables;
     private readonly OfficeLabels _labels;
-    private readonly OfficeSettings _settings;
-    private readonly ServiceSettings _services;
+    private readonly GameSettings _settings;
 
     public OfficeScene(GameContent content)
     {
         _content = content;
         _tables = OfficeTables.Load(content.Root);
         _labels = OfficeLabels.Load(content.Root);
-        _settings = OfficeSettings.Load(content.Root);
-        _services = ServiceSettings.Load(content.Root);
+        _settings = GameSettings.Load(content.Root);
     }
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -47,10 +45,10 @@ public sealed class OfficeScene
         cameraObject.AddComponent<AudioSource>();
         var office = cameraObject.AddComponent<officeControl>();
         office.clickButton = world.Sounds.Get("click");
-        office.AdsBanner = AdTemplates.Banner(world, _services);
+        office.AdsBanner = AdTemplates.Banner(world, _settings.Services);
         // The revival of member 1 reports through the game-services client beside the office.
         var services = cameraObject.AddComponent<GPGSSetup>();
-        services.ids = _services.Ids;
+        services.ids = _settings.Services.Ids;
         office.storePageAddress = _settings.StorePageAddress;
         office.nextLevelValue = (int[])_tables.NextLevelValue.Clone();
         office.playerNumbersUnlock = (int[])_tables.PlayerNumbersUnlock.Clone();
@@ -197,7 +195,7 @@ public sealed class OfficeScene
         var ad = ui.Group("AdsRewarded", canvas, new Vector2(472.5f, 860f));
         ad.AddComponent<AudioSource>();
         var rewarded = ad.AddComponent<adSenseRewarded>();
-        rewarded.unitId = _services.RewardedUnit;
+        rewarded.unitId = _settings.Services.RewardedUnit;
         rewarded.moneyText = office.moneyText;
         rewarded.dialogText = office.dialogText;
         rewarded.clickButton = world.Sounds.Get("click");

@@ -1,4 +1,4 @@
-using SpectralSquad.Game.Office;
+using SpectralSquad.Game.Content;
 
 namespace SpectralSquad.Game.Services.Local;
 
