@@ -12,12 +12,12 @@ namespace SpectralSquad.Desktop.Tests.Window;
 /// with that one line changed): the first ghost comes, member 2 freezes it, the radar shows it.</summary>
 public sealed class GhostWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"spectralsquad-ghosts-{Guid.NewGuid():N}");
+    private readonly TestFolder _folder = new("ghosts-window");
     private readonly string _content;
 
     public GhostWindowTests()
     {
-        _content = Path.Combine(_folder, "content");
+        _content = _folder.Path("content");
         Copy(ContentLocator.Find(AppContext.BaseDirectory), _content);
         var file = Path.Combine(_content, "buildings", "mission01.building");
         var lines = File.ReadAllLines(file);
@@ -27,11 +27,7 @@ public sealed class GhostWindowTests : IDisposable
         File.WriteAllLines(file, lines);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private static void Copy(string from, string to)
     {
@@ -55,15 +51,15 @@ public sealed class GhostWindowTests : IDisposable
     public void The_first_ghost_comes_is_frozen_by_member_2_and_shows_on_the_radar()
     {
         Assert.True(BuildingLoader.Load(GameContent.Load(_content), 1).Ok, "the changed building does not load");
-        var png = Path.Combine(_folder, "frozen.png");
+        var png = _folder.Path("frozen.png");
         var sockets = new[] { Where("WhitePoint1"), Where("WhitePoint2"), Where("WhitePoint3") };
         var skill = Where("ButtonSkill1");   // every member's skill button sits in the same place
         // Ghost 1 comes at about frame 91, ghost 2 at about 181: select member 2, freeze between, look at 170.
         string script = Click(Where("LifeBack2"), 20) + Click(skill, 130);
         var run = DesktopProcess.Run(new[]
         {
-            "--content", _content, "--scene", "3", "--seed", "1", "--frames", "170", "--screenshot", png, "--script", script,
-        });
+            "--scene", "3", "--seed", "1", "--frames", "170", "--screenshot", png, "--script", script,
+        }, new Dictionary<string, string?> { ["SPECTRALSQUAD_CONTENT"] = _content });
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.All}");
         var image = PngImage.Read(png);
 

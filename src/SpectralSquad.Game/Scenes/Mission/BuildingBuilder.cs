@@ -15,13 +15,25 @@ internal static class BuildingBuilder
     private const float FloorDepth = 100f, DoorDepth = 99f, HazardDepth = 98f;
     public static readonly Color4 OpenRequest = new(0.28f, 0.28f, 0.34f, 1f);
 
-    public static void Build(World world, BuildingDefinition building, altairSystem altar)
+    public static void Build(MissionContext mission)
     {
+        var world = mission.World;
+        var building = mission.Building;
+        var altar = mission.Altar;
         foreach (var room in building.Rooms)
         {
             var floor = world.CreateObject("Floor");
             floor.Transform.Position = new Vector3(room.Center, FloorDepth);
-            Sprite(world, floor, room.Floor, new Vector2(BuildingGrid.RoomSpacing, BuildingGrid.RoomSpacing));
+            // Floor pictures are tiles: one stretched over the room drew its seams as blocks of light.
+            const int tiles = 3;
+            float tile = BuildingGrid.RoomSpacing / tiles;
+            for (int y = 0; y < tiles; y++)
+            for (int x = 0; x < tiles; x++)
+            {
+                var t = world.CreateObject("FloorTile", floor);
+                t.Transform.Position = new Vector3(room.Center + new Vector2(tile * (x - 1), tile * (y - 1)), FloorDepth);
+                Sprite(world, t, room.Floor, new Vector2(tile, tile));
+            }
         }
         foreach (var wall in building.Walls)
         {

@@ -18,8 +18,10 @@ internal static class GhostBuilder
     /// <summary>Share of the ghost's body (without glow and shadow) that hurts on touch.</summary>
     public const float ZoneShare = 0.75f;
 
-    public static ghostGenerator Build(World world, BuildingDefinition building)
+    public static ghostGenerator Build(MissionContext mission)
     {
+        var world = mission.World;
+        var building = mission.Building;
         var o = world.CreateObject("GhostGenerator");
         o.AddComponent<AudioSource>();
         var spawner = o.AddComponent<ghostGenerator>();

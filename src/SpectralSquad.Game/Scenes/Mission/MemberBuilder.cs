@@ -22,9 +22,14 @@ internal static class MemberBuilder
         nameof(playerStatus.SkillShield), nameof(playerStatus.SkillFreeze), nameof(playerStatus.SkillRevival), nameof(playerStatus.SkillHealth),
     };
 
-    public static playerControl Build(World world, MemberStartDefinition start, cameraControl director, MissionInterface ui,
-        MissionClips clips, MissionEffects fx, Animator fade)
+    public static playerControl Build(MissionContext mission, MemberStartDefinition start)
     {
+        var world = mission.World;
+        var director = mission.Director;
+        var ui = mission.Interface;
+        var clips = mission.Clips;
+        var fx = mission.Effects;
+        var fade = mission.Fade;
         int n = start.Member;
         string tag = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var o = world.CreateObject("Player" + tag);
@@ -100,6 +105,7 @@ internal static class MemberBuilder
 
         var poses = o.AddComponent<memberSprites>();
         poses.m_Animator = animator;
+        poses.status = status;
         poses.body = spriteR;
         poses.stand = world.Sprites.Get("member" + tag + "_stand");
         poses.walk1 = world.Sprites.Get("member" + tag + "_walk1");

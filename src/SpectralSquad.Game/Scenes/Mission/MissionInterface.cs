@@ -45,8 +45,11 @@ internal sealed class MissionInterface
     public portraitSelect PortraitSelectOf(int member) => _portraitSelects[member - 1];
     public GameObject SkillButtonOf(int member) => _skills[member - 1];
 
-    public static MissionInterface Build(World world, cameraControl director, BuildingDefinition building)
+    public static MissionInterface Build(MissionContext mission)
     {
+        var world = mission.World;
+        var director = mission.Director;
+        var building = mission.Building;
         var ui = new UiBuilder(world);
         var mi = new MissionInterface();
         var canvas = ui.Canvas("Interface");
@@ -162,7 +165,7 @@ internal sealed class MissionInterface
         var r = portrait.AddComponent<SpriteRenderer>();
         r.Sprite = world.Sprites.Get("portrait" + tag);
         r.Size = L.Portrait;
-        ui.Label("LifeName" + tag, canvas, new Vector2(x, L.LifeY + L.LifeDropPixels + 44f), new Vector2(110f, 20f), Names[n - 1], UiStyle.FontSmall, color: UiStyle.TextDim);
+        ui.Label("LifeName" + tag, canvas, new Vector2(x, L.LifeY + L.LifeDropPixels + 38f), new Vector2(110f, 20f), Names[n - 1], UiStyle.FontSmall, color: UiStyle.TextDim);
         return portrait;
     }
 

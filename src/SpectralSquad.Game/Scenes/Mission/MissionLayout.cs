@@ -40,9 +40,10 @@ internal static class MissionLayout
     public static readonly Vector2 RadarCenter = new(457f, 782f);
     public static readonly Vector2 RadarSize = new(150f, 172f);
 
-    /// <summary>Kept empty for the advertising banner along the bottom edge.</summary>
-    public static readonly Vector2 BannerCenter = new(270f, 930f);
-    public static readonly Vector2 BannerSize = new(480f, 56f);
+    /// <summary>Kept empty for the advertising banner: the bottom 50 px of the screen; everything ends above it.</summary>
+    public const float BannerTop = Height - 50f;
+    public static readonly Vector2 BannerSize = new(Width, Height - BannerTop);
+    public static readonly Vector2 BannerCenter = new(Width * 0.5f, BannerTop + (Height - BannerTop) * 0.5f);
 
     /// <summary>Life 10 is full and 9.7 is death: the indicator drops this many pixels over that 0.3.</summary>
     public const float LifeDropPixels = 40f;

@@ -28,8 +28,11 @@ internal static class RadarBuilder
     public static readonly Color4 Yellow = Hex(0xf0c030), Violet = Hex(0x9b6ad8), Red = Hex(0xe04a4a), Green = Hex(0x5cc46a);
     private static readonly Color4 SocketColor = new(0.44f, 0.88f, 0.82f, 0.55f);
 
-    public static ghostRadar Build(World world, GameObject canvas, BuildingDefinition building, playerControl?[] members)
+    public static ghostRadar Build(MissionContext mission, playerControl?[] members)
     {
+        var world = mission.World;
+        var building = mission.Building;
+        var canvas = mission.Interface.Canvas;
         var ui = new UiBuilder(world);
         ui.Image("RadarBack", canvas, L.RadarCenter, L.RadarSize, "ui_radar_panel");
 
