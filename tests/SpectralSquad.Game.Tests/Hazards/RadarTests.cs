@@ -128,19 +128,24 @@ public class RadarTests
     public void Without_the_camera_or_the_dialog_line_ghosts_spawner_and_radar_carry_on_without_failing(string missing)
     {
         var run = GhostRun.Start(interval: 0.5f);
-        run.H.Get(missing).Name = "Renamed " + missing;
-        run.H.StepSeconds(3f);
-        var radar = run.H.Component<ghostRadar>("Radar");
         if (missing == "Main Camera")
         {
-            // The spawner releases nothing without the camera; the radar still follows the members.
-            Assert.All(GhostRun.Copies, name => Assert.False(run.H.IsShown(name), name));
+            run.WaitFor(1);
+            run.H.Get(missing).Name = "Renamed " + missing;
+            var p = run.Ghost(1)!.At();
+            run.H.StepSeconds(3f);
+            // Without the camera a ghost stands still and the spawner releases no more; the radar still follows.
+            Assert.Equal(p, run.Ghost(1)!.At());
+            Assert.Null(run.Ghost(2));
             run.Member(2).Transform.Position = new Vector3(1.5f, -2.3f, -2.3f);
             run.Step();
             AssertNear(new Vector2(0.01375f, -0.06375f), Dot(run, "VioletPoint"), "member 2");
+            AssertNear(new Vector2(p.X * 0.0625f - 0.08f, p.Y * 0.0625f + 0.08f), Dot(run, "WhitePoint1"), "ghost 1");
         }
         else
         {
+            run.H.Get(missing).Name = "Renamed " + missing;
+            run.H.StepSeconds(3f);
             // No dialog line: the ghosts still come and roam, silently as far as the line goes.
             Assert.NotNull(run.Ghost(3));
             var p = run.Ghost(1)!.At();
