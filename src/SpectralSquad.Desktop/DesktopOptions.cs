@@ -113,7 +113,12 @@ internal sealed record DesktopOptions
                 }
                 case "--scene":
                 {
-                    if (!TryInt(Value(), 0, out int n)) { error = "--scene needs a scene number (0 or more)."; return null; }
+                    // The sandbox has its own option; a number past the missions is a mistake, not a request for it.
+                    if (!TryInt(Value(), 0, out int n) || n > Game.Scenes.GameScenes.LastMission)
+                    {
+                        error = "--scene needs a scene number from 0 to 14 (0 menu, 1 office, 2 loading, 3-14 missions; the sandbox is --sandbox).";
+                        return null;
+                    }
                     o = o with { Scene = n };
                     break;
                 }

@@ -176,6 +176,12 @@ public sealed class World
     public GameObject Instantiate(GameObject template, Vector3 position, GameObject? parent = null) =>
         _cloner.Clone(this, template, position, parent);
 
+    /// <summary>A copy of a template handed to the engine, removed after <paramref name="lifetime"/> game seconds
+    /// (hit flashes, effects). The engine may make it from an earlier removed copy of the same template, built
+    /// again exactly as a fresh copy (name, children, fields, creation and first-frame steps), so nothing is
+    /// allocated for it; no reference to it is handed out, since the object lives on in later copies.</summary>
+    public void Spawn(GameObject template, Vector3 position, float lifetime) => _cloner.Spawn(this, template, position, lifetime);
+
     /// <summary>Removes an object at the end of this frame, or after <paramref name="delay"/> game seconds.</summary>
     public void Destroy(GameObject obj, float delay = 0f) => Objects.QueueDestroy(obj, delay);
 
@@ -225,6 +231,8 @@ public sealed class World
         Sequences.ResumeDue();
         for (int i = 0; i < AudioSources.Count; i++) AudioSources[i].Tick(Time.UnscaledDelta);
         Objects.EndOfFrame();
+        // Writes the file could not take (another program holding its lock) are retried, never waited for.
+        (Store as IRetryingStore)?.RetryPendingWrites();
         if (_pendingScene >= 0) PerformLoad();
     }
 
