@@ -67,6 +67,7 @@ public static class MissionScene
         altar.spritesItems = ItemPictures(world, ItemCatalog.ExorcismItemCount);
 
         BuildingBuilder.Build(mission);
+        HazardBuilder.Build(mission);
 
         var fadeObj = world.CreateObject("WhiteToBlack");
         mission.Fade = fadeObj.AddComponent<Animator>();
