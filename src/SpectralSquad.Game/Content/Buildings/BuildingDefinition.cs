@@ -68,6 +68,9 @@ public sealed record GhostDefinition(int Kind, float Speed, SourceLine Source);
 /// <summary>The ghost schedule: release interval, first index, the three templates.</summary>
 public sealed record GhostScheduleDefinition(float Interval, int FirstGhost, IReadOnlyList<GhostDefinition> Ghosts)
 {
+    /// <summary>The "ghosts" line, when the file has one.</summary>
+    public SourceLine? Source { get; init; }
+
     /// <summary>The spawner's defaults with no templates.</summary>
     public static GhostScheduleDefinition None { get; } = new(BuildingParser.DefaultGhostInterval, 0, Array.Empty<GhostDefinition>());
 }

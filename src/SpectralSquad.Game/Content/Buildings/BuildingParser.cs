@@ -250,6 +250,7 @@ public static class BuildingParser
 
         private void ReadGhosts(List<Token> args)
         {
+            _raw.GhostsLine = _here;
             var o = Options(args, "ghosts", new[] { "interval", "first" });
             if (o is null) return;
             if (One(o, "interval") is { } iv && Positive(iv, "ghost interval") is { } interval) _raw.GhostInterval = interval;

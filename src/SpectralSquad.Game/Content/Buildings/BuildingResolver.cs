@@ -149,7 +149,7 @@ internal static class BuildingResolver
             Members = members,
             RewardMoney = raw.RewardMoney!.Value,
             RewardExp = raw.RewardExp!.Value,
-            Ghosts = new GhostScheduleDefinition(raw.GhostInterval, raw.FirstGhost, raw.Ghosts),
+            Ghosts = new GhostScheduleDefinition(raw.GhostInterval, raw.FirstGhost, raw.Ghosts) { Source = raw.GhostsLine },
             Enemies = enemies,
         };
     }

@@ -21,7 +21,7 @@ public sealed class GhostTuningLint : IBuildingLint
                 yield return new(g.Source, $"ghost speed {Num(g.Speed)} is outside {Num(MinSpeed)}..{Num(MaxSpeed)}");
         if (schedule.Interval is < MinInterval or > MaxInterval)
         {
-            var at = schedule.Ghosts.Count > 0 ? schedule.Ghosts[0].Source : new SourceLine(space.Building.SourceFile, 1);
+            var at = schedule.Source ?? new SourceLine(space.Building.SourceFile, 1);
             yield return new(at, $"ghost interval {Num(schedule.Interval)} s is outside {Num(MinInterval)}..{Num(MaxInterval)} s");
         }
     }

@@ -20,6 +20,7 @@ internal sealed class RawBuilding
     public bool RewardExpSeen { get; set; }
     public float GhostInterval { get; set; } = BuildingParser.DefaultGhostInterval;
     public int FirstGhost { get; set; }
+    public SourceLine? GhostsLine { get; set; }
     public List<GhostDefinition> Ghosts { get; } = new();
     public List<RawRoom> Rooms { get; } = new();
 }
