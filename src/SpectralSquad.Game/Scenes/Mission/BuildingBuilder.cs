@@ -24,7 +24,16 @@ internal static class BuildingBuilder
         {
             var floor = world.CreateObject("Floor");
             floor.Transform.Position = new Vector3(room.Center, FloorDepth);
-            Sprite(world, floor, room.Floor, new Vector2(BuildingGrid.RoomSpacing, BuildingGrid.RoomSpacing));
+            // Floor pictures are tiles: one stretched over the room drew its seams as blocks of light.
+            const int tiles = 3;
+            float tile = BuildingGrid.RoomSpacing / tiles;
+            for (int y = 0; y < tiles; y++)
+            for (int x = 0; x < tiles; x++)
+            {
+                var t = world.CreateObject("FloorTile", floor);
+                t.Transform.Position = new Vector3(room.Center + new Vector2(tile * (x - 1), tile * (y - 1)), FloorDepth);
+                Sprite(world, t, room.Floor, new Vector2(tile, tile));
+            }
         }
         // A lit door shows each side's own leaf picture (placed with its light), not the shared leaf's.
         var litLeaves = new HashSet<WallDefinition>(ReferenceEqualityComparer.Instance);

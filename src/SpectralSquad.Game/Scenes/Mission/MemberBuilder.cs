@@ -67,7 +67,7 @@ internal static class MemberBuilder
         control.buttonTakeA = ui.ButtonTakeA;
         control.buttonTakeB = ui.ButtonTakeB;
         control.itemInWindow = ui.ItemInWindow;
-        control.spritesItems = MissionScene.ItemPictures(world, ItemCatalog.Names.Length);
+        control.spritesItems = MissionScene.ItemPictures(world, ItemCatalog.Names.Count);
         control.clickButton = clips.Click;
         control.perfectItem = clips.GoodFind;
         control.hitEnemy = clips.Harm;
@@ -98,6 +98,7 @@ internal static class MemberBuilder
 
         var poses = o.AddComponent<memberSprites>();
         poses.m_Animator = animator;
+        poses.status = status;
         poses.body = spriteR;
         poses.stand = world.Sprites.Get("member" + tag + "_stand");
         poses.walk1 = world.Sprites.Get("member" + tag + "_walk1");

@@ -107,7 +107,7 @@ internal sealed class MissionInterface
             // Plain pictures for now: the director shows the current member's, its status greys it without mana.
             var skill = ui.Image("ButtonSkill" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), canvas,
                 new Vector2(L.SkillX, L.SlotsY), L.Skill, SkillSprites[i]);
-            ui.Label("Text", skill, new Vector2(L.SkillX, L.SlotsY + 60f), new Vector2(120f, 20f), SkillNames[i], UiStyle.FontSmall, color: UiStyle.TextDim);
+            ui.Label("Text", skill, new Vector2(L.SkillX, L.SlotsY + 56f), new Vector2(120f, 20f), SkillNames[i], UiStyle.FontSmall, color: UiStyle.TextDim);
             skill.SetActive(i == 0);
             mi._skills[i] = skill;
         }
@@ -161,7 +161,7 @@ internal sealed class MissionInterface
         var r = portrait.AddComponent<SpriteRenderer>();
         r.Sprite = world.Sprites.Get("portrait" + tag);
         r.Size = L.Portrait;
-        ui.Label("LifeName" + tag, canvas, new Vector2(x, L.LifeY + L.LifeDropPixels + 44f), new Vector2(110f, 20f), Names[n - 1], UiStyle.FontSmall, color: UiStyle.TextDim);
+        ui.Label("LifeName" + tag, canvas, new Vector2(x, L.LifeY + L.LifeDropPixels + 38f), new Vector2(110f, 20f), Names[n - 1], UiStyle.FontSmall, color: UiStyle.TextDim);
         return portrait;
     }
 

@@ -21,15 +21,17 @@ internal static class MissionLayout
     public const float TopButtonY = 112f;
     public static readonly Vector2 TopButton = new(64f, 64f);
 
-    public const float DialogY = 648f;
-    public const float SlotsY = 750f;
+    public const float DialogY = 644f;
+    public const float SlotsY = 724f;
     public const float SlotAX = 62f, SlotBX = 150f, ItemWindowX = 270f, SkillX = 440f;
     public static readonly Vector2 Slot = new(80f, 80f);
     public static readonly Vector2 SlotIcon = new(60f, 60f);
     public static readonly Vector2 ItemWindow = new(104f, 104f);
     public static readonly Vector2 Skill = new(96f, 96f);
 
-    public const float LifeY = 862f;
+    // Everything ends above the advertising banner, the bottom 50 px of the screen.
+    public const float BannerTop = Height - 50f;
+    public const float LifeY = 822f;
     public static float LifeX(int member) => 90f + 120f * (member - 1);
     public static readonly Vector2 Portrait = new(60f, 60f);
 
