@@ -103,8 +103,8 @@ public sealed class EnemyPatrolTests
     {
         var run = Run("enemy rat speed 0.4 path -0.8,-0.6 0.8,-0.6");
         run.Step(5);
-        var pause = run.H.Get("ButtonPause").Transform.Position;
-        run.H.TapInterface(new Vector2(pause.X, pause.Y));
+        run.H.TapButton("ButtonPause");
+        Assert.Equal(0f, run.H.World.Time.Scale);
         run.Step();
         var held = At(Rat(run));
         run.Step(60);
