@@ -28,6 +28,7 @@ public sealed class ShippedSoundTests
     [InlineData("skill")]
     [InlineData("ghost_appear")]
     [InlineData("bonus")]
+    [InlineData("door_switch")]
     public void Every_sound_the_game_plays_exists(string name) => Assert.True(Library.Value.Contains(name), name);
 
     [Theory]

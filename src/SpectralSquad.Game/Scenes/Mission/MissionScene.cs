@@ -70,6 +70,7 @@ public static class MissionScene
         altar.spritesItems = ItemPictures(world, ItemCatalog.ExorcismItemCount);
 
         BuildingBuilder.Build(mission);
+        HazardBuilder.Build(mission);
         GhostBuilder.Build(mission);
 
         var fadeObj = world.CreateObject("WhiteToBlack");
