@@ -25,11 +25,12 @@ public class SkillTests
     private static bool SkillSound(MissionRun run, int n) => run.H.Audio.Played.Any(p => p.Clip == "skill" && p.SourceObject == "Player" + n && p.Volume == 0.7f);
 
     [Theory]
-    [InlineData(1, "You activated a shield for everyone for 30 seconds.", true)]
-    [InlineData(2, "All ghosts were frozen for 30 seconds.", true)]
-    [InlineData(3, "One team member was resurrected.", false)]
-    [InlineData(4, "Excellent! Healing was successful.", true)]
-    public void A_skill_that_takes_effect_says_so_spends_the_mana_and_closes_with_the_effect_at_its_owner(int owner, string message, bool sound)
+    [InlineData(1, "You activated a shield for everyone for 30 seconds.", true, "fx_skill_shield")]
+    [InlineData(2, "All ghosts were frozen for 30 seconds.", true, "fx_skill_freeze")]
+    [InlineData(3, "One team member was resurrected.", false, "fx_skill_revival")]
+    [InlineData(4, "Excellent! Healing was successful.", true, "fx_skill_heal")]
+    public void A_skill_that_takes_effect_says_so_spends_the_mana_and_closes_with_the_effect_at_its_owner(int owner, string message, bool sound,
+        string burst)
     {
         var run = GhostRun.Start(interval: 60f);
         run.Step();
@@ -49,6 +50,7 @@ public class SkillTests
         var effect = run.H.Get("SkillEffect(Clone)");
         Assert.Equal(at.X, effect.Transform.Position.X, 4);
         Assert.Equal(at.Y, effect.Transform.Position.Y, 4);
+        Assert.Equal(burst, effect.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         run.H.StepSeconds(1.55f);
         Assert.False(run.H.IsShown("SkillEffect(Clone)"));
         run.Step();
