@@ -214,18 +214,22 @@ public class SkillTests
         Assert.Equal(spent, SkillSound(run, 4));
     }
 
-    [Fact]
-    public void Healing_counts_a_dead_member_as_healthy_and_never_brings_it_back()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Healing_counts_a_dead_or_hidden_member_as_healthy_and_never_brings_it_back(bool deadFromStart)
     {
-        var run = new MissionRun();
+        var run = new MissionRun(deadFromStart ? s => s.SetInt(ProgressKeys.PlayerDead(1), 1) : null);
         run.Step();
-        SkillRuns.Kill(run, 1);
+        if (!deadFromStart) SkillRuns.Kill(run, 1);
         SkillRuns.Select(run, 4);
+        run.Status(1).playerLife = 9f;   // lowest of all, but not in play
         run.Status(2).playerLife = 9.8f;
         run.H.TapButton("ButtonSkill4");
+        Assert.Equal("Excellent! Healing was successful.", run.Dialog);
         Assert.Equal(10f, run.Status(2).playerLife);
         Assert.False(run.Status(1).playerIsLife);
-        Assert.Equal(9.6f, run.Status(1).playerLife);
+        Assert.Equal(9f, run.Status(1).playerLife);
     }
 
     [Fact]
