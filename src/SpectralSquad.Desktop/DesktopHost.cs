@@ -36,6 +36,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly GameRenderer _renderer;
     private readonly ScriptedInput? _script;
     private readonly StoreOpenResult _store;
+    private readonly PointerInput _pointer = new();
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log)
     {
@@ -181,7 +182,7 @@ internal sealed class DesktopHost : IDisposable
             frame++;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWidth, GameHeight);
-            var input = _script is not null ? _script.FrameAt(frame) : PointerInput.Poll(box);
+            var input = _script is not null ? _script.FrameAt(frame) : _pointer.Poll(box);
 
             long now = clock.ElapsedTicks;
             float real = (float)((now - last) / (double)Stopwatch.Frequency);
@@ -239,5 +240,6 @@ internal sealed class DesktopHost : IDisposable
         _textures.Dispose();
         if (_audio is IDisposable d) d.Dispose();
         _store.Dispose();
+        _pointer.Dispose();
     }
 }
