@@ -14,6 +14,7 @@ internal static class Program
         WindowBenchmark.Fps("mission-window-fps", "--scene", "3"),
         WindowBenchmark.FirstFrame("menu-first-frame", "--scene", "0"),
         WindowBenchmark.Memory("mission-memory", "--scene", "3"),
+        new StoreBenchmark(),
     };
 
     private static int Main(string[] args)
