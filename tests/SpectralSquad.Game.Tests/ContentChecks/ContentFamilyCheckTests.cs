@@ -64,18 +64,22 @@ public sealed class ContentFamilyCheckTests : IDisposable
         Assert.Equal(1, problems);
         Assert.StartsWith($"content/{file}:{at}: ", line, StringComparison.Ordinal);
         Assert.Contains(reason, line, StringComparison.OrdinalIgnoreCase);
-        var owner = Assert.Single(ContentCheck.Families, f => f.Problems(new GameContent(_root)).Any());
-        Assert.Equal(family, owner.Family);
+        var owner = Assert.Single(ContentCheck.Families, f => f.Family == family);
+        Assert.Equal(new[] { line }, owner.Problems(new GameContent(_root)));
     }
 
-    // Problems that concern a whole file stand at line 0.
+    // Problems that concern a whole file or folder stand at line 0.
     [Theory]
     [InlineData("office/missions.txt", "content/office/missions.txt:0: file not found")]
     [InlineData("menu/credits.txt", "content/menu/credits.txt:0: file not found")]
     [InlineData("settings.txt", "content/settings.txt:0: file not found")]
+    [InlineData("art", "content/art:0: folder not found")]
+    [InlineData("sounds", "content/sounds:0: folder not found")]
     public void A_missing_file_is_reported_at_line_0(string file, string expected)
     {
-        File.Delete(Path.Combine(_root, file));
+        var path = Path.Combine(_root, file);
+        if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+        else File.Delete(path);
 
         var (_, lines) = Check();
 
