@@ -15,27 +15,19 @@ public sealed class QuickClickWindowTests
 {
     private const int Clicks = 8;
 
-    [DisplayFact]
-    public void A_press_and_release_inside_one_frame_is_one_tap_every_time()
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_click_is_one_tap_whether_it_lasts_less_than_a_frame_or_several(bool held)
     {
-        var run = DesktopProcess.Run(new[] { "--sandbox", "--frames", "420" }, whileRunning: p => ClickTheLampButton(p, slow: false));
+        var run = DesktopProcess.Run(new[] { "--sandbox", "--frames", "420" }, whileRunning: p => ClickTheLampButton(p, held));
 
         Assert.True(run.ExitCode == 0, run.All);
         var toggles = run.Error.Split('\n').Count(l => l.Contains("Sandbox: lamp switched", StringComparison.Ordinal));
-        Assert.True(toggles == Clicks, $"{toggles} of {Clicks} quick clicks reached the button\n{run.Error}");
+        Assert.True(toggles == Clicks, $"{toggles} taps from {Clicks} {(held ? "held" : "quick")} clicks\n{run.Error}");
     }
 
-    [DisplayFact]
-    public void A_click_held_over_several_frames_is_still_one_tap()
-    {
-        var run = DesktopProcess.Run(new[] { "--sandbox", "--frames", "420" }, whileRunning: p => ClickTheLampButton(p, slow: true));
-
-        Assert.True(run.ExitCode == 0, run.All);
-        var toggles = run.Error.Split('\n').Count(l => l.Contains("Sandbox: lamp switched", StringComparison.Ordinal));
-        Assert.True(toggles == Clicks, $"{toggles} taps from {Clicks} held clicks\n{run.Error}");
-    }
-
-    private static void ClickTheLampButton(Process process, bool slow)
+    private static void ClickTheLampButton(Process process, bool held)
     {
         using var x = new X11Clicks();
         ulong window = 0;
@@ -56,7 +48,7 @@ public sealed class QuickClickWindowTests
         for (int i = 0; i < Clicks; i++)
         {
             Thread.Sleep(150);
-            if (slow) x.SlowClick(TimeSpan.FromMilliseconds(80));
+            if (held) x.SlowClick(TimeSpan.FromMilliseconds(80));
             else x.QuickClick();
         }
     }
