@@ -53,7 +53,8 @@ public sealed class MenuScene
         ui.Button("ButtonCredits", canvas, new Vector2(w / 2, 695f), size, _texts["credits"], menu, nameof(menuControl.CreditsOpen));
         ui.Button("ButtonQuit", canvas, new Vector2(w / 2, 770f), size, _texts["quit"], menu, nameof(menuControl.GameQuit));
 
-        menu.m_TextDialog = ui.Label("TextDialog", canvas, new Vector2(w / 2, 440f), new Vector2(500f, 56f), " ",
+        // Between the tagline and the first button: a notice with a long path takes two or three lines.
+        menu.m_TextDialog = ui.Label("TextDialog", canvas, new Vector2(w / 2, 392f), new Vector2(500f, 72f), " ",
             UiStyle.FontSmall, color: UiStyle.TextWarn, wrapWidth: 490f);
 
         menu.newGameCan = ConfirmPanel(ui, canvas, menu, w, h);
