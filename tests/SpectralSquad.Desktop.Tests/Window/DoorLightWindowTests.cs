@@ -1,0 +1,51 @@
+using SpectralSquad.Engine.Testing;
+
+namespace SpectralSquad.Desktop.Tests.Window;
+
+/// <summary>A lit door in the real window: mission 2's changing room, seen after selecting Hector there.</summary>
+public sealed class DoorLightWindowTests : IDisposable
+{
+    private readonly TestFolder _folder = new("door-light-window");
+
+    public void Dispose() => _folder.Dispose();
+
+    // The two lamps of the changing room's right-hand door, in window pixels: its own side and the far side's.
+    private static readonly (int X, int Y)[] Lamps = { (479, 359), (507, 359) };
+
+    // Seeds whose first decision closes the door (1) and opens it (3).
+    [DisplayTheory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Both_lamps_of_the_door_show_one_clear_signal_colour(int seed)
+    {
+        var png = _folder.Path($"mission2-{seed}.png");
+        var run = DesktopProcess.Run(new[]
+        {
+            "--scene", "4", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--store", _folder.Path($"p{seed}.db"), "--script", "click 208,860 at frame 5", "--screenshot", png, "--frames", "40",
+        });
+        Assert.True(run.ExitCode == 0, run.All);
+
+        var image = PngImage.Read(png);
+        var colours = Lamps.Select(l => Signal(image, l.X, l.Y)).ToArray();
+        Assert.All(colours, c => Assert.True(c is "red" or "green", $"seed {seed}: a lamp shows no clear signal ({string.Join(", ", colours)})"));
+        Assert.Equal(colours[0], colours[1]);
+    }
+
+    /// <summary>"red" or "green" when most of the strongly coloured pixels around the point are that colour.</summary>
+    private static string Signal(PngImage image, int cx, int cy)
+    {
+        int red = 0, green = 0;
+        for (int y = cy - 10; y <= cy + 10; y++)
+            for (int x = cx - 10; x <= cx + 10; x++)
+            {
+                int i = (y * image.Width + x) * image.Channels;
+                int r = image.Pixels[i], g = image.Pixels[i + 1];
+                if (r > 110 && r - g > 60) red++;
+                if (g > 100 && g - r > 40) green++;
+            }
+        if (red >= 15 && green < 3) return "red";
+        if (green >= 15 && red < 3) return "green";
+        return $"unclear (red {red}, green {green})";
+    }
+}
