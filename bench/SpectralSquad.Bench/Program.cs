@@ -16,6 +16,8 @@ internal static class Program
         WindowBenchmark.Fps("mission12-window-fps", "--scene", "14"),
         WindowBenchmark.FirstFrame("menu-first-frame", "--scene", "0"),
         WindowBenchmark.Memory("mission-memory", "--scene", "3"),
+        new HauntedFrameBenchmark(),
+        WindowBenchmark.Fps("mission12-window-fps", "--scene", "14"),
     };
 
     private static int Main(string[] args)

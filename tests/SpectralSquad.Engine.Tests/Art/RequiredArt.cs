@@ -27,6 +27,7 @@ internal static class RequiredArt
         "ui_slot", "ui_item_window", "skill_shield", "skill_freeze", "skill_revival", "skill_heal",
         "ui_pause", "ui_retry", "ui_office", "ui_overlay", "ui_radar", "ui_dot", "ui_bar", "ui_bar_fill",
         "icon_search", "icon_take", "icon_leave", "icon_hide", "icon_give",
+        "ghost_kind1", "ghost_kind2", "ghost_kind3", "ghost_frost", "ghost_leaving", "ui_radar_panel", "ui_radar_view", "ui_radar_socket",
         "menu_background", "menu_title", "office_room", "lock_overlay", "coin_icon", "exp_icon", "ad_card",
     };
 

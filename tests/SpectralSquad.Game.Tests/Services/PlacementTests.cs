@@ -53,7 +53,7 @@ public class PlacementTests
     [Fact]
     public void An_identifier_missing_from_the_settings_is_logged_and_the_other_placements_run()
     {
-        using var folder = new TestFolder("placements");
+        using var folder = new TestFolder("missing-identifier");
         var content = HubFixture.ContentWithBuildings(folder, Enumerable.Range(1, 12));
         var path = Path.Combine(content.Root, GameSettings.FileName);
         File.WriteAllLines(path, File.ReadAllLines(path).Where(l => !l.StartsWith("ad_unit_banner", StringComparison.Ordinal)

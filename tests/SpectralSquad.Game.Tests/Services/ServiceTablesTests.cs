@@ -10,17 +10,15 @@ namespace SpectralSquad.Game.Tests.Services;
 public sealed class ServiceTablesTests : IDisposable
 {
     private const string Board = "CgkIhouseLbPlayer1";
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "spectralsquad-service-tables", Guid.NewGuid().ToString("N"));
-
-    public ServiceTablesTests() => Directory.CreateDirectory(_folder);
+    private readonly TestFolder _folder = new("service-tables");
 
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _folder.Dispose();
     }
 
-    private string StorePath => Path.Combine(_folder, "progress.db");
+    private string StorePath => _folder.Path("progress.db");
 
     private static void Sql(string path, params string[] statements)
     {

@@ -16,6 +16,7 @@ public static class BuildingLints
     {
         new FurnitureNamesLint(), new ItemNamesLint(), new HolyItemsLint(), new GhostsLint(), new GhostTuningLint(), new EnemiesLint(), new DoorLightsLint(),
         new PlacementLint(), new RoomReachabilityLint(), new DoorPassLint(), new MemberStartLint(), new OnFootLint(),
+        new BuildingLimitsLint(),
     };
 
     public static List<BuildingError> Run(BuildingDefinition b)
