@@ -36,6 +36,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly GameRenderer _renderer;
     private readonly ScriptedInput? _script;
     private readonly StoreOpenResult _store;
+    private readonly DesktopServices _services;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log)
     {
@@ -43,13 +44,17 @@ internal sealed class DesktopHost : IDisposable
         _out = output;
         _err = error;
         var assets = GameAssets.Load(content.Root, log);
+        WindowIcon.Apply(assets.Pictures, log);
         _audio = RaylibAudioOutput.Open(assets.Sounds, log);
         _application = new DesktopApplication(log);
         var font = Raylib.GetFontDefault();
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         _store = DesktopStore.Open(options.StorePath, log);
+        _services = DesktopServices.Create(content, _store, DesktopServices.IsOffline(options.Services), log);
         World = new World(new WorldOptions
         {
+            Advertising = _services.Advertising,
+            GameServices = _services.GameServices,
             Store = _store.Store,
             PlayerNotice = _store.Notice,
             Log = log,
@@ -85,24 +90,27 @@ internal sealed class DesktopHost : IDisposable
             error.WriteLine("Run with --help to see the options.");
             return 2;
         }
+        if (options.Version)
+        {
+            output.WriteLine($"Spectral Squad {GameVersion.Text}");
+            return 0;
+        }
         if (options.Help)
         {
             output.WriteLine(DesktopOptions.Usage);
             return 0;
         }
         if (options.CheckContent) return ContentCheckCommand.Run(output, error);
+
+        // Content first: a broken file is a message naming it, with or without a display.
+        var content = DesktopContent.Load(error);
+        if (content is null) return 1;
+        if (!ContentReadyToStart(content, error)) return 1;
+
         if (!HasDisplay())
         {
             error.WriteLine("SpectralSquad.Desktop: no display to open the window on (DISPLAY is not set). "
                 + "Run it in a desktop session, or under a virtual display such as Xvfb.");
-            return 1;
-        }
-
-        GameContent content;
-        try { content = GameContent.Load(); }
-        catch (DirectoryNotFoundException e)
-        {
-            error.WriteLine($"SpectralSquad.Desktop: {e.Message}");
             return 1;
         }
 
@@ -123,8 +131,19 @@ internal sealed class DesktopHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(GameWidth / 4, GameHeight / 4);
             if (!options.NoVsync) Raylib.SetTargetFPS(60);
-            using var host = new DesktopHost(options, output, error, content, log);
-            return host.Run();
+            DesktopHost host;
+            try
+            {
+                host = new DesktopHost(options, output, error, content, log);
+            }
+            catch (FormatException e)
+            {
+                // The scenes read their files as they are built; one broken after the start-up check
+                // (edited meanwhile) still ends in a message naming it.
+                error.WriteLine($"SpectralSquad.Desktop: a content file is broken:{Environment.NewLine}{e.Message}");
+                return 1;
+            }
+            using (host) return host.Run();
         }
         catch (SceneBuildException e)
         {
@@ -135,6 +154,17 @@ internal sealed class DesktopHost : IDisposable
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static bool ContentReadyToStart(GameContent content, TextWriter error)
+    {
+        var problems = ContentCheck.StartProblems(content);
+        if (problems.Count == 0) return true;
+        var count = problems.Count == 1 ? "1 problem" : $"{problems.Count} problems";
+        error.WriteLine($"SpectralSquad.Desktop: the game cannot start, {count} in its content files:");
+        foreach (var p in problems) error.WriteLine("  " + p);
+        error.WriteLine("Mend them (--check-content lists every problem of every file), then start again.");
+        return false;
     }
 
     private static bool HasDisplay()
@@ -163,6 +193,9 @@ internal sealed class DesktopHost : IDisposable
             float dt = _options.FixedStep ? FixedFrameSeconds : Math.Clamp(real, 0f, MaxFrameSeconds);
 
             World.Step(dt, input);
+            _services.Thread.Advance(dt);
+            // Reproducible frames: what the services answer in this frame reaches the game in the next, always.
+            if (_options.FixedStep) _services.Thread.WaitIdle();
             (_audio as RaylibAudioOutput)?.Update();
             _renderer.Render(World);
             Raylib.BeginDrawing();
@@ -212,6 +245,7 @@ internal sealed class DesktopHost : IDisposable
         _renderer.Dispose();
         _textures.Dispose();
         if (_audio is IDisposable d) d.Dispose();
+        _services.Dispose();
         _store.Dispose();
     }
 }

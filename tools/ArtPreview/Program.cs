@@ -2,6 +2,7 @@
 // so art can be looked at and listened to without starting the game.
 //
 //   dotnet run --project tools/ArtPreview -- [--content DIR] [--out DIR] [--only PREFIX[,PREFIX..]] [--zoom N]
+//   dotnet run --project tools/ArtPreview -- --icons DIR     (only the program's icon files, for the release builds)
 using System.Diagnostics;
 using SpectralSquad.Engine.Art;
 using SpectralSquad.Engine.Audio.Synthesis;
@@ -12,6 +13,14 @@ var art = ArtLibrary.LoadFolder(Path.Combine(options.Content, "art"));
 var sounds = SoundLibrary.LoadFolder(Path.Combine(options.Content, "sounds"));
 foreach (var e in art.Errors) Console.Error.WriteLine(e);
 foreach (var e in sounds.Errors) Console.Error.WriteLine(e);
+
+if (options.Icons is string iconFolder)
+{
+    if (!art.Contains(IconFiles.Large)) { Console.Error.WriteLine($"The art has no '{IconFiles.Large}' picture."); return 1; }
+    IconFiles.Write(art, iconFolder);
+    Console.WriteLine($"icons written to {iconFolder}");
+    return 0;
+}
 
 var clock = Stopwatch.StartNew();
 var images = art.Names.ToDictionary(n => n, art.Rasterize);

@@ -1,3 +1,4 @@
+using SpectralSquad.Desktop.Platform;
 using SpectralSquad.Game.Content;
 
 namespace SpectralSquad.Desktop.Commands;
@@ -8,13 +9,8 @@ internal static class ContentCheckCommand
 {
     public static int Run(TextWriter output, TextWriter error)
     {
-        GameContent content;
-        try { content = GameContent.Load(); }
-        catch (DirectoryNotFoundException e)
-        {
-            error.WriteLine($"SpectralSquad.Desktop: {e.Message}");
-            return 1;
-        }
+        var content = DesktopContent.Load(error);
+        if (content is null) return 1;
         return ContentCheck.Run(content, output) == 0 ? 0 : 1;
     }
 }

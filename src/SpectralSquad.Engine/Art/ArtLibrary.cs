@@ -11,13 +11,13 @@ public sealed class ArtLibrary
 
     private readonly Dictionary<string, ArtDefinition> _definitions;
     private readonly List<ArtError> _errors;
-    private readonly SpriteRenderer _renderer;
+    private readonly ArtRasterizer _rasterizer;
 
     private ArtLibrary(Dictionary<string, ArtDefinition> definitions, List<ArtError> errors)
     {
         _definitions = definitions;
         _errors = errors;
-        _renderer = new SpriteRenderer(definitions);
+        _rasterizer = new ArtRasterizer(definitions);
     }
 
     /// <summary>Every problem found in the sources, in file and line order; empty when all is well.</summary>
@@ -26,11 +26,14 @@ public sealed class ArtLibrary
     /// <summary>Names of every picture that can be drawn, sorted.</summary>
     public IReadOnlyList<string> Names => _definitions.Keys.Order(StringComparer.Ordinal).ToList();
 
-    /// <summary>Reads every <c>*.art</c> file under <paramref name="folder"/> (sub-folders too), in path order.</summary>
+    /// <summary>Reads every <c>*.art</c> file under <paramref name="folder"/> (sub-folders too), in path order;
+    /// a missing folder or an unreadable file is one of the library's errors.</summary>
     public static ArtLibrary LoadFolder(string folder)
     {
-        var files = Directory.GetFiles(folder, SourcePattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal);
-        return FromSources(files.Select(f => (Path.GetRelativePath(folder, f).Replace('\\', '/'), File.ReadAllText(f))));
+        var read = SourceFolder.Read(folder, SourcePattern);
+        var library = FromSources(read.Sources);
+        library._errors.InsertRange(0, read.Unreadable.Select(u => new ArtError(u.File, 0, u.Reason)));
+        return library;
     }
 
     /// <summary>Builds a library from (file name, text) pairs; the names appear in errors.</summary>
@@ -61,11 +64,11 @@ public sealed class ArtLibrary
 
     /// <summary>The declared size of a picture, without drawing it.</summary>
     /// <exception cref="KeyNotFoundException">No picture has this name.</exception>
-    public (int Width, int Height) SizeOf(string name) => _renderer.SizeOf(Get(name));
+    public (int Width, int Height) SizeOf(string name) => _rasterizer.SizeOf(Get(name));
 
     /// <summary>Draws a picture at its declared size.</summary>
     /// <exception cref="KeyNotFoundException">No picture has this name.</exception>
-    public ImageData Rasterize(string name) => _renderer.Render(Get(name));
+    public ImageData Rasterize(string name) => _rasterizer.Render(Get(name));
 
     private ArtDefinition Get(string name) =>
         _definitions.TryGetValue(name, out var d) ? d : throw new KeyNotFoundException($"no picture named '{name}'");

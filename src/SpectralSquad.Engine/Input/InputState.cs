@@ -14,6 +14,10 @@ public sealed class InputState
     /// <summary>The primary button is held.</summary>
     public bool PrimaryDown { get; private set; }
 
+    /// <summary>The on-screen button that took this frame's press, or null. Its handler may already have hidden it,
+    /// so this is how later steps of the frame learn what was shown when the press arrived.</summary>
+    public Button? PressTakenBy { get; internal set; }
+
     /// <summary>Keys pressed in this frame.</summary>
     public Keys KeysPressed { get; private set; }
 
@@ -26,5 +30,6 @@ public sealed class InputState
         PrimaryPressedThisFrame = frame.PrimaryPressed;
         PrimaryDown = frame.PrimaryDown;
         KeysPressed = frame.KeysPressed;
+        PressTakenBy = null;
     }
 }

@@ -31,7 +31,7 @@ internal static class InterfaceHitTest
             done[bestIndex] = true;
             taken++;
             if (!best.GameObject.ActiveInHierarchy) continue;
-            var result = Walk(best.GameObject, point);
+            var result = Walk(world, best.GameObject, point);
             if (result == Hit.Button || result == Hit.Blocked) return true;
         }
         return false;
@@ -39,17 +39,18 @@ internal static class InterfaceHitTest
 
     private enum Hit { None, Button, Blocked }
 
-    private static Hit Walk(GameObject o, Vector2 point)
+    private static Hit Walk(World world, GameObject o, Vector2 point)
     {
         if (!o.ActiveInHierarchy) return Hit.None;
         for (int i = o.ChildCount - 1; i >= 0; i--)
         {
-            var r = Walk(o.GetChild(i), point);
+            var r = Walk(world, o.GetChild(i), point);
             if (r != Hit.None) return r;
         }
         var button = o.GetComponent<Button>();
         if (button is not null && button.IsActiveAndEnabled && button.Contains(point))
         {
+            world.Input.PressTakenBy = button;
             if (button.Interactable) button.Press();
             return Hit.Button;
         }

@@ -19,15 +19,20 @@ public sealed class BoxCollider : Component
     public bool IsTrigger { get; set; }
 
     internal int PhysicsId = -1;
+    internal int Slot = -1;          // place in the physics world's box list, for removal without a search
+    internal int ActiveIndex = -1;   // place among this step's active boxes
+    internal long ActiveStep = -1;   // the step ActiveIndex belongs to
     internal Body? CachedBody;
-    internal bool BodyCached;
+    internal int BodyGeneration = -1;
 
     /// <summary>The body this box belongs to: on its object or the nearest parent; null means static.</summary>
     public Body? Body
     {
         get
         {
-            if (!BodyCached) { CachedBody = GameObject.GetComponentInParent<Body>(); BodyCached = true; }
+            // Any body added, removed or re-parented anywhere bumps the generation; the parent walk is redone lazily.
+            int generation = GameObject.World.Physics.BodyGeneration;
+            if (BodyGeneration != generation) { CachedBody = GameObject.GetComponentInParent<Body>(); BodyGeneration = generation; }
             return CachedBody;
         }
     }
@@ -44,8 +49,11 @@ public sealed class BoxCollider : Component
     internal override void ResetCopiedEngineState()
     {
         PhysicsId = -1;
+        Slot = -1;
+        ActiveIndex = -1;
+        ActiveStep = -1;
         CachedBody = null;
-        BodyCached = false;
+        BodyGeneration = -1;
     }
 
     internal override void OnRegistered() => World.Physics.Add(this);

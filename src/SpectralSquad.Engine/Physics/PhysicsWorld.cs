@@ -14,7 +14,7 @@ public sealed class PhysicsWorld
     /// <summary>Boxes closer than this count as touching, so a body resting against a wall stays in contact.</summary>
     public const float ContactSkin = 0.005f;
 
-    private readonly List<BoxCollider> _colliders = new(256);
+    private readonly List<BoxCollider?> _colliders = new(256); // registration order; removed boxes leave a hole until the next step
     private readonly List<BoxCollider> _movers = new(16);
     private readonly List<BoxCollider> _active = new(256);
     private HashSet<long> _contacts = new();
@@ -25,34 +25,50 @@ public sealed class PhysicsWorld
     private readonly List<PhysicsEvent> _events = new(32);
     private readonly List<int> _removedIds = new(8);
     private readonly HashSet<long> _staySent = new();
+    private int _holes;
     private int _nextId;
     private float _accumulator;
 
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Bumped whenever a box may have changed body (a body added or removed, an object re-parented).</summary>
+    internal int BodyGeneration { get; private set; }
+
+    /// <summary>Pushes dynamic bodies out and reports this step's overlapping pairs.</summary>
+    internal IPhysicsSolver Solver { get; set; } = new BroadphaseSolver();
+
+    /// <summary>This step's switched-on boxes, in registration order.</summary>
+    internal List<BoxCollider> Active => _active;
+
+    /// <summary>The active boxes on dynamic or kinematic bodies, in registration order.</summary>
+    internal List<BoxCollider> Movers => _movers;
+
     internal void Add(BoxCollider c)
     {
         c.PhysicsId = _nextId++;
+        c.Slot = _colliders.Count;
         _colliders.Add(c);
         _byId[c.PhysicsId] = c;
     }
 
-    internal void InvalidateBodies()
-    {
-        foreach (var c in _colliders) c.BodyCached = false;
-    }
+    internal void InvalidateBodies() => BodyGeneration++;
 
     internal void Remove(BoxCollider c)
     {
-        _colliders.Remove(c);
+        if (c.Slot < 0 || c.Slot >= _colliders.Count || _colliders[c.Slot] != c) return;
+        _colliders[c.Slot] = null;
+        c.Slot = -1;
+        _holes++;
         // Kept by id until the next step, so whoever touched it still hears that the contact ended.
         _removedIds.Add(c.PhysicsId);
     }
 
     internal void Clear()
     {
+        foreach (var c in _colliders) if (c is not null) c.Slot = -1;
         _colliders.Clear();
+        _holes = 0;
         _byId.Clear();
         _removedIds.Clear();
         _contacts.Clear();
@@ -61,6 +77,7 @@ public sealed class PhysicsWorld
         _active.Clear();
         _movers.Clear();
         _accumulator = 0f;
+        Solver.Clear();
     }
 
     internal void Advance(float gameDelta)
@@ -79,98 +96,65 @@ public sealed class PhysicsWorld
     public void Step()
     {
         StepCount++;
+        if (_holes > 0) CloseHoles();
         _active.Clear();
         _movers.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _colliders[i]!;
             if (!c.IsActiveAndEnabled) continue;
             // A body switched off takes its boxes out of physics.
             var body = c.Body;
             if (body is not null && !body.Enabled) continue;
+            c.ActiveIndex = _active.Count;
+            c.ActiveStep = StepCount;
             _active.Add(c);
-            if (c.EffectiveType != BodyType.Static) _movers.Add(c);
+            if (body is not null && body.Type != BodyType.Static) _movers.Add(c);
         }
 
-        PushOut();
-        FindPairs();
+        _contactsNext.Clear();
+        _triggersNext.Clear();
+        _events.Clear();
+        Solver.Solve(this);
+        EndPairs();
         for (int i = 0; i < _removedIds.Count; i++) _byId.Remove(_removedIds[i]);
         _removedIds.Clear();
         Dispatch();
     }
 
-    private void PushOut()
+    private void CloseHoles()
     {
-        for (int m = 0; m < _movers.Count; m++)
+        int w = 0;
+        for (int i = 0; i < _colliders.Count; i++)
         {
-            var a = _movers[m];
-            if (a.IsTrigger || a.EffectiveType != BodyType.Dynamic) continue;
-            var body = a.Body!;
-            for (int pass = 0; pass < 4; pass++)
-            {
-                bool moved = false;
-                for (int i = 0; i < _active.Count; i++)
-                {
-                    var b = _active[i];
-                    if (b.IsTrigger || b == a || b.Body == body) continue;
-                    var (amin, amax) = a.Bounds;
-                    var (bmin, bmax) = b.Bounds;
-                    float ox = MathF.Min(amax.X, bmax.X) - MathF.Max(amin.X, bmin.X);
-                    float oy = MathF.Min(amax.Y, bmax.Y) - MathF.Max(amin.Y, bmin.Y);
-                    if (ox <= 0f || oy <= 0f) continue;
-                    var ac = (amin + amax) * 0.5f;
-                    var bc = (bmin + bmax) * 0.5f;
-                    Vector2 push = ox < oy
-                        ? new Vector2(ac.X < bc.X ? -ox : ox, 0f)
-                        : new Vector2(0f, ac.Y < bc.Y ? -oy : oy);
-                    var t = body.Transform;
-                    var p = t.Position;
-                    t.Position = new Vector3(p.X + push.X, p.Y + push.Y, p.Z);
-                    moved = true;
-                }
-                if (!moved) break;
-            }
+            var c = _colliders[i];
+            if (c is null) continue;
+            c.Slot = w;
+            _colliders[w++] = c;
         }
+        _colliders.RemoveRange(w, _colliders.Count - w);
+        _holes = 0;
     }
 
-    private void FindPairs()
+    /// <summary>Mover <paramref name="a"/> overlaps trigger pair partner <paramref name="b"/> this step (either may be the zone).</summary>
+    internal void ReportTrigger(BoxCollider a, BoxCollider b)
     {
-        _contactsNext.Clear();
-        _triggersNext.Clear();
-        _events.Clear();
-        for (int m = 0; m < _movers.Count; m++)
-        {
-            var a = _movers[m];
-            var (amin, amax) = a.Bounds;
-            var aBody = a.Body;
-            for (int i = 0; i < _active.Count; i++)
-            {
-                var b = _active[i];
-                if (b == a || (aBody is not null && b.Body == aBody)) continue;
-                // A pair of two movers is seen twice; count it once, from the lower id.
-                if (b.EffectiveType != BodyType.Static && b.PhysicsId < a.PhysicsId) continue;
-                var (bmin, bmax) = b.Bounds;
-                long key = Key(a.PhysicsId, b.PhysicsId);
-                if (a.IsTrigger || b.IsTrigger)
-                {
-                    bool overlap = amin.X < bmax.X && bmin.X < amax.X && amin.Y < bmax.Y && bmin.Y < amax.Y;
-                    if (!overlap) continue;
-                    _triggersNext.Add(key);
-                    if (!_triggers.Contains(key)) _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, a, b));
-                    _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerStay, a, b));
-                }
-                else
-                {
-                    // Solid contacts need a dynamic body on one side.
-                    if (a.EffectiveType != BodyType.Dynamic && b.EffectiveType != BodyType.Dynamic) continue;
-                    bool touch = amin.X <= bmax.X + ContactSkin && bmin.X <= amax.X + ContactSkin
-                              && amin.Y <= bmax.Y + ContactSkin && bmin.Y <= amax.Y + ContactSkin;
-                    if (!touch) continue;
-                    _contactsNext.Add(key);
-                    if (!_contacts.Contains(key)) _events.Add(new PhysicsEvent(PhysicsEventKind.ContactBegin, a, b));
-                }
-            }
-        }
+        long key = Key(a.PhysicsId, b.PhysicsId);
+        _triggersNext.Add(key);
+        if (!_triggers.Contains(key)) _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, a, b));
+        _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerStay, a, b));
+    }
+
+    /// <summary>Mover <paramref name="a"/> touches solid box <paramref name="b"/> this step.</summary>
+    internal void ReportContact(BoxCollider a, BoxCollider b)
+    {
+        long key = Key(a.PhysicsId, b.PhysicsId);
+        _contactsNext.Add(key);
+        if (!_contacts.Contains(key)) _events.Add(new PhysicsEvent(PhysicsEventKind.ContactBegin, a, b));
+    }
+
+    private void EndPairs()
+    {
         foreach (var key in _contacts)
             if (!_contactsNext.Contains(key) && TryPair(key, out var a, out var b))
                 _events.Add(new PhysicsEvent(PhysicsEventKind.ContactEnd, a, b));
@@ -237,7 +221,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.IsActiveAndEnabled && c.Contains(point)) result.Add(c);
+            if (c is not null && c.IsActiveAndEnabled && c.Contains(point)) result.Add(c);
         }
     }
 

@@ -9,6 +9,6 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order draw (and take taps) above lower ones.</summary>
     public int SortOrder { get; set; }
 
-    internal override void OnRegistered() => World.Presentation.Canvases.Add(this);
-    internal override void OnUnregistered() => World.Presentation.Canvases.Remove(this);
+    internal override void OnRegistered() => World.Presentation.Add(this);
+    internal override void OnUnregistered() => World.Presentation.Remove(this);
 }

@@ -14,6 +14,6 @@ public sealed class Light2D : Component
     /// <summary>How strongly it lifts the darkness, 0 to 1.</summary>
     public float Intensity { get; set; } = 1f;
 
-    internal override void OnRegistered() => World.Presentation.Lights.Add(this);
-    internal override void OnUnregistered() => World.Presentation.Lights.Remove(this);
+    internal override void OnRegistered() => World.Presentation.Add(this);
+    internal override void OnUnregistered() => World.Presentation.Remove(this);
 }

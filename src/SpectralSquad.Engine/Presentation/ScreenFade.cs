@@ -37,6 +37,6 @@ public sealed class ScreenFade : Component
         else { Alpha = 0f; _t = -1f; }
     }
 
-    internal override void OnRegistered() => World.Presentation.Fades.Add(this);
-    internal override void OnUnregistered() => World.Presentation.Fades.Remove(this);
+    internal override void OnRegistered() => World.Presentation.Add(this);
+    internal override void OnUnregistered() => World.Presentation.Remove(this);
 }

@@ -28,6 +28,6 @@ public sealed class SpriteRenderer : Component
     /// <summary>Draw a rectangle of <see cref="Color"/> when there is no picture (panels, bars).</summary>
     public bool FillWhenEmpty { get; set; }
 
-    internal override void OnRegistered() => World.Presentation.Sprites.Add(this);
-    internal override void OnUnregistered() => World.Presentation.Sprites.Remove(this);
+    internal override void OnRegistered() => World.Presentation.Add(this);
+    internal override void OnUnregistered() => World.Presentation.Remove(this);
 }

@@ -177,6 +177,6 @@ public sealed class TextLabel : Component
         _dirty = true;
     }
 
-    internal override void OnRegistered() => World.Presentation.Labels.Add(this);
-    internal override void OnUnregistered() => World.Presentation.Labels.Remove(this);
+    internal override void OnRegistered() => World.Presentation.Add(this);
+    internal override void OnUnregistered() => World.Presentation.Remove(this);
 }

@@ -6,6 +6,7 @@ using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Platform;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
+using SpectralSquad.Engine.Services;
 using SpectralSquad.Engine.Store;
 
 namespace SpectralSquad.Engine.Testing;
@@ -20,7 +21,7 @@ public sealed class Harness
 
     /// <summary>Creates a harness over the given scenes.</summary>
     public Harness(SceneRegistry scenes, ulong seed = 1, IPreferenceStore? store = null, float frameSeconds = 1f / 60f,
-        string? playerNotice = null)
+        string? playerNotice = null, IAdvertisingService? advertising = null, IGameServicesPlatform? gameServices = null)
     {
         Log = new MemoryLog();
         Audio = new RecordingAudioOutput();
@@ -30,9 +31,15 @@ public sealed class Harness
         World = new World(new WorldOptions
         {
             Scenes = scenes, Seed = seed, Store = Store, Log = Log, Audio = Audio, Application = Application,
-            PlayerNotice = playerNotice,
+            PlayerNotice = playerNotice, Advertising = advertising, GameServices = gameServices,
         });
     }
+
+    /// <summary>The advertising stand-in when the harness made the default one (loads complete on demand), else null.</summary>
+    public ScriptedAdvertising? Ads => World.Ads.Service as ScriptedAdvertising;
+
+    /// <summary>The game-services stand-in when the harness made the default one (sign-in answered on demand), else null.</summary>
+    public ScriptedGameServices? GameServices => World.GameServices.Platform as ScriptedGameServices;
 
     /// <summary>The world under test.</summary>
     public World World { get; }
@@ -105,6 +112,21 @@ public sealed class Harness
         var o = World.Find(buttonObject) ?? throw new InvalidOperationException($"No shown object '{buttonObject}' to press.");
         var b = o.GetComponent<Button>() ?? throw new InvalidOperationException($"Object '{buttonObject}' has no button.");
         if (!b.Press()) throw new InvalidOperationException($"Button '{buttonObject}' did not take the press (disabled or not interactable).");
+        return this;
+    }
+
+    /// <summary>Taps the middle of the named shown button through the pointer, as a player's click there would:
+    /// the press runs through the interface and then reaches every component's pointer step in the same frame.
+    /// Fails if there is no such button, or if the tap did not reach it (covered, not interactable).</summary>
+    public Harness TapButton(string buttonObject)
+    {
+        var o = World.Find(buttonObject) ?? throw new InvalidOperationException($"No shown object '{buttonObject}' to tap.");
+        var b = o.GetComponent<Button>() ?? throw new InvalidOperationException($"Object '{buttonObject}' has no button.");
+        var p = o.Transform.Position;
+        int before = b.PressCount;
+        TapInterface(new Vector2(p.X, p.Y));
+        if (b.PressCount == before)
+            throw new InvalidOperationException($"A tap at ({p.X}, {p.Y}) did not reach button '{buttonObject}' (covered or not interactable).");
         return this;
     }
 

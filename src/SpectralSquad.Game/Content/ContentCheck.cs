@@ -1,32 +1,40 @@
-using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Engine.Art;
+using SpectralSquad.Engine.Audio.Synthesis;
+using SpectralSquad.Game.Content.Checks;
 
 namespace SpectralSquad.Game.Content;
 
-/// <summary>Checks every shipped building (the desktop program's --check-content and a test both run this).</summary>
+/// <summary>Checks every family of content files (the desktop program's --check-content and a test both run this).</summary>
 public static class ContentCheck
 {
-    public const int MissionCount = 12;
+    public const int MissionCount = BuildingsCheck.MissionCount;
+
+    /// <summary>Every family, in the order the check reports them.</summary>
+    public static IReadOnlyList<IContentFamilyCheck> Families { get; } = Array.AsReadOnly(new IContentFamilyCheck[]
+    {
+        new BuildingsCheck(),
+        new SourceLibraryCheck("art", folder => ArtLibrary.LoadFolder(folder).Errors),
+        new SourceLibraryCheck("sounds", folder => SoundLibrary.LoadFolder(folder).Errors),
+        new MenuCheck(),
+        new OfficeCheck(),
+        new SettingsCheck(),
+    });
 
     /// <summary>Prints one "file:line: reason" per problem and a closing count; returns the number of problems.</summary>
     public static int Run(GameContent content, TextWriter output)
     {
         int problems = 0;
-        // Mission 1 is open from the start; without its building a new game could never be played.
-        if (!content.HasBuilding(1))
-        {
-            output.WriteLine($"{BuildingLoader.DisplayName(content, content.BuildingPath(1))}:0: mission 1 has no building file");
-            problems++;
-        }
-        for (int mission = 1; mission <= MissionCount; mission++)
-        {
-            if (!content.HasBuilding(mission)) continue;
-            foreach (var e in BuildingLoader.Load(content, mission).Errors)
+        foreach (var family in Families)
+            foreach (var problem in family.Problems(content))
             {
-                output.WriteLine(e.ToString());
+                output.WriteLine(problem);
                 problems++;
             }
-        }
         output.WriteLine($"content check: {problems} problems");
         return problems;
     }
+
+    /// <summary>The problems of the families the scenes read as they are built: the game cannot start with any.</summary>
+    public static IReadOnlyList<string> StartProblems(GameContent content) =>
+        Families.Where(f => f.NeededToStart).SelectMany(f => f.Problems(content)).ToList();
 }

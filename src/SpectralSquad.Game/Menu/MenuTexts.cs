@@ -1,6 +1,6 @@
 namespace SpectralSquad.Game.Menu;
 
-using SpectralSquad.Game.Office;
+using SpectralSquad.Game.Content;
 
 /// <summary>The main menu's and loading screen's texts, read from content/menu.</summary>
 public sealed class MenuTexts

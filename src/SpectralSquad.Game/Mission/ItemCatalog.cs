@@ -7,18 +7,18 @@ namespace SpectralSquad.Game.Mission;
 public static class ItemCatalog
 {
     /// <summary>Item names in picture-index order; 0..4 are exorcism items, 5..8 potions.</summary>
-    public static readonly string[] Names =
+    public static readonly IReadOnlyList<string> Names = Array.AsReadOnly(new[]
     {
         "Holy Bible", "Holy Water", "Crucifix", "Holy Grail", "Skull",
         "Potion of Life", "Poison", "Potion of Speed", "Potion of Mana",
-    };
+    });
 
     /// <summary>Picture names, in the same order.</summary>
-    public static readonly string[] Sprites =
+    public static readonly IReadOnlyList<string> Sprites = Array.AsReadOnly(new[]
     {
         "item_holy_bible", "item_holy_water", "item_crucifix", "item_holy_grail", "item_skull",
         "item_potion_life", "item_poison", "item_potion_speed", "item_potion_mana",
-    };
+    });
 
     /// <summary>Number of exorcism items (the altar asks for these).</summary>
     public const int ExorcismItemCount = 5;
@@ -27,7 +27,7 @@ public static class ItemCatalog
     public static int IndexOf(string? name)
     {
         if (name is null) return -1;
-        for (int i = 0; i < Names.Length; i++)
+        for (int i = 0; i < Names.Count; i++)
             if (string.Equals(Names[i], name, StringComparison.Ordinal)) return i;
         return -1;
     }

@@ -101,9 +101,10 @@ public sealed class playerControl : Component
         m_mousePosY = (h - e.Y) / World.Screen.Height;
         var w = cam.ScreenToWorld(new Vector3(e.X, h - e.Y, 0f));
 
-        bool anyShown = false;
-        for (int i = 0; i < ActionButtonNames.Length; i++)
-            if (World.Find(ActionButtonNames[i]) is not null) { anyShown = true; break; }
+        // A press on an action button counts as one shown: its handler has often hidden them all by now.
+        bool anyShown = IsActionButton(input.PressTakenBy?.GameObject);
+        for (int i = 0; i < ActionButtonNames.Length && !anyShown; i++)
+            if (World.Find(ActionButtonNames[i]) is not null) anyShown = true;
         maxTouchHeight = anyShown ? 0.755f : 0.825f;
 
         if (input.PrimaryPressedThisFrame && m_mousePosY > 0.36f && m_mousePosY < maxTouchHeight)
@@ -113,6 +114,13 @@ public sealed class playerControl : Component
             if (w.X < x) Transform.LocalScale = new Vector3(-1f, 1f, 1f);
             else if (w.X > x) Transform.LocalScale = new Vector3(1f, 1f, 1f);
         }
+    }
+
+    private static bool IsActionButton(GameObject? o)
+    {
+        for (; o is not null; o = o.Parent)
+            if (Array.IndexOf(ActionButtonNames, o.Name) >= 0) return true;
+        return false;
     }
 
     protected override void OnTriggerEnter(BoxCollider other)
@@ -146,7 +154,8 @@ public sealed class playerControl : Component
         var director = World.Find("Main Camera")?.GetComponent<cameraControl>();
         if (director is null || m_Cam is null) return;
         var pos = m_Cam.Transform.Position;
-        switch (director.currentPlayer)
+        // The room belongs to the member who walked through, even if a switch was asked for meanwhile.
+        switch (currentPlayer)
         {
             case 1: director.camPosPlayer1 = pos; break;
             case 2: director.camPosPlayer2 = pos; break;
@@ -164,6 +173,8 @@ public sealed class playerControl : Component
         if (name == "Altair")
         {
             m_ContactObject = o;
+            // The offers of the furniture touched before would now act on the altar.
+            if (Enabled) HideAllButtons();
             AltairTest();
         }
         var line = FurnitureTable.LineFor(name);
@@ -178,6 +189,8 @@ public sealed class playerControl : Component
         {
             m_ContactObject = o;
             SetDialog(meeting);
+            // Only this member's take offers stand; what the furniture offered before would act on the member.
+            HideAllButtons();
             var other2 = o.GetComponent<playerControl>();
             if (other2 is not null)
             {
@@ -214,7 +227,8 @@ public sealed class playerControl : Component
         audioSource?.PlayOneShot(clickButton, 0.7f);
         m_ChildItem = null;
         m_TextDialog = World.Find("TextDialog");
-        if (m_ContactObject is null) return;
+        // Only furniture is searched: a member's or the altar's children are their own parts.
+        if (m_ContactObject is null || !IsFurniture(m_ContactObject)) return;
         if (m_ContactObject.ChildCount > 0) m_ChildItem = m_ContactObject.GetChild(0);
         if (m_ChildItem is null)
         {
@@ -375,7 +389,7 @@ public sealed class playerControl : Component
     private void Effect(GameObject? template, Vector3 at)
     {
         if (template is null) return;
-        World.Destroy(World.Instantiate(template, at), 1.5f);
+        World.Spawn(template, at, 1.5f);
     }
 
     public void ButtonHideA() => Hide(slotA: true);
@@ -385,7 +399,7 @@ public sealed class playerControl : Component
     private void Hide(bool slotA)
     {
         audioSource?.PlayOneShot(clickButton, 0.7f);
-        if (m_ContactObject is null) return;
+        if (m_ContactObject is null || !IsFurniture(m_ContactObject)) return;
         World.CreateObject(slotA ? equipA : equipB, m_ContactObject);
         buttonHideA?.SetActive(false);
         buttonHideB?.SetActive(false);
@@ -424,6 +438,8 @@ public sealed class playerControl : Component
         if (slotA) { equipA = ""; if (equASprite is not null) equASprite.Sprite = null; }
         else { equipB = ""; if (equBSprite is not null) equBSprite.Sprite = null; }
     }
+
+    private static bool IsFurniture(GameObject o) => FurnitureTable.LineFor(o.Name) is not null;
 
     private void HideAllButtons()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SpectralSquad.Game.Content;
 
 namespace SpectralSquad.Game.Office;
 
@@ -39,13 +40,13 @@ public sealed record OfficeTables(int[] NextLevelValue, int[] PlayerNumbersUnloc
     }
 
     private static string Where(Dictionary<string, KeyValueEntry> entries, string key, string path) =>
-        entries.TryGetValue(key, out var e) ? e.Where : path;
+        entries.TryGetValue(key, out var e) ? e.Where : path + ":0";
 
     private static int[] Numbers(Dictionary<string, KeyValueEntry> entries, string key, string path, List<string> errors, int min, int max)
     {
         if (!entries.TryGetValue(key, out var e))
         {
-            errors.Add($"{path}: '{key}' is missing.");
+            errors.Add($"{path}:0: '{key}' is missing.");
             return Array.Empty<int>();
         }
         var parts = e.Value.Split(new[] { ' ', '\t', ',' }, StringSplitOptions.RemoveEmptyEntries);

@@ -33,5 +33,5 @@ public static class ProgressKeys
     public static string WallpapersBuy(int n) => "WallpapersBuy" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The three training skills in stored order.</summary>
-    public static readonly string[] TrainingSkills = { "Def", "Spd", "Res" };
+    public static readonly IReadOnlyList<string> TrainingSkills = Array.AsReadOnly(new[] { "Def", "Spd", "Res" });
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using SpectralSquad.Engine.Testing;
 
 namespace SpectralSquad.Desktop.Tests.Window;
 
@@ -16,10 +17,11 @@ internal static class DesktopProcess
 
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "SpectralSquad.Desktop.dll");
 
-    /// <summary>Runs the program with <paramref name="args"/>; <paramref name="environment"/> entries set to null are removed.</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>Runs the program with <paramref name="args"/>; <paramref name="environment"/> entries set to null are removed.
+    /// With <paramref name="executable"/> it runs that published program instead of the build's.</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? executable = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(executable ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -27,10 +29,11 @@ internal static class DesktopProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(ProgramPath);
+        if (executable is null) start.ArgumentList.Add(ProgramPath);
         foreach (var a in args) start.ArgumentList.Add(a);
-        // Never touch the developer's real saved progress.
-        start.Environment["SPECTRALSQUAD_STORE"] = Path.Combine(Path.GetTempPath(), $"spectralsquad-test-{Guid.NewGuid():N}.db");
+        // Never touch the developer's real saved progress; the run's own store goes with its folder.
+        using var folder = new TestFolder("program-run");
+        start.Environment["SPECTRALSQUAD_STORE"] = folder.Path("progress.db");
         if (environment is not null)
             foreach (var (k, v) in environment)
             {

@@ -65,6 +65,29 @@ public class HarnessTests
     }
 
     [Fact]
+    public void Tapping_a_button_by_name_goes_through_the_pointer_and_fails_where_the_tap_would_miss()
+    {
+        var h = Scene();
+        h.TapButton("ButtonBump");
+        Assert.Equal(8, h.Field(h.Component<Counter>("Counter"), "_secret"));
+        Assert.Equal(new Vector2(270, 480), h.World.Input.PointerPosition);
+        Assert.True(h.World.Input.PrimaryPressedThisFrame);
+
+        // A button drawn over it takes the tap: the named one never hears it.
+        var canvas = h.Get("Canvas");
+        var cover = h.World.CreateObject("Cover", canvas);
+        cover.Transform.Position = new Vector3(280, 470, 0);
+        cover.AddComponent<Button>().Bind(h.Component<Counter>("Counter"), nameof(Counter.Bump));
+        Assert.Throws<InvalidOperationException>(() => h.TapButton("ButtonBump"));
+        cover.SetActive(false);
+        h.Get("ButtonBump").GetComponent<Button>()!.Interactable = false;
+        Assert.Throws<InvalidOperationException>(() => h.TapButton("ButtonBump"));
+        Assert.Throws<InvalidOperationException>(() => h.TapButton("Counter"));
+        Assert.Throws<InvalidOperationException>(() => h.TapButton("NoSuchButton"));
+        Assert.Equal(9, h.Field(h.Component<Counter>("Counter"), "_secret"));
+    }
+
+    [Fact]
     public void A_tap_by_screen_fraction_lands_where_the_fraction_says()
     {
         var h = Scene();

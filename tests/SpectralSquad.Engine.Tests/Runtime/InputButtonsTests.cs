@@ -138,6 +138,10 @@ public class InputButtonsTests
         h.TapInterface(new Vector2(x, y));
         Assert.Equal(calls, target.Handled);
         Assert.Equal(calls, button.GetComponent<Button>()!.PressCount);
+        // Later steps of the frame learn which button took the press, even once its handler hid it.
+        Assert.Equal(calls == 1 ? button.GetComponent<Button>() : null, h.World.Input.PressTakenBy);
+        h.Step();
+        Assert.Null(h.World.Input.PressTakenBy);
     }
 
     [Theory]

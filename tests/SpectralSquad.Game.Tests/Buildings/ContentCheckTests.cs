@@ -1,3 +1,4 @@
+using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Content.Buildings;
 
@@ -5,11 +6,17 @@ namespace SpectralSquad.Game.Tests.Buildings;
 
 public sealed class ContentCheckTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "ssq-content-" + Guid.NewGuid().ToString("N"), "content");
+    private readonly TestFolder _folder = new("buildings-check");
+    private readonly string _root;
 
-    public ContentCheckTests() => Directory.CreateDirectory(Path.Combine(_root, "buildings"));
+    // The shipped content with no building at all: each test writes the ones it needs.
+    public ContentCheckTests()
+    {
+        _root = _folder.CopyFolder(ContentLocator.Find(AppContext.BaseDirectory), "content");
+        foreach (var f in Directory.GetFiles(Path.Combine(_root, "buildings"))) File.Delete(f);
+    }
 
-    public void Dispose() => Directory.Delete(Path.GetDirectoryName(_root)!, true);
+    public void Dispose() => _folder.Dispose();
 
     private void Write(int mission, string text) =>
         File.WriteAllText(Path.Combine(_root, "buildings", $"mission{mission:00}.building"), text);

@@ -150,11 +150,12 @@ public class DirectorTests
         Assert.True(ambient.IsPlaying, "ambient sound runs");
         var p = run.Member(1).Transform.Position;
         run.Control(1).target = new Vector2(p.X + 0.5f, p.Y);
-        run.H.Press("ButtonPause");
+        run.H.TapButton("ButtonPause");
+        p = run.Member(1).Transform.Position;   // the frame of the tap itself still ran at full speed
         Assert.Equal(0f, run.H.World.Time.Scale);
         Assert.True(ambient.IsPaused);
         run.Director.currentPlayer = 2;    // a switch starts the camera sequence, which must wait
-        Assert.False(run.H.IsShown("PausedText"), "no notice before the pause takes hold");
+        Assert.True(run.H.IsShown("PausedText"), "the notice shows in the frame of the tap");
         run.Step(30);
         Assert.True(run.H.IsShown("PausedText"), "a paused mission says so");
         Assert.Equal(p, run.Member(1).Transform.Position);
@@ -175,7 +176,7 @@ public class DirectorTests
     {
         var run = new MissionRun();
         run.Step();
-        run.H.Press(button);
+        run.H.TapButton(button);
         Assert.Equal(1, Clicks(run));
         run.Step();
         Assert.Equal(scene, run.H.World.CurrentScene);

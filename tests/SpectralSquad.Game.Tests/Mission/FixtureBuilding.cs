@@ -16,10 +16,10 @@ internal static class FixtureBuilding
         var a = Room(0, 0); var b = Room(1, 0); var c = Room(1, 1); var d = Room(0, 1);
         var doors = new List<DoorDefinition>
         {
-            new("DoorRight", a.Center + new Vector2(1.15f, 0f), new Vector2(0.1f, 0.5f), a, null, At),
-            new("DoorLeft", b.Center + new Vector2(-1.15f, 0f), new Vector2(0.1f, 0.5f), b, null, At),
-            new("DoorUp", b.Center + new Vector2(0f, 1.15f), new Vector2(0.5f, 0.1f), b, null, At),
-            new("DoorDown", c.Center + new Vector2(0f, -1.15f), new Vector2(0.5f, 0.1f), c, null, At),
+            new("DoorRight", a.Center + new Vector2(1.15f, 0f), new Vector2(0.1f, 0.5f), a, At),
+            new("DoorLeft", b.Center + new Vector2(-1.15f, 0f), new Vector2(0.1f, 0.5f), b, At),
+            new("DoorUp", b.Center + new Vector2(0f, 1.15f), new Vector2(0.5f, 0.1f), b, At),
+            new("DoorDown", c.Center + new Vector2(0f, -1.15f), new Vector2(0.5f, 0.1f), c, At),
         };
         var walls = new List<WallDefinition> { new(a.Center + new Vector2(-0.6f, 0.6f), new Vector2(0.6f, 0.1f), "wall_h", At) };
         var furniture = new List<FurnitureDefinition>();
@@ -44,12 +44,17 @@ internal static class FixtureBuilding
             new(3, b, b.Center + new Vector2(0f, -0.5f), 0.8f, At),
             new(4, c, c.Center, 0.8f, At),
         };
-        return new BuildingDefinition("fixture.building", 1, "Fixture House",
-            new[] { a, b, c, d }, walls, doors, furniture,
-            new AltarDefinition(c.Center + new Vector2(0.6f, 0.6f), new Vector2(0.4f, 0.25f), At),
-            new[] { new HazardDefinition(b.Center + new Vector2(0.6f, 0.5f), new Vector2(0.4f, 0.3f), At) },
-            members, 200, 100,
-            new GhostScheduleDefinition(60f, 0, Array.Empty<GhostDefinition>()),
-            Array.Empty<EnemyDefinition>());
+        return new BuildingDefinition("fixture.building", 1, "Fixture House")
+        {
+            Rooms = new[] { a, b, c, d },
+            Walls = walls,
+            Doors = doors,
+            Furniture = furniture,
+            Altar = new AltarDefinition(c.Center + new Vector2(0.6f, 0.6f), new Vector2(0.4f, 0.25f), At),
+            Hazards = new[] { new HazardDefinition(b.Center + new Vector2(0.6f, 0.5f), new Vector2(0.4f, 0.3f), At) },
+            Members = members,
+            RewardMoney = 200,
+            RewardExp = 100,
+        };
     }
 }

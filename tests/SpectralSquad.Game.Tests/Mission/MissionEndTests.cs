@@ -80,7 +80,7 @@ public class MissionEndTests
         Assert.True(run.H.IsShown("ButtonsDead"));
         Assert.Equal(ProgressKeys.DefaultMoney, run.H.Store.GetInt(ProgressKeys.my_Money, ProgressKeys.DefaultMoney));
         foreach (var l in new[] { 1, 2, 3, 4 }) Assert.False(run.H.Component<Light2D>("Player" + l).Enabled, $"light {l} off");
-        run.H.Press("DeadRetry");
+        run.H.TapButton("DeadRetry");
         run.Step(2);
         Assert.True(run.H.IsShown("ButtonsDead"), "the retried mission fails in its first frame");
     }

@@ -26,6 +26,47 @@ public class MovementTests
     }
 
     [Theory]
+    [InlineData("ButtonSearch", "furniture")]
+    [InlineData("ButtonTake", "found")]
+    [InlineData("ButtonLeave", "found")]
+    [InlineData("ButtonHideItemA", "empty")]
+    [InlineData("ButtonPlayerItemA", "member")]
+    [InlineData("ButtonPlayerItemB", "member")]
+    public void A_tap_on_an_action_button_never_walks_even_when_its_press_hides_the_buttons(string button, string setup)
+    {
+        var run = new MissionRun();
+        run.Step();
+        switch (setup)
+        {
+            case "furniture":
+                run.WalkInto(1, "Kandelabr");
+                break;
+            case "found":
+                run.WalkInto(1, "Kandelabr");
+                run.H.TapButton("ButtonSearch");
+                break;
+            case "empty":
+                run.Control(1).equipA = "Crucifix";
+                run.WalkInto(1, "Zegar");
+                run.H.TapButton("ButtonSearch");
+                break;
+            case "member":
+                run.Control(2).equipA = "Skull";
+                run.Control(2).equipB = "Holy Water";
+                var p1 = run.Member(1).Transform.Position;
+                run.Place(2, new Vector2(p1.X + 0.5f, p1.Y));
+                run.WalkInto(1, run.Member(2));
+                break;
+        }
+        var stand = run.Member(1).Transform.Position;
+        var target = run.Control(1).target;
+        run.H.TapButton(button);
+        Assert.Equal(target, run.Control(1).target);
+        run.Step(30);
+        Assert.Equal(stand, run.Member(1).Transform.Position);
+    }
+
+    [Theory]
     [InlineData(-0.5f, -1f)]
     [InlineData(0.5f, 1f)]
     public void A_tap_turns_the_member_towards_it(float dx, float scaleX)
@@ -107,6 +148,31 @@ public class MovementTests
         Assert.NotEqual(passedCam, run.Camera);
         run.SwitchTo(1);
         Assert.Equal(passedCam, run.Camera);
+    }
+
+    [Fact]
+    public void A_switch_asked_for_during_a_door_pass_leaves_the_new_room_with_the_member_who_passed()
+    {
+        var run = new MissionRun();
+        run.Step();
+        var (min, max) = MissionRun.Box(run.H.Get("DoorRight"));
+        var centre = (min + max) * 0.5f;
+        run.Place(1, centre - new Vector2(0.25f, 0f));
+        var cam = run.Camera;
+        var member2Room = run.Director.camPosPlayer2;
+        run.Control(1).target = centre;
+        var fades = run.H.Component<Animator>("WhiteToBlack");
+        int before = fades.TriggerCount;
+        Assert.True(run.StepUntil(() => fades.TriggerCount > before, 60), "member 1 never entered the door");
+        run.H.TapButton("LifeBack2");   // the portrait, while the pass still waits
+        run.H.StepSeconds(0.3f);
+        Assert.True(run.Control(2).Enabled, "member 2 is steered");
+        Assert.Equal(new Vector3(cam.X + 2.4f, cam.Y, -10f), run.Director.camPosPlayer1);
+        Assert.Equal(member2Room, run.Director.camPosPlayer2);
+        Assert.Equal(member2Room, run.Camera);
+        run.H.TapButton("LifeBack1");
+        run.H.StepSeconds(0.3f);
+        Assert.Equal(run.Director.camPosPlayer1, run.Camera);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class PotionTests
         run.Status(1).manaPlayer = 0;
         run.WalkInto(1, furniture);
         run.H.Audio.Clear();
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal("You found " + potion + ".", run.Dialog);
         Assert.Contains(run.H.Audio.Played, p => p.Clip == sound && p.Volume == 0.7f);
         Assert.True(run.H.IsShown(effect), $"{effect} shown");
@@ -48,7 +48,7 @@ public class PotionTests
         var run = new MissionRun(s => s.SetInt(ProgressKeys.Training(1, "Res"), resistance));
         run.Step();
         run.WalkInto(1, run.Holding("Poison"));
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal(10f - loss, run.Status(1).playerLife, 4);
     }
 
@@ -59,7 +59,7 @@ public class PotionTests
         run.Step();
         Assert.Equal(0.7f * 1.3f, run.Control(1).speed, 4);
         run.WalkInto(1, run.Holding("Potion of Speed"));
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal(1f, run.Control(1).speed);
     }
 }

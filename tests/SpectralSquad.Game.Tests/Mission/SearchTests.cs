@@ -1,3 +1,6 @@
+using System.Numerics;
+using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Engine.Presentation;
 
 namespace SpectralSquad.Game.Tests.Mission;
@@ -32,11 +35,11 @@ public class SearchTests
         var run = new MissionRun();
         run.Step();
         run.WalkInto(1, "Kandelabr");
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal("You found Holy Bible.", run.Dialog);
         Assert.Equal("item_holy_bible", Window(run).Sprite?.Name);
         Assert.True(run.H.IsShown("ButtonTake") && run.H.IsShown("ButtonLeave") && !run.H.IsShown("ButtonSearch"));
-        run.H.Press("ButtonTake");
+        run.H.TapButton("ButtonTake");
         Assert.Equal("Holy Bible", run.Control(1).equipA);
         Assert.Equal(" ", run.Dialog);
         Assert.Null(Window(run).Sprite);
@@ -48,14 +51,14 @@ public class SearchTests
 
         run.WalkAway(1);
         run.WalkInto(1, run.Holding("Crucifix"));
-        run.H.Press("ButtonSearch").Press("ButtonTake");
+        run.H.TapButton("ButtonSearch").TapButton("ButtonTake");
         Assert.Equal("Crucifix", run.Control(1).equipB);
         run.Step();
         Assert.Equal("item_crucifix", run.Control(1).equBSprite!.Sprite?.Name);
 
         run.WalkAway(1);
         run.WalkInto(1, "Fotel");
-        run.H.Press("ButtonSearch").Press("ButtonTake");
+        run.H.TapButton("ButtonSearch").TapButton("ButtonTake");
         Assert.Equal("No inventory space.", run.Dialog);
         Assert.False(run.H.IsShown("ButtonTake") || run.H.IsShown("ButtonSearch"), "no buttons once full");
         run.Step();
@@ -68,13 +71,13 @@ public class SearchTests
         var run = new MissionRun();
         run.Step();
         run.WalkInto(1, "SzafkaKuchenna");
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal("You found Holy Grail.", run.Dialog);
-        run.H.Press("ButtonTake");
+        run.H.TapButton("ButtonTake");
         Assert.False(run.H.IsShown("ButtonSearch"), "a take hides the search button");
         run.WalkAway(1);
         run.WalkInto(1, "SzafkaKuchenna");
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal("You found Holy Water.", run.Dialog);
     }
 
@@ -84,12 +87,12 @@ public class SearchTests
         var run = new MissionRun();
         run.Step();
         run.WalkInto(1, "Wazon");
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal("You found Poison.", run.Dialog);
         Assert.Equal("item_poison", Window(run).Sprite?.Name);
         Assert.True(run.H.IsShown("ButtonSearch"), "a potion keeps the search button");
         run.Step();
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal("You found Holy Bible.", run.Dialog);
     }
 
@@ -99,7 +102,7 @@ public class SearchTests
         var run = new MissionRun();
         run.Step();
         run.WalkInto(1, "Kandelabr");
-        run.H.Press("ButtonSearch").Press("ButtonLeave");
+        run.H.TapButton("ButtonSearch").TapButton("ButtonLeave");
         Assert.Equal(" ", run.Dialog);
         Assert.False(run.H.IsShown("ButtonTake") || run.H.IsShown("ButtonLeave") || run.H.IsShown("ButtonSearch"));
         Assert.Null(Window(run).Sprite);
@@ -113,7 +116,7 @@ public class SearchTests
         var run = new MissionRun();
         run.Step();
         run.WalkInto(1, "Zegar");
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal("There is nothing here.", run.Dialog);
         Assert.True(run.H.IsShown("ButtonSearch"));
         Assert.False(run.H.IsShown("ButtonHideItemA") || run.H.IsShown("ButtonHideItemB"));
@@ -125,12 +128,12 @@ public class SearchTests
         var run = new MissionRun();
         run.Step();
         run.WalkInto(1, run.Holding("Crucifix"));
-        run.H.Press("ButtonSearch").Press("ButtonTake");
+        run.H.TapButton("ButtonSearch").TapButton("ButtonTake");
         run.WalkAway(1);
         run.WalkInto(1, "Zegar");
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.True(run.H.IsShown("ButtonHideItemA") && !run.H.IsShown("ButtonHideItemB") && !run.H.IsShown("ButtonSearch"));
-        run.H.Press("ButtonHideItemA");
+        run.H.TapButton("ButtonHideItemA");
         Assert.Equal("", run.Control(1).equipA);
         Assert.Null(run.Control(1).equASprite!.Sprite);
         Assert.False(run.H.IsShown("ButtonHideItemA"));
@@ -138,9 +141,52 @@ public class SearchTests
 
         run.WalkAway(1);
         run.WalkInto(1, "Zegar");
-        run.H.Press("ButtonSearch");
+        run.H.TapButton("ButtonSearch");
         Assert.Equal("You found Crucifix.", run.Dialog);
         Assert.Equal("item_crucifix", Window(run).Sprite?.Name);
+    }
+
+    [Theory]
+    [InlineData("Player2", "")]
+    [InlineData("Altair", "")]
+    [InlineData("Player2", "Holy Water")]   // an empty search offered Hide A
+    [InlineData("Altair", "Holy Water")]
+    public void Sliding_from_furniture_into_a_member_or_the_altar_leaves_no_search_or_hide_offer(string other, string carried)
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.Control(1).equipA = carried;
+        run.WalkInto(1, "Zegar");
+        var (fMin, fMax) = MissionRun.Box(run.H.Get("Zegar"));
+        var offer = carried.Length == 0 ? "ButtonSearch" : "ButtonHideItemA";
+        if (carried.Length != 0) run.H.TapButton("ButtonSearch");
+        Assert.True(run.H.IsShown(offer));
+        var offerAt = run.H.Get(offer).Transform.Position;
+
+        // Put the other object right beside member 1 along the furniture's edge, and nudge member 1 into it.
+        var m = run.Member(1).Transform.Position;
+        var o = run.H.Get(other);
+        var (oMin, oMax) = MissionRun.Box(o);
+        bool alongX = m.Y < fMin.Y || m.Y > fMax.Y;
+        var step = alongX ? new Vector2((BuildingGrid.MemberBox.X + oMax.X - oMin.X) * 0.5f + 0.02f, 0f)
+                          : new Vector2(0f, (BuildingGrid.MemberBox.Y + oMax.Y - oMin.Y) * 0.5f + 0.02f);
+        var centre = new Vector2(m.X, m.Y) + step + ((oMin + oMax) * 0.5f - new Vector2(o.Transform.Position.X, o.Transform.Position.Y));
+        o.Transform.Position = new Vector3(centre, o.Transform.Position.Z);
+        run.Control(1).target = new Vector2(m.X, m.Y) + step;
+        Assert.True(run.StepUntil(() => run.Control(1).m_ContactObject == o, 30), $"member 1 never touched {other}");
+        run.Step();
+
+        Assert.False(run.H.IsShown("ButtonSearch") || run.H.IsShown("ButtonHideItemA"), "no offer left over from the furniture");
+        run.H.TapInterface(new Vector2(offerAt.X, offerAt.Y)).Step();
+        Assert.NotEqual("You found Sprite.", run.Dialog);
+        Assert.Equal(carried, run.Control(1).equipA);
+        if (other == "Player2") Assert.Equal("Sprite", o.GetChild(0).Name);
+        if (carried.Length != 0) Assert.DoesNotContain(carried, Children(o));
+    }
+
+    private static IEnumerable<string> Children(GameObject o)
+    {
+        for (int i = 0; i < o.ChildCount; i++) yield return o.GetChild(i).Name;
     }
 
     [Theory]
@@ -161,7 +207,7 @@ public class SearchTests
         run.WalkInto(1, run.Member(2));
         Assert.Equal("You've encountered a member of your team Hector.", run.Dialog);
         Assert.True(run.H.IsShown("ButtonPlayerItemA") && run.H.IsShown("ButtonPlayerItemB"));
-        run.H.Press("ButtonPlayerItem" + giverSlot);
+        run.H.TapButton("ButtonPlayerItem" + giverSlot);
         Assert.False(run.H.IsShown("ButtonPlayerItem" + giverSlot));
         Assert.Equal(expectA, run.Control(1).equipA);
         Assert.Equal(expectB, run.Control(1).equipB);

@@ -37,6 +37,30 @@ public class VitalityTests
     }
 
     [Fact]
+    public void A_dead_member_keeps_its_dead_pose_through_switches_and_a_hide_and_show()
+    {
+        var run = new MissionRun();
+        run.Step();
+        StandInLava(run, 1);
+        Assert.True(run.StepUntil(() => !run.Status(1).playerIsLife, 200), "member 1 dies in the lava");
+        run.Step(2);
+        var body = run.Member(1).FindChild("Sprite")!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal("member1_dead", body.Sprite?.Name);
+
+        run.H.TapButton("LifeBack2");
+        run.H.StepSeconds(0.3f);
+        Assert.True(run.Control(2).Enabled, "member 2 is steered");
+        Assert.Equal("member1_dead", body.Sprite?.Name);
+        run.H.TapButton("LifeBack3");
+        run.H.StepSeconds(0.3f);
+        run.Member(1).SetActive(false);
+        run.Step();
+        run.Member(1).SetActive(true);
+        run.Step(3);
+        Assert.Equal("member1_dead", body.Sprite?.Name);
+    }
+
+    [Fact]
     public void Life_moves_the_indicator_down_about_forty_pixels_over_the_last_three_tenths()
     {
         var run = new MissionRun();

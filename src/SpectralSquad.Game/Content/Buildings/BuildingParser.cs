@@ -4,8 +4,8 @@ using System.Numerics;
 namespace SpectralSquad.Game.Content.Buildings;
 
 /// <summary>
-/// Reads a building file (format in docs/buildings.md) into plain records, resolving the room-relative notation
-/// into world boxes. Every line is checked and every error kept, each with its file and line.
+/// Reads a building file (format in docs/buildings.md) line by line into raw records, then hands them to
+/// <see cref="BuildingResolver"/> for the world boxes. Every line is checked and every error kept, each with its file and line.
 /// </summary>
 public static class BuildingParser
 {
@@ -20,34 +20,15 @@ public static class BuildingParser
 
     private readonly record struct Token(string Text, bool Quoted);
 
-    private sealed record RawRoom(string Name, int Column, int Row, string Floor, SourceLine Source)
-    {
-        public readonly List<RawDoor> Doors = new();
-        public readonly List<(string Name, Vector2 At, Vector2 Size, List<string> Items, SourceLine Source)> Furniture = new();
-        public readonly List<(Vector2 At, Vector2 Size, SourceLine Source)> Altars = new();
-        public readonly List<(Vector2 At, Vector2 Size, SourceLine Source)> Lava = new();
-        public readonly List<(Vector2 At, Vector2 Size, SourceLine Source)> Walls = new();
-        public readonly List<(int Member, Vector2 At, float Speed, SourceLine Source)> Members = new();
-        public readonly List<(string Kind, float Speed, List<Vector2> Path, SourceLine Source)> Enemies = new();
-    }
-
-    private sealed record RawDoor(RawRoom Room, DoorDirection Direction, float Offset, float? Light, SourceLine Source);
-
     private sealed class Reader
     {
         private readonly string _file;
-        private readonly int _mission;
         private readonly List<BuildingError> _errors = new();
-        private readonly List<RawRoom> _rooms = new();
-        private readonly List<GhostDefinition> _ghosts = new();
-        private string? _title;
-        private int? _money, _exp;
-        private float _interval = DefaultGhostInterval;
-        private int _firstGhost;
+        private readonly RawBuilding _raw;
         private readonly Dictionary<string, int> _seenKeys = new(StringComparer.Ordinal);
         private SourceLine _here;
 
-        public Reader(string file, int mission) { _file = file; _mission = mission; }
+        public Reader(string file, int mission) { _file = file; _raw = new RawBuilding(file, mission); }
 
         private void Error(string reason) => _errors.Add(new BuildingError(_here, reason));
         private void Error(SourceLine at, string reason) => _errors.Add(new BuildingError(at, reason));
@@ -81,13 +62,15 @@ public static class BuildingParser
                 switch (key)
                 {
                     case "title":
-                        if (Once(key) && Exactly(args, 1, "title \"name\"")) _title = args[0].Text;
+                        if (Once(key) && Exactly(args, 1, "title \"name\"")) _raw.Title = args[0].Text;
                         break;
                     case "rewardMoney":
-                        if (Once(key) && Exactly(args, 1, "rewardMoney N")) _money = NonNegativeInt(args[0].Text, "rewardMoney");
+                        if (Once(key) && Exactly(args, 1, "rewardMoney N")) _raw.RewardMoney = NonNegativeInt(args[0].Text, "rewardMoney");
+                        _raw.RewardMoneySeen = true;
                         break;
                     case "rewardExp":
-                        if (Once(key) && Exactly(args, 1, "rewardExp N")) _exp = NonNegativeInt(args[0].Text, "rewardExp");
+                        if (Once(key) && Exactly(args, 1, "rewardExp N")) _raw.RewardExp = NonNegativeInt(args[0].Text, "rewardExp");
+                        _raw.RewardExpSeen = true;
                         break;
                     case "ghosts":
                         if (Once(key)) ReadGhosts(args);
@@ -103,11 +86,14 @@ public static class BuildingParser
                         break;
                 }
             }
-            return Build();
+            var building = BuildingResolver.Resolve(_raw, _errors);
+            return _errors.Count > 0 || building is null
+                ? new BuildingParseResult(null, _errors.OrderBy(e => e.Source.Line).ToList())
+                : new BuildingParseResult(building, Array.Empty<BuildingError>());
         }
 
         private static readonly HashSet<string> RoomKeys = new(StringComparer.Ordinal)
-            { "door", "furniture", "altar", "lava", "wall", "member", "enemy" };
+            { "door", "light", "furniture", "altar", "lava", "wall", "member", "enemy" };
 
         private bool Once(string key)
         {
@@ -252,26 +238,27 @@ public static class BuildingParser
                 bad = true;
             }
             if (!Floors.Contains(floor)) { Error($"unknown floor '{floor}' (one of {string.Join(", ", Floors)})"); bad = true; }
-            var dup = _rooms.FirstOrDefault(x => x.Column == c && x.Row == r);
+            var dup = _raw.Rooms.FirstOrDefault(x => x.Column == c && x.Row == r);
             if (dup is not null) { Error($"room '{name}' at {c},{r}: that cell already holds room '{dup.Name}' (line {dup.Source.Line})"); bad = true; }
-            var sameName = _rooms.FirstOrDefault(x => x.Name == name);
+            var sameName = _raw.Rooms.FirstOrDefault(x => x.Name == name);
             if (sameName is not null) { Error($"room name '{name}' already used at line {sameName.Source.Line}"); bad = true; }
             var room = new RawRoom(name, c.Value, r.Value, floor, _here);
-            if (!bad) _rooms.Add(room);
+            if (!bad) _raw.Rooms.Add(room);
             // A bad room still owns its indented lines, so they are checked and not taken for top-level keys.
             return room;
         }
 
         private void ReadGhosts(List<Token> args)
         {
+            _raw.GhostsLine = _here;
             var o = Options(args, "ghosts", new[] { "interval", "first" });
             if (o is null) return;
-            if (One(o, "interval") is { } iv && Positive(iv, "ghost interval") is { } interval) _interval = interval;
+            if (One(o, "interval") is { } iv && Positive(iv, "ghost interval") is { } interval) _raw.GhostInterval = interval;
             if (One(o, "first") is { } f && Integer(f, "first ghost") is { } first)
             {
                 // The spawner indexes its three templates with this; anything else would release nothing or fail.
                 if (first is < 0 or > 2) Error($"first ghost must be 0, 1 or 2, not {first}");
-                else _firstGhost = first;
+                else _raw.FirstGhost = first;
             }
         }
 
@@ -285,7 +272,7 @@ public static class BuildingParser
             var kind = Integer(k, "ghost kind");
             var speed = Positive(s, "ghost speed");
             if (kind is null || speed is null) return;
-            _ghosts.Add(new GhostDefinition(kind.Value, speed.Value, _here));
+            _raw.Ghosts.Add(new GhostDefinition(kind.Value, speed.Value, _here));
         }
 
         // ---- room lines
@@ -295,6 +282,7 @@ public static class BuildingParser
             switch (key)
             {
                 case "door": ReadDoor(room, args); break;
+                case "light": ReadLight(room, args); break;
                 case "furniture": ReadFurniture(room, args); break;
                 case "altar":
                 case "lava":
@@ -306,10 +294,9 @@ public static class BuildingParser
             }
         }
 
-        private void ReadDoor(RawRoom room, List<Token> args)
+        private DoorDirection? Direction(string word)
         {
-            if (args.Count == 0) { Error("expected door left|right|up|down"); return; }
-            DoorDirection? dir = args[0].Text switch
+            DoorDirection? dir = word switch
             {
                 "left" => DoorDirection.Left,
                 "right" => DoorDirection.Right,
@@ -317,7 +304,24 @@ public static class BuildingParser
                 "down" => DoorDirection.Down,
                 _ => null,
             };
-            if (dir is null) { Error($"unknown door direction '{args[0].Text}' (left, right, up or down)"); return; }
+            if (dir is null) Error($"unknown door direction '{word}' (left, right, up or down)");
+            return dir;
+        }
+
+        private void ReadLight(RawRoom room, List<Token> args)
+        {
+            if (args.Count != 2 || args[0].Quoted) { Error("expected light left|right|up|down S"); return; }
+            var dir = Direction(args[0].Text);
+            var interval = Positive(args[1].Text, "door light interval");
+            if (dir is null || interval is null) return;
+            room.Lights.Add(new RawLight(room, dir.Value, interval.Value, _here));
+        }
+
+        private void ReadDoor(RawRoom room, List<Token> args)
+        {
+            if (args.Count == 0) { Error("expected door left|right|up|down"); return; }
+            var dir = Direction(args[0].Text);
+            if (dir is null) return;
             var o = Options(args.Skip(1).ToList(), "door", new[] { "at", "light" });
             if (o is null) return;
             var (lo, hi) = BuildingGeometry.OffsetRange(dir.Value);
@@ -364,7 +368,7 @@ public static class BuildingParser
                 }
                 if (ok && (items.Count == 0 || wantItem)) { Error("'items:' needs at least one quoted item name and no trailing comma"); ok = false; }
             }
-            if (ok) room.Furniture.Add((name, pos!.Value, size!.Value, items, _here));
+            if (ok) room.Furniture.Add(new RawFurniture(name, pos!.Value, size!.Value, items, _here));
         }
 
         private void ReadBox(RawRoom room, string key, List<Token> args)
@@ -378,7 +382,7 @@ public static class BuildingParser
             if (size is null && One(o, "size") is null) { Error($"{key} needs 'size W,H'"); return; }
             if (pos is null || size is null) return;
             var list = key switch { "altar" => room.Altars, "lava" => room.Lava, _ => room.Walls };
-            list.Add((pos.Value, size.Value, _here));
+            list.Add(new RawBox(pos.Value, size.Value, _here));
         }
 
         private void ReadMember(RawRoom room, List<Token> args)
@@ -393,7 +397,7 @@ public static class BuildingParser
             var pos = Pair(at, "member position");
             var speed = Positive(sp, "member speed");
             if (pos is null || speed is null) return;
-            room.Members.Add((n.Value, pos.Value, speed.Value, _here));
+            room.Members.Add(new RawMember(n.Value, pos.Value, speed.Value, _here));
         }
 
         private void ReadEnemy(RawRoom room, List<Token> args)
@@ -411,108 +415,7 @@ public static class BuildingParser
                 if (Pair(t.Text, "waypoint") is { } p) path.Add(p); else ok = false;
             // The patrol indexes its waypoints; an empty circuit has nothing to walk to.
             if (ok && path.Count == 0) { Error("enemy needs at least one waypoint after 'path'"); ok = false; }
-            if (ok && speed is not null) room.Enemies.Add((kind, speed.Value, path, _here));
-        }
-
-        // ---- resolve into world records
-
-        private BuildingParseResult Build()
-        {
-            var fileStart = new SourceLine(_file, 1);
-            if (_title is null) Error(fileStart, "missing 'title'");
-            if (_money is null && !_seenKeys.ContainsKey("rewardMoney")) Error(fileStart, "missing 'rewardMoney'");
-            if (_exp is null && !_seenKeys.ContainsKey("rewardExp")) Error(fileStart, "missing 'rewardExp'");
-            if (_rooms.Count == 0) Error(fileStart, "building has no rooms");
-
-            var rooms = new Dictionary<RawRoom, RoomDefinition>();
-            foreach (var r in _rooms)
-                rooms[r] = new RoomDefinition(r.Column, r.Row, r.Floor, BuildingGrid.RoomCenter(r.Column, r.Row), r.Source) { Name = r.Name };
-            RawRoom? At(int c, int r) => _rooms.FirstOrDefault(x => x.Column == c && x.Row == r);
-
-            // Doors: one declaration makes both sides.
-            var gaps = _rooms.ToDictionary(r => r, _ => new Dictionary<DoorDirection, List<float>>());
-            var doors = new List<DoorDefinition>();
-            var leaves = new List<WallDefinition>();
-            var declared = new Dictionary<(RawRoom, DoorDirection), RawDoor>();
-            foreach (var d in _rooms.SelectMany(r => r.Doors))
-            {
-                var (dc, dr) = BuildingGeometry.Step(d.Direction);
-                int tc = d.Room.Column + dc, tr = d.Room.Row + dr;
-                var dirWord = d.Direction.ToString().ToLowerInvariant();
-                var target = At(tc, tr);
-                if (target is null)
-                {
-                    var where = tc < 0 || tc >= BuildingGrid.Columns || tr < 0 || tr >= BuildingGrid.Rows ? "off the grid" : "no room there";
-                    Error(d.Source, $"door {dirWord} of room '{d.Room.Name}' leads to nowhere (cell {tc},{tr}: {where})");
-                    continue;
-                }
-                var back = BuildingGeometry.Opposite(d.Direction);
-                if (declared.TryGetValue((d.Room, d.Direction), out var prior) || declared.TryGetValue((target, back), out prior))
-                {
-                    Error(d.Source, $"door between '{d.Room.Name}' and '{target.Name}' already declared at line {prior.Source.Line} (declare each door once; it opens both ways)");
-                    continue;
-                }
-                declared[(d.Room, d.Direction)] = d;
-                gaps[d.Room].TryAdd(d.Direction, new List<float>());
-                gaps[d.Room][d.Direction].Add(d.Offset);
-                gaps[target].TryAdd(back, new List<float>());
-                gaps[target][back].Add(d.Offset);
-
-                var (zone, leaf, far) = BuildingGeometry.DoorBoxes(d.Direction, d.Offset);
-                var from = rooms[d.Room];
-                var to = rooms[target];
-                var leafSprite = BuildingGeometry.IsSide(d.Direction) ? "door_v" : "door_h";
-                var leafWall = new WallDefinition(from.Center + leaf.Center, leaf.Size, leafSprite, d.Source);
-                leaves.Add(leafWall);
-                // The far zone is written relative to this room; re-centre it on the target room.
-                var farWorld = from.Center + far.Center;
-                DoorLightDefinition? Light(RoomDefinition room, DoorDirection dir) => d.Light is { } iv
-                    ? new DoorLightDefinition(iv, room.Center + BuildingGeometry.LightSpot(dir, d.Offset), d.Source)
-                    : null;
-                doors.Add(new DoorDefinition(BuildingGeometry.ZoneName(d.Direction), from.Center + zone.Center, zone.Size, from, Light(from, d.Direction), d.Source)
-                    { Target = to, Leaf = leafWall });
-                doors.Add(new DoorDefinition(BuildingGeometry.ZoneName(back), farWorld, far.Size, to, Light(to, back), d.Source)
-                    { Target = from, Leaf = leafWall });
-            }
-
-            var walls = new List<WallDefinition>();
-            foreach (var r in _rooms)
-            {
-                var def = rooms[r];
-                foreach (var (box, sprite) in BuildingGeometry.Walls(gaps[r]))
-                    walls.Add(new WallDefinition(def.Center + box.Center, box.Size, sprite, r.Source));
-                foreach (var (at, size, src) in r.Walls)
-                    walls.Add(new WallDefinition(def.Center + at, size, "wall_h", src));
-            }
-            walls.AddRange(leaves);
-
-            var furniture = _rooms.SelectMany(r => r.Furniture.Select(f =>
-                new FurnitureDefinition(f.Name, rooms[r].Center + f.At, f.Size, f.Items, f.Source))).ToList();
-            var hazards = _rooms.SelectMany(r => r.Lava.Select(l => new HazardDefinition(rooms[r].Center + l.At, l.Size, l.Source))).ToList();
-            var enemies = _rooms.SelectMany(r => r.Enemies.Select(e =>
-                new EnemyDefinition(e.Kind, e.Speed, e.Path.Select(p => rooms[r].Center + p).ToList(), e.Source))).ToList();
-
-            var altars = _rooms.SelectMany(r => r.Altars.Select(a => new AltarDefinition(rooms[r].Center + a.At, a.Size, a.Source))).ToList();
-            if (altars.Count == 0 && _rooms.Count > 0) Error(fileStart, "building has no altar");
-            foreach (var extra in altars.Skip(1)) Error(extra.Source, $"a building has one altar (first at line {altars[0].Source.Line})");
-
-            var members = new List<MemberStartDefinition>();
-            foreach (var r in _rooms)
-                foreach (var m in r.Members)
-                {
-                    var first = members.FirstOrDefault(x => x.Member == m.Member);
-                    if (first is not null) { Error(m.Source, $"member {m.Member} already starts at line {first.Source.Line}"); continue; }
-                    members.Add(new MemberStartDefinition(m.Member, rooms[r], rooms[r].Center + m.At, m.Speed, m.Source));
-                }
-            if (_rooms.Count > 0)
-                for (int n = 1; n <= 4; n++)
-                    if (members.All(m => m.Member != n)) Error(fileStart, $"member {n} has no start (add 'member {n} at X,Y speed S' in a room)");
-            members.Sort((a, b) => a.Member.CompareTo(b.Member));
-
-            if (_errors.Count > 0) return new BuildingParseResult(null, _errors.OrderBy(e => e.Source.Line).ToList());
-            var building = new BuildingDefinition(_file, _mission, _title!, rooms.Values.ToList(), walls, doors, furniture, altars[0],
-                hazards, members, _money!.Value, _exp!.Value, new GhostScheduleDefinition(_interval, _firstGhost, _ghosts), enemies);
-            return new BuildingParseResult(building, Array.Empty<BuildingError>());
+            if (ok && speed is not null) room.Enemies.Add(new RawEnemy(kind, speed.Value, path, _here));
         }
     }
 }

@@ -5,7 +5,9 @@ using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Menu;
 using SpectralSquad.Game.Presentation;
+using SpectralSquad.Game.Scenes.Services;
 using SpectralSquad.Game.Scenes.Ui;
+using SpectralSquad.Game.Services;
 
 namespace SpectralSquad.Game.Scenes.Menu;
 
@@ -13,8 +15,13 @@ namespace SpectralSquad.Game.Scenes.Menu;
 public sealed class MenuScene
 {
     private readonly MenuTexts _texts;
+    private readonly ServiceSettings _services;
 
-    public MenuScene(GameContent content) => _texts = MenuTexts.Load(content.Root);
+    public MenuScene(GameContent content)
+    {
+        _texts = MenuTexts.Load(content.Root);
+        _services = ServiceSettings.Load(content.Root);
+    }
 
     public void Build(World world)
     {
@@ -29,7 +36,7 @@ public sealed class MenuScene
         menuObject.AddComponent<AudioSource>();
         menu.sceneANumber = GameScenes.Office;
         menu.clickButton = world.Sounds.Get("click");
-        menu.AdsBanner = world.CreateTemplate("AdsBanner");
+        menu.AdsBanner = AdTemplates.Banner(world, _services);
 
         // The title picture carries the name; the line under it is the title text that wobbles.
         ui.Image("Title", canvas, new Vector2(w / 2, 200f), new Vector2(480f, 200f), "menu_title");

@@ -16,9 +16,20 @@ internal static class MemberBuilder
     public static readonly Vector2 BodySize = new(0.34f, 0.46f);
     public static readonly Color4 RingColor = new(1f, 0.85f, 0.4f, 0.8f);
 
-    public static playerControl Build(World world, MemberStartDefinition start, cameraControl director, MissionInterface ui,
-        MissionClips clips, MissionEffects fx, Animator fade)
+    /// <summary>The handler each member's skill button calls on that member's vitality.</summary>
+    public static readonly string[] SkillHandlers =
     {
+        nameof(playerStatus.SkillShield), nameof(playerStatus.SkillFreeze), nameof(playerStatus.SkillRevival), nameof(playerStatus.SkillHealth),
+    };
+
+    public static playerControl Build(MissionContext mission, MemberStartDefinition start)
+    {
+        var world = mission.World;
+        var director = mission.Director;
+        var ui = mission.Interface;
+        var clips = mission.Clips;
+        var fx = mission.Effects;
+        var fade = mission.Fade;
         int n = start.Member;
         string tag = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var o = world.CreateObject("Player" + tag);
@@ -62,7 +73,7 @@ internal static class MemberBuilder
         control.buttonTakeA = ui.ButtonTakeA;
         control.buttonTakeB = ui.ButtonTakeB;
         control.itemInWindow = ui.ItemInWindow;
-        control.spritesItems = MissionScene.ItemPictures(world, ItemCatalog.Names.Length);
+        control.spritesItems = MissionScene.ItemPictures(world, ItemCatalog.Names.Count);
         control.clickButton = clips.Click;
         control.perfectItem = clips.GoodFind;
         control.hitEnemy = clips.Harm;
@@ -88,11 +99,13 @@ internal static class MemberBuilder
         status.skillUseEffect = fx.Skill;
         var skill = ui.SkillButtonOf(n);
         status.m_SkillButton = skill.GetComponent<SpriteRenderer>();
+        skill.AddComponent<Button>().Bind(status, SkillHandlers[n - 1]).Size = MissionLayout.Skill;
 
         o.AddComponent<clickPlayer1>().playerNumber = n;
 
         var poses = o.AddComponent<memberSprites>();
         poses.m_Animator = animator;
+        poses.status = status;
         poses.body = spriteR;
         poses.stand = world.Sprites.Get("member" + tag + "_stand");
         poses.walk1 = world.Sprites.Get("member" + tag + "_walk1");

@@ -8,7 +8,9 @@ using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Mission;
+using SpectralSquad.Game.Scenes.Services;
 using SpectralSquad.Game.Scenes.Ui;
+using SpectralSquad.Game.Services;
 
 namespace SpectralSquad.Game.Scenes.Mission;
 
@@ -24,67 +26,71 @@ public static class MissionScene
     /// so a fixed file plays on the next visit.</summary>
     public static void Register(SceneRegistry scenes, GameContent content)
     {
+        var services = ServiceSettings.Load(content.Root);
         for (int mission = 1; mission <= 12; mission++)
         {
             if (!content.HasBuilding(mission)) continue;
             int m = mission;
             scenes.Register(GameScenes.MissionScene(m), "Mission " + m.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                world => BuildFromResult(world, BuildingLoader.Load(content, m)));
+                world => BuildFromResult(world, BuildingLoader.Load(content, m), services));
         }
     }
 
     /// <summary>Builds the mission when the building loaded, or the screen that lists its problems.</summary>
-    public static void BuildFromResult(World world, BuildingParseResult loaded)
+    public static void BuildFromResult(World world, BuildingParseResult loaded, ServiceSettings services)
     {
-        if (loaded.Ok) Build(world, loaded.Definition!);
+        if (loaded.Ok) Build(world, loaded.Definition!, services);
         else BuildProblems(world, loaded.Errors);
     }
 
     /// <summary>Builds the playable mission.</summary>
-    public static void Build(World world, BuildingDefinition building)
+    public static void Build(World world, BuildingDefinition building, ServiceSettings services)
     {
         world.Presentation.Darkness = Darkness;
-        var clips = new MissionClips(world);
 
         var camObj = world.CreateObject("Main Camera");
         var camera = camObj.AddComponent<Camera>();
         camera.PixelsPerUnit = MissionLayout.PixelsPerUnit;
         camera.ViewCenter = MissionLayout.ViewCenter;
         var ambient = camObj.AddComponent<AudioSource>();
-        ambient.Clip = clips.Ambient;
+        var director = camObj.AddComponent<cameraControl>();
+        var altar = camObj.AddComponent<altairSystem>();
+        var mission = new MissionContext(world, building, director, altar);
+        ambient.Clip = mission.Clips.Ambient;
         ambient.Loop = true;
         ambient.Volume = 0.3f;
         ambient.PlayOnStart = true;
-        var director = camObj.AddComponent<cameraControl>();
-        var altar = camObj.AddComponent<altairSystem>();
-        director.clickButton = clips.Click;
+        director.clickButton = mission.Clips.Click;
         director.rewardMoney = building.RewardMoney;
         director.rewardExp = building.RewardExp;
 
-        var fx = new MissionEffects(world);
-        director.AdsBanner = world.CreateTemplate("AdsBanner");
-        director.AdsFullScreen = world.CreateTemplate("AdsFullScreen");
-        altar.exorcismEffect = fx.Exorcism;
+        director.AdsBanner = AdTemplates.Banner(world, services);
+        director.AdsFullScreen = AdTemplates.FullScreen(world, services);
+        altar.exorcismEffect = mission.Effects.Exorcism;
         altar.spritesItems = ItemPictures(world, ItemCatalog.ExorcismItemCount);
 
-        BuildingBuilder.Build(world, building, altar);
+        BuildingBuilder.Build(mission);
+        HazardBuilder.Build(mission);
+        GhostBuilder.Build(mission);
 
         var fadeObj = world.CreateObject("WhiteToBlack");
-        var fadeAnimator = fadeObj.AddComponent<Animator>();
+        mission.Fade = fadeObj.AddComponent<Animator>();
         fadeObj.AddComponent<ScreenFade>();
-        director.m_AnimatorBlack = fadeAnimator;
+        director.m_AnimatorBlack = mission.Fade;
 
-        var ui = MissionInterface.Build(world, director, building);
+        var ui = MissionInterface.Build(mission);
+        mission.Interface = ui;
         var members = new playerControl?[4];
         for (int n = 1; n <= 4; n++)
         {
             MemberStartDefinition? start = null;
             foreach (var m in building.Members) if (m.Member == n) start = m;
             if (start is null) continue;
-            members[n - 1] = MemberBuilder.Build(world, start, director, ui, clips, fx, fadeAnimator);
+            members[n - 1] = MemberBuilder.Build(mission, start);
             ui.PortraitSelectOf(n).member = members[n - 1]!.GetComponent<clickPlayer1>();
         }
         ui.Actions.members = members;
+        RadarBuilder.Build(mission, members);
         ui.Slots.members = members;
 
         var firstStart = building.Members.Count > 0 ? building.Members[0] : null;

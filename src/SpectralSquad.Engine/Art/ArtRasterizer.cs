@@ -1,7 +1,7 @@
 namespace SpectralSquad.Engine.Art;
 
 /// <summary>Draws a definition, with the parts and aliases it refers to, onto a canvas.</summary>
-internal sealed class SpriteRenderer
+internal sealed class ArtRasterizer
 {
     // Deeper than any honest part chain; the library rejects cycles before drawing.
     private const int MaxDepth = 32;
@@ -9,7 +9,7 @@ internal sealed class SpriteRenderer
     private readonly IReadOnlyDictionary<string, ArtDefinition> _definitions;
     private readonly List<float[]> _contours = new();
 
-    public SpriteRenderer(IReadOnlyDictionary<string, ArtDefinition> definitions) => _definitions = definitions;
+    public ArtRasterizer(IReadOnlyDictionary<string, ArtDefinition> definitions) => _definitions = definitions;
 
     /// <summary>The size of a definition, following aliases to their sprite.</summary>
     public (int Width, int Height) SizeOf(ArtDefinition d, int depth = 0)
@@ -26,8 +26,8 @@ internal sealed class SpriteRenderer
     public ImageData Render(ArtDefinition d)
     {
         var (w, h) = SizeOf(d);
-        var canvas = new Canvas(w, h);
-        Draw(canvas, d, Transform.Identity, Array.Empty<ArtColor>(), 0);
+        var canvas = new RasterCanvas(w, h);
+        Draw(canvas, d, ArtPlacement.Identity, Array.Empty<ArtColor>(), 0);
         return canvas.ToImage();
     }
 
@@ -35,13 +35,13 @@ internal sealed class SpriteRenderer
         _definitions.TryGetValue(name, out var d) ? d : throw new InvalidOperationException($"'{from}' refers to unknown '{name}'");
 
     // Tints are applied nearest part first, then outward.
-    private void Draw(Canvas canvas, ArtDefinition d, Transform xf, ArtColor[] tints, int depth)
+    private void Draw(RasterCanvas canvas, ArtDefinition d, ArtPlacement xf, ArtColor[] tints, int depth)
     {
         if (depth > MaxDepth) throw new InvalidOperationException($"parts nest too deep at '{d.Name}'");
         if (d is AliasDefinition alias)
         {
             var target = Lookup(alias.Target, alias.Name);
-            var inner = alias.Flip ? Transform.FlipWithin(SizeOf(target).Width) : Transform.Identity;
+            var inner = alias.Flip ? ArtPlacement.FlipWithin(SizeOf(target).Width) : ArtPlacement.Identity;
             Draw(canvas, target, xf.Then(inner), Prepend(alias.Tint, tints), depth + 1);
             return;
         }
@@ -55,8 +55,8 @@ internal sealed class SpriteRenderer
                 case TextOp t: DrawText(canvas, t, xf, tints); break;
                 case UseOp u:
                     var target = Lookup(u.Target, sprite.Name);
-                    var place = Transform.Place(u.Dx, u.Dy, u.Scale);
-                    if (u.Flip) place = place.Then(Transform.FlipWithin(SizeOf(target).Width));
+                    var place = ArtPlacement.Place(u.Dx, u.Dy, u.Scale);
+                    if (u.Flip) place = place.Then(ArtPlacement.FlipWithin(SizeOf(target).Width));
                     Draw(canvas, target, xf.Then(place), Prepend(u.Tint, tints), depth + 1);
                     break;
             }
@@ -72,14 +72,14 @@ internal sealed class SpriteRenderer
         return c;
     }
 
-    private void FillWith(Canvas canvas, ArtColor colour, ArtColor? colour2, ArtColor[] tints)
+    private void FillWith(RasterCanvas canvas, ArtColor colour, ArtColor? colour2, ArtColor[] tints)
     {
         if (_contours.Count == 0) return;
         canvas.Fill(_contours, Tinted(colour, tints), colour2 is { } c2 ? Tinted(c2, tints) : null);
         _contours.Clear();
     }
 
-    private void DrawShape(Canvas canvas, ShapeOp op, Transform xf, ArtColor[] tints)
+    private void DrawShape(RasterCanvas canvas, ShapeOp op, ArtPlacement xf, ArtColor[] tints)
     {
         var a = op.Args;
         var p = op.Paint;
@@ -176,13 +176,13 @@ internal sealed class SpriteRenderer
         }
     }
 
-    private static (float X, float Y, float W, float H) Box(Transform xf, float x, float y, float w, float h)
+    private static (float X, float Y, float W, float H) Box(ArtPlacement xf, float x, float y, float w, float h)
     {
         float x0 = xf.X(x), x1 = xf.X(x + w), y0 = xf.Y(y), y1 = xf.Y(y + h);
         return (MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
     }
 
-    private void DrawGrid(Canvas canvas, GridOp g, Transform xf, ArtColor[] tints)
+    private void DrawGrid(RasterCanvas canvas, GridOp g, ArtPlacement xf, ArtColor[] tints)
     {
         // One fill per colour: neighbouring cells then share edges without seams.
         foreach (var (key, colour) in g.Palette)
@@ -204,7 +204,7 @@ internal sealed class SpriteRenderer
         }
     }
 
-    private void DrawText(Canvas canvas, TextOp t, Transform xf, ArtColor[] tints)
+    private void DrawText(RasterCanvas canvas, TextOp t, ArtPlacement xf, ArtColor[] tints)
     {
         var unit = t.Size / StrokeFont.CapHeight;
         var width = StrokeFont.Measure(t.Text) * unit;

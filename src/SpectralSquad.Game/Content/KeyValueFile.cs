@@ -1,18 +1,19 @@
-namespace SpectralSquad.Game.Office;
+namespace SpectralSquad.Game.Content;
 
 /// <summary>
-/// Reads the hub's small content files: one "key = value" per line, blank lines and lines starting with '#'
-/// ignored, "\n" in a value standing for a line break. Every problem names the file and line.
+/// Reads the game's small content files: one "key = value" per line, blank lines and lines starting with '#'
+/// ignored, "\n" in a value standing for a line break. Every problem is one "file:line: reason" line of the
+/// format error; line 0 stands for the file as a whole (missing, or a key that is not there).
 /// </summary>
 public static class KeyValueFile
 {
     public static Dictionary<string, KeyValueEntry> Read(string path)
     {
-        if (!File.Exists(path)) throw new FormatException($"{path}: file not found.");
+        if (!File.Exists(path)) throw new FormatException($"{path}:0: file not found.");
         var entries = new Dictionary<string, KeyValueEntry>(StringComparer.Ordinal);
         var errors = new List<string>();
         int lineNo = 0;
-        foreach (var raw in File.ReadLines(path))
+        foreach (var raw in ReadLines(path))
         {
             lineNo++;
             var line = raw.Trim();
@@ -41,15 +42,28 @@ public static class KeyValueFile
     public static string Require(Dictionary<string, KeyValueEntry> entries, string key, string path, List<string> errors)
     {
         if (entries.TryGetValue(key, out var e)) return e.Value;
-        errors.Add($"{path}: '{key}' is missing.");
+        errors.Add($"{path}:0: '{key}' is missing.");
         return "";
     }
 
     /// <summary>Reads a whole file of prose: lines starting with '#' are comments, the rest is the text.</summary>
     public static string ReadText(string path)
     {
-        if (!File.Exists(path)) throw new FormatException($"{path}: file not found.");
-        var lines = File.ReadAllLines(path).Where(l => !l.TrimStart().StartsWith('#'));
+        if (!File.Exists(path)) throw new FormatException($"{path}:0: file not found.");
+        var lines = ReadLines(path).Where(l => !l.TrimStart().StartsWith('#'));
         return string.Join("\n", lines).Trim();
+    }
+
+    // A file that exists but cannot be read (a folder of that name, no permission) is a content problem too.
+    private static string[] ReadLines(string path)
+    {
+        try
+        {
+            return File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"{path}:0: cannot be read: {e.Message}", e);
+        }
     }
 }

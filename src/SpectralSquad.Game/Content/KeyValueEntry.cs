@@ -1,4 +1,4 @@
-namespace SpectralSquad.Game.Office;
+namespace SpectralSquad.Game.Content;
 
 /// <summary>One "key = value" line of a content file, with where it stands.</summary>
 public sealed record KeyValueEntry(string Key, string Value, string Path, int Line)

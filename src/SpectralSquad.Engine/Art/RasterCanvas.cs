@@ -4,7 +4,7 @@ namespace SpectralSquad.Engine.Art;
 /// The drawing surface: premultiplied float RGBA, painted by an anti-aliased non-zero scanline fill
 /// (five sub-scanlines per pixel, exact horizontal coverage), and read out as straight-alpha bytes.
 /// </summary>
-internal sealed class Canvas
+internal sealed class RasterCanvas
 {
     private const int SubRows = 5;
 
@@ -20,7 +20,7 @@ internal sealed class Canvas
         public float XAt(float y) => X0 + (y - Y0) * (X1 - X0) / (Y1 - Y0);
     }
 
-    public Canvas(int width, int height)
+    public RasterCanvas(int width, int height)
     {
         Width = width;
         Height = height;

@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace SpectralSquad.Engine.Physics;
+
+/// <summary>
+/// A uniform grid of box items over a fixed extent. Queries return every item whose cells meet the query's
+/// cells (a superset of the real overlaps; the caller tests exactly). Boxes outside the extent land in the
+/// border cells; boxes covering many cells, or with bounds that are not finite, are kept aside and returned by
+/// every query. Nothing is allocated once the arrays have grown to the scene's size.
+/// </summary>
+internal sealed class BoxGrid
+{
+    private const int MaxCellsPerBox = 16;
+    private float _originX, _originY, _inverseCell = 1f;
+    private int _columns = 1, _rows = 1;
+    private int[] _head = new int[1];
+    private int[] _next = new int[64];
+    private int[] _item = new int[64];
+    private int _entries;
+    private readonly List<int> _large = new(8);
+
+    public int Count { get; private set; }
+
+    /// <summary>Empties the grid and sizes its cells for about <paramref name="items"/> boxes inside the extent.</summary>
+    public void Reset(Vector2 min, Vector2 max, int items)
+    {
+        Count = 0;
+        _entries = 0;
+        _large.Clear();
+        if (!(float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y)) || max.X < min.X || max.Y < min.Y)
+        {
+            min = Vector2.Zero;
+            max = Vector2.One;
+        }
+        float w = MathF.Max(max.X - min.X, 0.01f), h = MathF.Max(max.Y - min.Y, 0.01f);
+        // About one box per cell on average, never cells finer than a quarter unit, never more than ~4 cells per box.
+        float cell = MathF.Max(0.25f, MathF.Sqrt(w * h / Math.Max(items, 1)) * 1.5f);
+        int maxCells = 4 * Math.Max(items, 1) + 16;
+        while ((int)(w / cell + 1) * (int)(h / cell + 1) > maxCells) cell *= 1.5f;
+        _originX = min.X;
+        _originY = min.Y;
+        _inverseCell = 1f / cell;
+        _columns = (int)(w / cell) + 1;
+        _rows = (int)(h / cell) + 1;
+        int cells = _columns * _rows;
+        if (_head.Length < cells) _head = new int[Math.Max(cells, _head.Length * 2)];
+        Array.Fill(_head, -1, 0, cells);
+    }
+
+    public void Insert(int item, Vector2 min, Vector2 max)
+    {
+        Count++;
+        if (!(float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y)))
+        {
+            _large.Add(item);
+            return;
+        }
+        CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
+        if ((x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerBox)
+        {
+            _large.Add(item);
+            return;
+        }
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                if (_entries == _item.Length)
+                {
+                    Array.Resize(ref _item, _item.Length * 2);
+                    Array.Resize(ref _next, _next.Length * 2);
+                }
+                int cell = y * _columns + x;
+                _item[_entries] = item;
+                _next[_entries] = _head[cell];
+                _head[cell] = _entries++;
+            }
+    }
+
+    /// <summary>Adds to <paramref name="into"/> every item near the box that is not yet marked with <paramref name="mark"/>
+    /// in <paramref name="marks"/> (items translated through <paramref name="map"/> when given), marking it.</summary>
+    public void Query(Vector2 min, Vector2 max, int[] marks, int mark, List<int> into, int[]? map = null)
+    {
+        if (Count == 0) return;
+        if (float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y))
+        {
+            CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    for (int e = _head[y * _columns + x]; e >= 0; e = _next[e])
+                        Take(_item[e], marks, mark, into, map);
+        }
+        else
+        {
+            // A box without finite bounds overlaps nothing, but the exact test decides that.
+            for (int e = 0; e < _entries; e++) Take(_item[e], marks, mark, into, map);
+        }
+        for (int i = 0; i < _large.Count; i++) Take(_large[i], marks, mark, into, map);
+    }
+
+    private static void Take(int item, int[] marks, int mark, List<int> into, int[]? map)
+    {
+        int index = map is null ? item : map[item];
+        if (index < 0 || marks[index] == mark) return;
+        marks[index] = mark;
+        into.Add(index);
+    }
+
+    private void CellRange(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = Cell((min.X - _originX) * _inverseCell, _columns);
+        x1 = Cell((max.X - _originX) * _inverseCell, _columns);
+        y0 = Cell((min.Y - _originY) * _inverseCell, _rows);
+        y1 = Cell((max.Y - _originY) * _inverseCell, _rows);
+    }
+
+    private static int Cell(float v, int count)
+    {
+        if (!(v > 0f)) return 0; // also NaN
+        if (v >= count - 1) return count - 1;
+        return (int)v;
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using SpectralSquad.Engine.Scene;
+
+namespace SpectralSquad.Engine.Physics;
+
+/// <summary>
+/// Push-out and pair finding through two uniform grids: one of the static boxes, kept while they neither
+/// change nor move, and one of the movers, rebuilt each step. Every box's world bounds are worked out once
+/// per step (and again only for a body that is pushed). Candidates from the grids are sorted back into the
+/// order of the active list, so pushes, pairs and callbacks come out exactly as a test of every pair would
+/// give them.
+/// </summary>
+internal sealed class BroadphaseSolver : IPhysicsSolver
+{
+    // The grids are asked a little wider than the contact skin, so float rounding never hides a touching pair.
+    private const float QueryMargin = PhysicsWorld.ContactSkin * 2f;
+
+    private readonly BoxGrid _staticGrid = new();
+    private readonly BoxGrid _moverGrid = new();
+    private readonly List<BoxCollider> _statics = new(256);
+    private Vector2[] _staticMin = new Vector2[256];
+    private Vector2[] _staticMax = new Vector2[256];
+    private int[] _staticActive = new int[256];
+    private bool _staticsKept;
+
+    private Vector2[] _min = new Vector2[256];
+    private Vector2[] _max = new Vector2[256];
+    private Body?[] _body = new Body?[256];
+    private BodyType[] _type = new BodyType[256];
+    private bool[] _trigger = new bool[256];
+    private int[] _marks = new int[256];
+    private int _mark;
+    private int[] _displacedMarks = new int[256];
+    private int _displacedMark;
+    private readonly List<int> _displaced = new(8);
+    private readonly List<int> _candidates = new(64);
+    private readonly List<int> _fresh = new(64);
+
+    public void Clear()
+    {
+        _statics.Clear();
+        _staticsKept = false;
+        Array.Clear(_body);
+    }
+
+    public void Solve(PhysicsWorld world)
+    {
+        var active = world.Active;
+        int n = active.Count;
+        Grow(n);
+        int staticCount = 0;
+        bool staticsSame = _staticsKept;
+        for (int i = 0; i < n; i++)
+        {
+            var c = active[i];
+            var (min, max) = c.Bounds;
+            var body = c.Body;
+            _min[i] = min;
+            _max[i] = max;
+            _body[i] = body;
+            _trigger[i] = c.IsTrigger;
+            var type = body?.Type ?? BodyType.Static;
+            _type[i] = type;
+            if (type != BodyType.Static) continue;
+            if (staticsSame && (staticCount >= _statics.Count || _statics[staticCount] != c
+                || _staticMin[staticCount] != min || _staticMax[staticCount] != max))
+                staticsSame = false;
+            _staticActive[staticCount++] = i;
+        }
+        if (!staticsSame || staticCount != _statics.Count) BuildStaticGrid(active, staticCount);
+        BuildMoverGrid(world.Movers);
+
+        if (++_displacedMark == int.MaxValue) { Array.Clear(_displacedMarks); _displacedMark = 1; }
+        _displaced.Clear();
+        PushOut(world);
+        FindPairs(world);
+        // Nothing of this scene is held past the step but the static boxes.
+        Array.Clear(_body, 0, n);
+    }
+
+    private void Grow(int n)
+    {
+        if (_min.Length >= n) return;
+        int size = Math.Max(n, _min.Length * 2);
+        Array.Resize(ref _min, size);
+        Array.Resize(ref _max, size);
+        Array.Resize(ref _body, size);
+        Array.Resize(ref _type, size);
+        Array.Resize(ref _trigger, size);
+        Array.Resize(ref _marks, size);
+        Array.Resize(ref _displacedMarks, size);
+        Array.Resize(ref _staticActive, size);
+        Array.Resize(ref _staticMin, size);
+        Array.Resize(ref _staticMax, size);
+    }
+
+    private void BuildStaticGrid(List<BoxCollider> active, int count)
+    {
+        _statics.Clear();
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (int k = 0; k < count; k++)
+        {
+            int i = _staticActive[k];
+            _statics.Add(active[i]);
+            _staticMin[k] = _min[i];
+            _staticMax[k] = _max[i];
+            Extend(ref lo, ref hi, _min[i], _max[i]);
+        }
+        _staticGrid.Reset(lo, hi, count);
+        for (int k = 0; k < count; k++) _staticGrid.Insert(k, _staticMin[k], _staticMax[k]);
+        _staticsKept = true;
+    }
+
+    private void BuildMoverGrid(List<BoxCollider> movers)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (int m = 0; m < movers.Count; m++)
+        {
+            int i = movers[m].ActiveIndex;
+            Extend(ref lo, ref hi, _min[i], _max[i]);
+        }
+        _moverGrid.Reset(lo, hi, movers.Count);
+        for (int m = 0; m < movers.Count; m++)
+        {
+            int i = movers[m].ActiveIndex;
+            _moverGrid.Insert(i, _min[i], _max[i]);
+        }
+    }
+
+    private static void Extend(ref Vector2 lo, ref Vector2 hi, Vector2 min, Vector2 max)
+    {
+        if (!(float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y))) return;
+        lo = Vector2.Min(lo, min);
+        hi = Vector2.Max(hi, max);
+    }
+
+    /// <summary>Active indices of every box that may overlap or touch box <paramref name="a"/>, ascending.</summary>
+    private void Collect(int a, List<int> into)
+    {
+        into.Clear();
+        if (++_mark == int.MaxValue) { Array.Clear(_marks); _mark = 1; }
+        var min = _min[a] - new Vector2(QueryMargin);
+        var max = _max[a] + new Vector2(QueryMargin);
+        _staticGrid.Query(min, max, _marks, _mark, into, _staticActive);
+        _moverGrid.Query(min, max, _marks, _mark, into);
+        // Boxes pushed this step sit in their old cells; they are always candidates.
+        for (int d = 0; d < _displaced.Count; d++)
+        {
+            int i = _displaced[d];
+            if (_marks[i] == _mark) continue;
+            _marks[i] = _mark;
+            into.Add(i);
+        }
+        CollectionsMarshal.AsSpan(into).Sort();
+    }
+
+    private void PushOut(PhysicsWorld world)
+    {
+        var movers = world.Movers;
+        for (int m = 0; m < movers.Count; m++)
+        {
+            var a = movers[m];
+            int ai = a.ActiveIndex;
+            if (_trigger[ai] || _type[ai] != BodyType.Dynamic) continue;
+            var body = _body[ai]!;
+            for (int pass = 0; pass < 4; pass++)
+            {
+                bool moved = false;
+                Collect(ai, _candidates);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    int i = _candidates[k];
+                    if (_trigger[i] || i == ai || _body[i] == body) continue;
+                    var amin = _min[ai];
+                    var amax = _max[ai];
+                    var bmin = _min[i];
+                    var bmax = _max[i];
+                    float ox = MathF.Min(amax.X, bmax.X) - MathF.Max(amin.X, bmin.X);
+                    float oy = MathF.Min(amax.Y, bmax.Y) - MathF.Max(amin.Y, bmin.Y);
+                    if (ox <= 0f || oy <= 0f) continue;
+                    var ac = (amin + amax) * 0.5f;
+                    var bc = (bmin + bmax) * 0.5f;
+                    Vector2 push = ox < oy
+                        ? new Vector2(ac.X < bc.X ? -ox : ox, 0f)
+                        : new Vector2(0f, ac.Y < bc.Y ? -oy : oy);
+                    var t = body.Transform;
+                    var p = t.Position;
+                    t.Position = new Vector3(p.X + push.X, p.Y + push.Y, p.Z);
+                    moved = true;
+                    Refresh(body.GameObject, world.StepCount);
+                    // The box has moved: the rest of this pass looks at what is near it now.
+                    Collect(ai, _fresh);
+                    _candidates.Clear();
+                    for (int f = 0; f < _fresh.Count; f++) if (_fresh[f] > i) _candidates.Add(_fresh[f]);
+                    k = -1;
+                }
+                if (!moved) break;
+            }
+        }
+    }
+
+    /// <summary>Works out again the bounds of every active box that moved with <paramref name="o"/>.</summary>
+    private void Refresh(GameObject o, long step)
+    {
+        var comps = o.Components;
+        for (int c = 0; c < comps.Count; c++)
+        {
+            if (comps[c] is not BoxCollider box || box.ActiveStep != step) continue;
+            int i = box.ActiveIndex;
+            (_min[i], _max[i]) = box.Bounds;
+            if (_displacedMarks[i] == _displacedMark) continue;
+            _displacedMarks[i] = _displacedMark;
+            _displaced.Add(i);
+        }
+        var kids = o.ChildList;
+        if (kids is null) return;
+        for (int k = 0; k < kids.Count; k++) Refresh(kids[k], step);
+    }
+
+    private void FindPairs(PhysicsWorld world)
+    {
+        var movers = world.Movers;
+        var active = world.Active;
+        for (int m = 0; m < movers.Count; m++)
+        {
+            var a = movers[m];
+            int ai = a.ActiveIndex;
+            var aBody = _body[ai];
+            var amin = _min[ai];
+            var amax = _max[ai];
+            Collect(ai, _candidates);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                int i = _candidates[k];
+                var b = active[i];
+                if (i == ai || (aBody is not null && _body[i] == aBody)) continue;
+                // A pair of two movers is seen twice; count it once, from the lower id.
+                if (_type[i] != BodyType.Static && b.PhysicsId < a.PhysicsId) continue;
+                var bmin = _min[i];
+                var bmax = _max[i];
+                if (_trigger[ai] || _trigger[i])
+                {
+                    bool overlap = amin.X < bmax.X && bmin.X < amax.X && amin.Y < bmax.Y && bmin.Y < amax.Y;
+                    if (overlap) world.ReportTrigger(a, b);
+                }
+                else
+                {
+                    // Solid contacts need a dynamic body on one side.
+                    if (_type[ai] != BodyType.Dynamic && _type[i] != BodyType.Dynamic) continue;
+                    const float skin = PhysicsWorld.ContactSkin;
+                    bool touch = amin.X <= bmax.X + skin && bmin.X <= amax.X + skin
+                              && amin.Y <= bmax.Y + skin && bmin.Y <= amax.Y + skin;
+                    if (touch) world.ReportContact(a, b);
+                }
+            }
+        }
+    }
+}
