@@ -78,6 +78,71 @@ public class VitalityTests
     }
 
     [Fact]
+    public void Lava_bubbles_and_glows_and_a_member_in_it_flashes_and_hears_the_harm()
+    {
+        var run = new MissionRun();
+        run.Step();
+        var lava = run.H.Get("Lava");
+        var glow = lava.GetComponent<Light2D>()!;
+        Assert.True(glow.IsActiveAndEnabled, "the lava lights itself");
+        Assert.True(glow.Color.R > 0.9f && glow.Color.B < 0.3f, $"a warm light, not {glow.Color}");
+        var pictures = new HashSet<string>();
+        float dimmest = 1f, brightest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            run.Step();
+            pictures.Add(lava.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+            dimmest = MathF.Min(dimmest, glow.Intensity);
+            brightest = MathF.Max(brightest, glow.Intensity);
+        }
+        Assert.Equal(new HashSet<string> { "lava", "lava_2", "lava_3" }, pictures);
+        Assert.True(brightest - dimmest > 0.3f, $"the glow breathes: {dimmest}..{brightest}");
+
+        run.H.Audio.Clear();
+        StandInLava(run, 1);
+        run.Step(6);
+        Assert.True(run.H.IsShown("HitFlash(Clone)"), "the member flashes while it burns");
+        Assert.Contains(run.H.Audio.Played, p => p.Clip == "enemy_contact" && p.SourceObject == "Player1");
+    }
+
+    [Theory]
+    [InlineData(10f, 56f, false)]
+    [InlineData(10.4f, 56f, false)]   // never more than full
+    [InlineData(9.85f, 28f, false)]
+    [InlineData(9.81f, 20.53f, false)]
+    [InlineData(9.78f, 14.93f, true)] // the last third blinks red
+    [InlineData(9.7f, 0f, true)]      // exactly 9.7 is alive, with nothing left
+    public void The_life_bar_shows_what_is_left_of_the_three_tenths_and_warns_in_the_last_third(float life, float width, bool danger)
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.Status(1).playerLife = life;
+        run.Step(2);
+        var fill = run.H.Component<SpriteRenderer>("LifeBar1");
+        Assert.True(fill.IsActiveAndEnabled);
+        Assert.Equal(width, fill.Size.X, 1);
+        var well = run.H.Component<SpriteRenderer>("LifeBack1");
+        Assert.Equal(danger, well.Color.R > 0.3f);
+        Assert.Equal(danger, fill.Color.G < 0.3f);
+        // The bar rides on the portrait's foot, wherever life has sunk it.
+        var portrait = run.H.Get("Portrait1").Transform.Position;
+        Assert.Equal(portrait.Y + 24f, fill.Transform.Position.Y, 1);
+        Assert.Equal(portrait.X - 28f + width * 0.5f, fill.Transform.Position.X, 1);
+    }
+
+    [Fact]
+    public void A_dead_member_shows_no_life_bar()
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.Status(2).playerLife = 9.6f;
+        run.Step(2);
+        Assert.False(run.H.Component<SpriteRenderer>("LifeBar2").Enabled);
+        Assert.False(run.H.Component<SpriteRenderer>("LifeBarTrack2").Enabled);
+        Assert.True(run.H.Component<SpriteRenderer>("LifeBar1").Enabled);
+    }
+
+    [Fact]
     public void A_dead_member_in_lava_loses_no_more_life()
     {
         var run = new MissionRun();
