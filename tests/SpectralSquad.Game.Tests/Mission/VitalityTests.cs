@@ -60,6 +60,72 @@ public class VitalityTests
         Assert.Equal("member1_dead", body.Sprite?.Name);
     }
 
+    /// <summary>A zone tagged "Enemy" laid over member n, as a ghost or a patrolling enemy would be.</summary>
+    private static void EnemyOn(MissionRun run, int n)
+    {
+        var at = run.Member(n).Transform.Position;
+        var enemy = run.H.World.CreateObject("Enemy");
+        enemy.Tag = "Enemy";
+        enemy.Transform.Position = new Vector3(at.X, at.Y, 0f);
+        var box = enemy.AddComponent<BoxCollider>();
+        box.Size = new Vector2(0.5f, 0.5f);
+        box.IsTrigger = true;
+    }
+
+    [Theory]
+    [InlineData(0, 0.6f, 9.75f)]
+    [InlineData(25, 0.8f, 9.8125f)]
+    [InlineData(40, 1.0f, 9.85f)]
+    public void An_enemy_drains_half_a_point_a_second_less_the_defence(int defence, float deathAfter, float lifeAfterHalfASecond)
+    {
+        var run = new MissionRun(s => s.SetInt(ProgressKeys.Training(1, "Def"), defence));
+        run.Step();
+        EnemyOn(run, 1);
+        run.H.StepSeconds(0.5f);
+        Assert.Equal(lifeAfterHalfASecond, run.Status(1).playerLife, 2);
+        Assert.Contains(run.H.Audio.Played, p => p.Clip == "enemy_contact" && p.SourceObject == "Player1");
+        int frames = 30;
+        while (run.Status(1).playerIsLife && frames < 600) { run.Step(); frames++; }
+        Assert.InRange(frames / 60f, deathAfter - 0.05f, deathAfter + 0.05f);
+    }
+
+    [Fact]
+    public void A_shield_stops_an_enemy_but_not_the_lava()
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.Status(1).shieldTime = 30f;
+        EnemyOn(run, 1);
+        run.H.Audio.Clear();
+        run.H.StepSeconds(1f);
+        Assert.Equal(10f, run.Status(1).playerLife);
+        Assert.DoesNotContain(run.H.Audio.Played, p => p.Clip == "enemy_contact");
+        Assert.False(run.H.IsShown("HitFlash(Clone)"));
+
+        StandInLava(run, 1);
+        EnemyOn(run, 1);
+        run.H.StepSeconds(0.4f);
+        Assert.Equal(10f - 0.25f * 0.4f, run.Status(1).playerLife, 2);
+    }
+
+    [Fact]
+    public void A_member_killed_at_a_piece_of_furniture_keeps_its_last_line_when_the_contact_ends()
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.Status(1).playerLife = 9.75f;
+        run.WalkInto(1, "Wazon");
+        run.H.TapButton("ButtonSearch");
+        run.Step();
+        Assert.False(run.Status(1).playerIsLife, "the poison killed it");
+        Assert.Equal("You found Poison.", run.Dialog);
+        // The dead body is moved off the furniture: the contact ends, the line stays.
+        var p = run.Member(1).Transform.Position;
+        run.Member(1).Transform.Position = new Vector3(p.X, p.Y - 0.5f, p.Y - 0.5f);
+        Assert.True(run.StepUntil(() => run.Control(1).m_ContactObject is null, 10), "the contact ended");
+        Assert.Equal("You found Poison.", run.Dialog);
+    }
+
     [Fact]
     public void Life_moves_the_indicator_down_about_forty_pixels_over_the_last_three_tenths()
     {
