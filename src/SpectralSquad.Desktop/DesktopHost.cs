@@ -36,6 +36,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly GameRenderer _renderer;
     private readonly ScriptedInput? _script;
     private readonly StoreOpenResult _store;
+    private readonly DesktopServices _services;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log)
     {
@@ -49,8 +50,11 @@ internal sealed class DesktopHost : IDisposable
         var font = Raylib.GetFontDefault();
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         _store = DesktopStore.Open(options.StorePath, log);
+        _services = DesktopServices.Create(content, _store, DesktopServices.IsOffline(options.Services), log);
         World = new World(new WorldOptions
         {
+            Advertising = _services.Advertising,
+            GameServices = _services.GameServices,
             Store = _store.Store,
             PlayerNotice = _store.Notice,
             Log = log,
@@ -189,6 +193,9 @@ internal sealed class DesktopHost : IDisposable
             float dt = _options.FixedStep ? FixedFrameSeconds : Math.Clamp(real, 0f, MaxFrameSeconds);
 
             World.Step(dt, input);
+            _services.Thread.Advance(dt);
+            // Reproducible frames: what the services answer in this frame reaches the game in the next, always.
+            if (_options.FixedStep) _services.Thread.WaitIdle();
             (_audio as RaylibAudioOutput)?.Update();
             _renderer.Render(World);
             Raylib.BeginDrawing();
@@ -238,6 +245,7 @@ internal sealed class DesktopHost : IDisposable
         _renderer.Dispose();
         _textures.Dispose();
         if (_audio is IDisposable d) d.Dispose();
+        _services.Dispose();
         _store.Dispose();
     }
 }

@@ -28,17 +28,19 @@ public sealed class PresentationRegistry
     /// <summary>Darkness of the rooms outside the lights: 0 none, 1 black.</summary>
     public float Darkness { get; set; }
 
-    internal void Add(SpriteRenderer sprite) => _sprites.Add(sprite);
+    private bool _unlisted;
 
-    internal void Remove(SpriteRenderer sprite) => _sprites.Remove(sprite);
+    internal void Add(SpriteRenderer sprite) => Add(_sprites, sprite);
 
-    internal void Add(Light2D light) => _lights.Add(light);
+    internal void Remove(SpriteRenderer sprite) => Unlist(sprite);
 
-    internal void Remove(Light2D light) => _lights.Remove(light);
+    internal void Add(Light2D light) => Add(_lights, light);
 
-    internal void Add(TextLabel label) => _labels.Add(label);
+    internal void Remove(Light2D light) => Unlist(light);
 
-    internal void Remove(TextLabel label) => _labels.Remove(label);
+    internal void Add(TextLabel label) => Add(_labels, label);
+
+    internal void Remove(TextLabel label) => Unlist(label);
 
     internal void Add(Canvas canvas) => _canvases.Add(canvas);
 
@@ -48,8 +50,39 @@ public sealed class PresentationRegistry
 
     internal void Remove(ScreenFade fade) => _fades.Remove(fade);
 
+    private static void Add<T>(List<T> list, T item) where T : Scene.Component
+    {
+        // Back before its removal was swept up (a pooled copy made again): it never left the list.
+        if (item.PendingUnlist) { item.PendingUnlist = false; return; }
+        list.Add(item);
+    }
+
+    // Marks an item as gone; the lists are swept once at the end of the frame instead of searched per removal.
+    private void Unlist(Scene.Component item)
+    {
+        item.PendingUnlist = true;
+        _unlisted = true;
+    }
+
+    internal void Sweep()
+    {
+        if (!_unlisted) return;
+        _unlisted = false;
+        _sprites.RemoveAll(static c => Swept(c));
+        _lights.RemoveAll(static c => Swept(c));
+        _labels.RemoveAll(static c => Swept(c));
+    }
+
+    private static bool Swept(Scene.Component c)
+    {
+        if (!c.PendingUnlist) return false;
+        c.PendingUnlist = false;
+        return true;
+    }
+
     internal void Clear()
     {
+        _unlisted = false;
         _sprites.Clear();
         _lights.Clear();
         _labels.Clear();

@@ -13,11 +13,86 @@ namespace SpectralSquad.Engine.Scene;
 internal sealed class Cloner
 {
     private readonly Dictionary<Type, FieldInfo[]> _refFields = new();
+    private readonly FieldCopier _copier = new();
+    private readonly Dictionary<GameObject, GameObject> _objects = new();
+    private readonly Dictionary<Component, Component> _components = new();
+    private int _depth;
+
+    /// <summary>A copy handed to the engine: removed after <paramref name="lifetime"/> game seconds and then kept
+    /// for the template's next copy, which is made exactly as a fresh one.</summary>
+    public void Spawn(World world, GameObject template, Vector3 position, float lifetime)
+    {
+        if (!world.Objects.TryTakePooled(template, out var copy)) copy = Clone(world, template, position, null);
+        else Revive(world, template, copy, position);
+        copy.PoolTemplate = template;
+        world.Objects.QueueDestroy(copy, lifetime);
+    }
 
     public GameObject Clone(World world, GameObject template, Vector3 position, GameObject? parent)
     {
-        var objects = new Dictionary<GameObject, GameObject>();
-        var components = new Dictionary<Component, Component>();
+        // The maps are reused, unless a copy is made from inside another one's copying.
+        bool reuse = _depth++ == 0;
+        var objects = reuse ? _objects : new Dictionary<GameObject, GameObject>();
+        var components = reuse ? _components : new Dictionary<Component, Component>();
+        try
+        {
+            return CloneInto(world, template, position, parent, objects, components);
+        }
+        finally
+        {
+            _depth--;
+            if (reuse) { _objects.Clear(); _components.Clear(); }
+        }
+    }
+
+    private void Revive(World world, GameObject template, GameObject copy, Vector3 position)
+    {
+        bool reuse = _depth++ == 0;
+        var objects = reuse ? _objects : new Dictionary<GameObject, GameObject>();
+        var components = reuse ? _components : new Dictionary<Component, Component>();
+        try
+        {
+            using (world.Objects.Batch())
+            {
+                ReviveTree(world, template, copy, template.Name + "(Clone)", objects, components);
+                world.Objects.RefreshActive(copy);
+                copy.Transform.Position = position;
+                foreach (var (_, c) in components) Remap(c, objects, components);
+                foreach (var (_, c) in components) c.OnCloned();
+            }
+        }
+        finally
+        {
+            _depth--;
+            if (reuse) { _objects.Clear(); _components.Clear(); }
+        }
+    }
+
+    private void ReviveTree(World world, GameObject src, GameObject dst, string name,
+        Dictionary<GameObject, GameObject> objects, Dictionary<Component, Component> components)
+    {
+        world.Objects.Revive(dst, name, src);
+        objects[src] = dst;
+        var from = src.Components;
+        var to = dst.Components;
+        for (int i = 0; i < from.Count; i++)
+        {
+            // As a shallow copy does: every field from the template, then the engine's own state dropped.
+            _copier.Copy(from[i], to[i]);
+            to[i].ResetFromTemplate(from[i]);
+            components[from[i]] = to[i];
+            world.Objects.ComponentAdded(to[i]);
+        }
+        for (int k = 0; k < src.ChildCount; k++)
+        {
+            var child = src.GetChild(k);
+            ReviveTree(world, child, dst.GetChild(k), child.Name, objects, components);
+        }
+    }
+
+    private GameObject CloneInto(World world, GameObject template, Vector3 position, GameObject? parent,
+        Dictionary<GameObject, GameObject> objects, Dictionary<Component, Component> components)
+    {
         GameObject root;
         using (world.Objects.Batch())
         {

@@ -20,6 +20,7 @@ public abstract class Component
     internal bool LiveEnabled; // OnEnable delivered and not yet OnDisable
     internal int RegistryIndex = -1;
     internal int RunningSequences;
+    internal bool PendingUnlist; // removed from a presentation list, not yet swept out
 
     /// <summary>The object this component sits on.</summary>
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
@@ -106,6 +107,19 @@ public abstract class Component
 
     /// <summary>Engine hook: left the world's registries.</summary>
     internal virtual void OnUnregistered() { }
+
+    /// <summary>A pooled copy's engine state made as a fresh copy of <paramref name="template"/> would have it
+    /// (the game's own fields are copied by the pool's field copier).</summary>
+    internal void ResetFromTemplate(Component template)
+    {
+        _enabled = template._enabled;
+        Awoken = false;
+        Started = false;
+        LiveEnabled = false;
+        RegistryIndex = -1;
+        RunningSequences = 0;
+        ResetCopiedEngineState();
+    }
 
     internal Component CloneShallow()
     {

@@ -26,7 +26,7 @@ public sealed class GameObject
     public World World { get; }
 
     /// <summary>Unique id within the world, in creation order.</summary>
-    public int Id { get; }
+    public int Id { get; internal set; }
 
     /// <summary>Position and scale.</summary>
     public Transform Transform { get; }
@@ -44,6 +44,23 @@ public sealed class GameObject
     internal bool DestroyQueuedHidden { get; set; }
     internal bool InHierarchyActive { get; set; }
     internal bool InBatch { get; set; }
+
+    /// <summary>For a copy handed to the engine to remove: the template whose pool it goes back to.</summary>
+    internal GameObject? PoolTemplate { get; set; }
+
+    /// <summary>The physics step at which a pooled copy was put back.</summary>
+    internal long PooledAtStep { get; set; }
+
+    /// <summary>Puts a pooled copy back to its template's name and shown state, without the name index (the registry re-indexes it).</summary>
+    internal void ResetForReuse(string name, bool activeSelf)
+    {
+        _name = name;
+        _activeSelf = activeSelf;
+        IsDestroyed = false;
+        DestroyQueued = false;
+        DestroyQueuedHidden = false;
+        InHierarchyActive = false;
+    }
 
     /// <summary>The object's name; renaming keeps the name index up to date.</summary>
     public string Name

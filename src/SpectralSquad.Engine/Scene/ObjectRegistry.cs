@@ -19,6 +19,9 @@ public sealed class ObjectRegistry
     private readonly List<(GameObject Obj, double At)> _delayedDestroy = new(16);
     private readonly List<GameObject> _batchObjects = new(64);
     private readonly Dictionary<Type, (bool Update, bool Interface)> _overrides = new();
+    private readonly Dictionary<GameObject, Queue<GameObject>> _pools = new();
+    private readonly Stack<List<GameObject>> _batchBuffers = new();
+    private const int PoolLimit = 64;
     private int _batchDepth;
     private bool _compactNeeded;
 
@@ -97,8 +100,23 @@ public sealed class ObjectRegistry
     {
         if (--_batchDepth > 0) return;
         // Creation steps of every object first (in creation order), then the enable callbacks.
-        var created = _batchObjects.ToArray();
+        // A creation step may make copies of its own, so each batch walks its own buffer.
+        var created = _batchBuffers.Count > 0 ? _batchBuffers.Pop() : new List<GameObject>(16);
+        created.AddRange(_batchObjects);
         _batchObjects.Clear();
+        try
+        {
+            RunCreated(created);
+        }
+        finally
+        {
+            created.Clear();
+            _batchBuffers.Push(created);
+        }
+    }
+
+    private void RunCreated(List<GameObject> created)
+    {
         foreach (var o in created) o.InBatch = false;
         foreach (var o in created)
         {
@@ -233,6 +251,7 @@ public sealed class ObjectRegistry
         if (_destroyQueue.Count == 0) return;
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
+        _world.Presentation.Sweep();
         if (_compactNeeded)
         {
             _compactNeeded = false;
@@ -250,6 +269,56 @@ public sealed class ObjectRegistry
         MarkDestroyed(o);
         o.DetachFromParentForDestroy();
         _compactNeeded = true;
+        if (o.PoolTemplate is { IsDestroyed: false } template && SameShape(o, template)) ReturnToPool(o, template);
+    }
+
+    private void ReturnToPool(GameObject copy, GameObject template)
+    {
+        if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new Queue<GameObject>(4);
+        if (pool.Count >= PoolLimit) return;
+        copy.PooledAtStep = _world.Physics.StepCount;
+        pool.Enqueue(copy);
+    }
+
+    /// <summary>A removed copy of <paramref name="template"/> to make the next copy from. Only once a physics step has
+    /// passed since its removal, so the contacts of its last life have all been ended.</summary>
+    internal bool TryTakePooled(GameObject template, out GameObject copy)
+    {
+        if (_pools.TryGetValue(template, out var pool) && pool.Count > 0 && pool.Peek().PooledAtStep < _world.Physics.StepCount)
+        {
+            copy = pool.Dequeue();
+            return true;
+        }
+        copy = null!;
+        return false;
+    }
+
+    // Only a copy still built as its template (nothing added, removed or moved away) can be made fresh again.
+    private static bool SameShape(GameObject copy, GameObject template)
+    {
+        var a = copy.Components;
+        var b = template.Components;
+        if (a.Count != b.Count || copy.ChildCount != template.ChildCount) return false;
+        for (int i = 0; i < a.Count; i++) if (a[i].GetType() != b[i].GetType()) return false;
+        for (int k = 0; k < copy.ChildCount; k++) if (!SameShape(copy.GetChild(k), template.GetChild(k))) return false;
+        return true;
+    }
+
+    /// <summary>Brings a pooled object back into the scene as a new object named <paramref name="name"/>, built as <paramref name="template"/>.</summary>
+    internal void Revive(GameObject o, string name, GameObject template)
+    {
+        o.ResetForReuse(name, template.ActiveSelf);
+        o.Id = _world.NextObjectId();
+        o.Tag = template.Tag;
+        o.Transform.LocalPosition = template.Transform.LocalPosition;
+        o.Transform.LocalScale = template.Transform.LocalScale;
+        _objects.Add(o);
+        Index(o, name);
+        if (_batchDepth > 0)
+        {
+            o.InBatch = true;
+            _batchObjects.Add(o);
+        }
     }
 
     private void MarkDestroyed(GameObject o)
@@ -274,6 +343,7 @@ public sealed class ObjectRegistry
         foreach (var o in _batchObjects) o.InBatch = false;
         _objects.Clear();
         _templates.Clear();
+        _pools.Clear();
         _byName.Clear();
         _updaters.Clear();
         _interfaceListeners.Clear();

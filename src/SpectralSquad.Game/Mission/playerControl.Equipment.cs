@@ -79,7 +79,7 @@ public sealed partial class playerControl
     private void Effect(GameObject? template, Vector3 at)
     {
         if (template is null) return;
-        World.Destroy(World.Instantiate(template, at), 1.5f);
+        World.Spawn(template, at, 1.5f);
     }
 
     public void ButtonHideA() => Hide(slotA: true);

@@ -8,7 +8,7 @@ using SpectralSquad.Game.Progress;
 namespace SpectralSquad.Game.Mission;
 
 /// <summary>A team member's vitality: life and death, contact drain, the life indicator, shield tint and mana colour.</summary>
-public sealed class playerStatus : Component
+public sealed partial class playerStatus : Component
 {
     private static readonly Color4 Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -119,7 +119,7 @@ public sealed class playerStatus : Component
         if (audioSource is not null && !audioSource.IsPlaying) audioSource.PlayOneShot(enemyContact, 0.7f);
         playerLife = playerLife + (Time.FixedStep * rate) * ((100 - (float)training) / 100f);
         MoveIndicator(startPosY + playerLife);
-        if (hitFlash is not null) World.Destroy(World.Instantiate(hitFlash, Transform.Position), 0.2f);
+        if (hitFlash is not null) World.Spawn(hitFlash, Transform.Position, 0.2f);
     }
 
     private void MoveIndicator(float y)
