@@ -9,19 +9,20 @@ using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Bench;
 
-/// <summary>One headless frame of mission 1 with the team walking about: the current member changes every
-/// second and every member gets a new target in its room every half second.</summary>
+/// <summary>One headless frame of a mission (1 unless told) with the team walking about: the current member
+/// changes every second and every member gets a new target in its room every half second. Its rats patrol and
+/// its door lights decide as they do in play.</summary>
 public static class MissionFrameBenchmark
 {
     public readonly record struct Result(double MedianMicroseconds, double P95Microseconds, long MedianBytes, long MaxBytes, double MeanBytes, int Frames);
 
-    public static Result Run(int warmupFrames = 3000, int frames = 20000, TextWriter? output = null, string? contentRoot = null)
+    public static Result Run(int warmupFrames = 3000, int frames = 20000, TextWriter? output = null, string? contentRoot = null, int mission = 1)
     {
         var world = new World(new WorldOptions
         {
             Scenes = GameScenes.Create(GameContent.Load(contentRoot)), Seed = 7, Audio = new SpectralSquad.Engine.Audio.SilentAudioOutput(),
         });
-        world.LoadSceneNow(GameScenes.MissionScene(1));
+        world.LoadSceneNow(GameScenes.MissionScene(mission));
         var director = world.Find("Main Camera")!.GetComponent<cameraControl>()!;
         var members = new playerControl[4];
         for (int i = 0; i < 4; i++) members[i] = world.Find("Player" + (i + 1))!.GetComponent<playerControl>()!;
@@ -51,7 +52,7 @@ public static class MissionFrameBenchmark
         double toUs = 1_000_000.0 / Stopwatch.Frequency;
         var r = new Result(ticks[frames / 2] * toUs, ticks[frames * 95 / 100] * toUs, bytes[frames / 2], maxBytes, total / frames, frames);
         output?.WriteLine(
-            $"mission frame: median {r.MedianMicroseconds:F2} us, p95 {r.P95Microseconds:F2} us, " +
+            $"mission {mission} frame: median {r.MedianMicroseconds:F2} us, p95 {r.P95Microseconds:F2} us, " +
             $"managed bytes per frame: median {r.MedianBytes}, mean {r.MeanBytes:F1}, max {r.MaxBytes} ({r.Frames} frames; budget 25 us, 0 bytes)");
         return r;
     }

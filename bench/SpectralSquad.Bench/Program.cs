@@ -10,10 +10,14 @@ internal static class Program
         WindowBenchmark.FirstFrame("first-frame", "--sandbox"),
         WindowBenchmark.Memory("memory", "--sandbox"),
         new MissionFrameFigure(),
+        new MissionFrameFigure(12),
         new SceneSwitchBenchmark(),
         WindowBenchmark.Fps("mission-window-fps", "--scene", "3"),
+        WindowBenchmark.Fps("mission12-window-fps", "--scene", "14"),
         WindowBenchmark.FirstFrame("menu-first-frame", "--scene", "0"),
         WindowBenchmark.Memory("mission-memory", "--scene", "3"),
+        new HauntedFrameBenchmark(),
+        WindowBenchmark.Fps("mission12-window-fps", "--scene", "14"),
     };
 
     private static int Main(string[] args)

@@ -36,6 +36,7 @@ internal sealed class MissionInterface
     public SpriteRenderer ItemInWindow { get; private set; } = null!;
     public memberActions Actions { get; private set; } = null!;
     public memberSlots Slots { get; private set; } = null!;
+    public GameObject Canvas { get; private set; } = null!;
 
     public MemberSlotIcons SlotsOf(int member) => _slots[member - 1];
     public GameObject LifeIndicatorOf(int member) => _life[member - 1];
@@ -52,6 +53,7 @@ internal sealed class MissionInterface
         var ui = new UiBuilder(world);
         var mi = new MissionInterface();
         var canvas = ui.Canvas("Interface");
+        mi.Canvas = canvas;
         mi.Actions = canvas.AddComponent<memberActions>();
         mi.Slots = canvas.AddComponent<memberSlots>();
 
@@ -92,8 +94,8 @@ internal sealed class MissionInterface
 
         ui.Image("SlotFrameA", canvas, new Vector2(L.SlotAX, L.SlotsY), L.Slot, "ui_slot");
         ui.Image("SlotFrameB", canvas, new Vector2(L.SlotBX, L.SlotsY), L.Slot, "ui_slot");
-        ui.Label("SlotLabelA", canvas, new Vector2(L.SlotAX, L.SlotsY + 52f), new Vector2(80f, 20f), "A", UiStyle.FontSmall, color: UiStyle.TextDim);
-        ui.Label("SlotLabelB", canvas, new Vector2(L.SlotBX, L.SlotsY + 52f), new Vector2(80f, 20f), "B", UiStyle.FontSmall, color: UiStyle.TextDim);
+        ui.Label("SlotLabelA", canvas, new Vector2(L.SlotAX, L.SlotsY + L.SlotLabelDY), new Vector2(80f, 20f), "A", UiStyle.FontSmall, color: UiStyle.TextDim);
+        ui.Label("SlotLabelB", canvas, new Vector2(L.SlotBX, L.SlotsY + L.SlotLabelDY), new Vector2(80f, 20f), "B", UiStyle.FontSmall, color: UiStyle.TextDim);
         for (int i = 0; i < 4; i++) mi._slots[i] = SlotIcons(world, ui, canvas, i + 1);
         mi.Slots.slotGroups = new GameObject?[] { mi._slots[0].Group, mi._slots[1].Group, mi._slots[2].Group, mi._slots[3].Group };
 
@@ -104,15 +106,17 @@ internal sealed class MissionInterface
 
         for (int i = 0; i < 4; i++)
         {
-            // Plain pictures for now: the director shows the current member's, its status greys it without mana.
+            // The director shows the current member's; the member's vitality binds its press and greys it without mana.
             var skill = ui.Image("ButtonSkill" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), canvas,
                 new Vector2(L.SkillX, L.SlotsY), L.Skill, SkillSprites[i]);
-            ui.Label("Text", skill, new Vector2(L.SkillX, L.SlotsY + 56f), new Vector2(120f, 20f), SkillNames[i], UiStyle.FontSmall, color: UiStyle.TextDim);
+            ui.Label("Text", skill, new Vector2(L.SkillX, L.SlotsY + L.SkillLabelDY), new Vector2(100f, 20f), SkillNames[i], UiStyle.FontSmall, color: UiStyle.TextDim);
             skill.SetActive(i == 0);
             mi._skills[i] = skill;
         }
 
         for (int i = 0; i < 4; i++) mi._life[i] = LifeIndicator(world, ui, canvas, i + 1, mi);
+        // Left empty for the advertising banner; its size is MissionLayout.BannerSize.
+        ui.Group("BannerArea", canvas, L.BannerCenter);
 
         BuildEndScreens(world, ui, director);
         return mi;

@@ -70,6 +70,8 @@ public static class MissionScene
         altar.spritesItems = ItemPictures(world, ItemCatalog.ExorcismItemCount);
 
         BuildingBuilder.Build(mission);
+        HazardBuilder.Build(mission);
+        GhostBuilder.Build(mission);
 
         var fadeObj = world.CreateObject("WhiteToBlack");
         mission.Fade = fadeObj.AddComponent<Animator>();
@@ -88,6 +90,7 @@ public static class MissionScene
             ui.PortraitSelectOf(n).member = members[n - 1]!.GetComponent<clickPlayer1>();
         }
         ui.Actions.members = members;
+        RadarBuilder.Build(mission, members);
         ui.Slots.members = members;
 
         var firstStart = building.Members.Count > 0 ? building.Members[0] : null;

@@ -38,11 +38,13 @@ internal static class HouseAdViews
         var card = canvas.AddComponent<houseCard>();
         card.unit = unit;
         ui.Image("Backdrop", canvas, new Vector2(w / 2, h / 2), new Vector2(w, h), null, UiStyle.Backdrop, blocksTaps: true);
+        // The panel picture lets a little through; the card is solid so nothing behind it reads as part of it.
+        ui.Image("Base", canvas, new Vector2(w / 2, h / 2), new Vector2(464f, 584f), null, new Color4(0.09f, 0.06f, 0.16f));
         ui.Panel("Panel", canvas, new Vector2(w / 2, h / 2), new Vector2(480f, 600f));
         ui.Label("Title", canvas, new Vector2(w / 2, 240f), new Vector2(420f, 40f), "SPECTRAL SQUAD", UiStyle.FontLarge, color: UiStyle.TextGold);
         ui.Image("Picture", canvas, new Vector2(w / 2, 400f), new Vector2(380f, 220f), "building_" + N(unit.Building));
         ui.Label("Tip", canvas, new Vector2(w / 2, 570f), new Vector2(420f, 90f), unit.Tip, UiStyle.FontNormal, wrapWidth: 410f);
-        ui.Label("Mark", canvas, new Vector2(w / 2 - 200f, 200f), new Vector2(40f, 20f), "AD", 14f, color: UiStyle.TextDim);
+        ui.Label("Mark", canvas, new Vector2(w / 2 - 196f, 214f), new Vector2(40f, 20f), "AD", 14f, color: UiStyle.TextDim);
         if (unit.Kind == AdKind.Rewarded)
         {
             card.remaining = HouseAdvertising.RewardSeconds;
