@@ -18,6 +18,7 @@ internal static class Program
         WindowBenchmark.Memory("mission-memory", "--scene", "3"),
         new HauntedFrameBenchmark(),
         WindowBenchmark.Fps("mission12-window-fps", "--scene", "14"),
+        new StoreBenchmark(),
     };
 
     private static int Main(string[] args)

@@ -36,6 +36,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly GameRenderer _renderer;
     private readonly ScriptedInput? _script;
     private readonly StoreOpenResult _store;
+    private readonly PointerInput _pointer = new();
     private readonly DesktopServices _services;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log)
@@ -185,7 +186,7 @@ internal sealed class DesktopHost : IDisposable
             frame++;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWidth, GameHeight);
-            var input = _script is not null ? _script.FrameAt(frame) : PointerInput.Poll(box);
+            var input = _script is not null ? _script.FrameAt(frame) : _pointer.Poll(box);
 
             long now = clock.ElapsedTicks;
             float real = (float)((now - last) / (double)Stopwatch.Frequency);
@@ -247,5 +248,6 @@ internal sealed class DesktopHost : IDisposable
         if (_audio is IDisposable d) d.Dispose();
         _services.Dispose();
         _store.Dispose();
+        _pointer.Dispose();
     }
 }

@@ -2,8 +2,7 @@ using SpectralSquad.Game.Services.Local;
 
 namespace SpectralSquad.Game.Content.Checks;
 
-/// <summary>The outside services' own content under content/services (the house advertisements' tips).
-/// Their identifiers live in the settings.</summary>
+/// <summary>The house advertisements' tips, content/services/house_ads.txt.</summary>
 public sealed class ServicesCheck : IContentFamilyCheck
 {
     public string Family => "services";

@@ -37,6 +37,8 @@ public sealed class MenuScene
         menu.sceneANumber = GameScenes.Office;
         menu.clickButton = world.Sounds.Get("click");
         menu.AdsBanner = AdTemplates.Banner(world, _services);
+        var services = menuObject.AddComponent<GPGSSetup>();
+        services.ids = _services.Ids;
 
         // The title picture carries the name; the line under it is the title text that wobbles.
         ui.Image("Title", canvas, new Vector2(w / 2, 200f), new Vector2(480f, 200f), "menu_title");
@@ -52,8 +54,14 @@ public sealed class MenuScene
         ui.Button("ButtonIntroduction", canvas, new Vector2(w / 2, 620f), size, _texts["introduction"], menu, nameof(menuControl.IntroductionOpen));
         ui.Button("ButtonCredits", canvas, new Vector2(w / 2, 695f), size, _texts["credits"], menu, nameof(menuControl.CreditsOpen));
         ui.Button("ButtonQuit", canvas, new Vector2(w / 2, 770f), size, _texts["quit"], menu, nameof(menuControl.GameQuit));
+        var small = new Vector2(145f, 50f);
+        ui.Button("ButtonLeaderboard", canvas, new Vector2(w / 2 - 77.5f, 850f), small, _texts["leaderboard"], services,
+            nameof(GPGSSetup.ShowLeaderboard), fontSize: UiStyle.FontSmall);
+        ui.Button("ButtonAchievements", canvas, new Vector2(w / 2 + 77.5f, 850f), small, _texts["achievements"], services,
+            nameof(GPGSSetup.ShowAchievements), fontSize: UiStyle.FontSmall);
 
-        menu.m_TextDialog = ui.Label("TextDialog", canvas, new Vector2(w / 2, 440f), new Vector2(500f, 56f), " ",
+        // Between the tagline and the first button: a notice with a long path takes two or three lines.
+        menu.m_TextDialog = ui.Label("TextDialog", canvas, new Vector2(w / 2, 392f), new Vector2(500f, 72f), " ",
             UiStyle.FontSmall, color: UiStyle.TextWarn, wrapWidth: 490f);
 
         menu.newGameCan = ConfirmPanel(ui, canvas, menu, w, h);

@@ -6,6 +6,7 @@ using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Scenes.Ui;
+using SpectralSquad.Game.Services;
 using L = SpectralSquad.Game.Scenes.Mission.MissionLayout;
 
 namespace SpectralSquad.Game.Scenes.Mission;
@@ -185,6 +186,9 @@ internal sealed class MissionInterface
         var success = ui.Panel("ButtonsSuccess", canvas, new Vector2(270f, 430f), new Vector2(460f, 400f));
         ui.Label("SuccessTitle", success, new Vector2(270f, 290f), new Vector2(420f, 44f), "Exorcism complete!", UiStyle.FontLarge, color: UiStyle.TextGold);
         director.youGainedText = ui.Label("YouGainedText", success, new Vector2(270f, 410f), new Vector2(400f, 120f), "", UiStyle.FontNormal);
+        if (director.GetComponent<GPGSSetup>() is { } services)
+            ui.Button("SuccessPostScore", success, new Vector2(270f, 497f), new Vector2(180f, 40f), "Post score", services,
+                nameof(GPGSSetup.SaveResult), fontSize: UiStyle.FontSmall);
         ui.Button("SuccessOffice", success, new Vector2(180f, 560f), new Vector2(160f, 60f), "Office", director, nameof(cameraControl.OfficeBack));
         ui.Button("SuccessRetry", success, new Vector2(360f, 560f), new Vector2(160f, 60f), "Play again", director, nameof(cameraControl.RetryLevel));
         success.SetActive(false);
