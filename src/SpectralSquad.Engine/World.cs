@@ -146,6 +146,8 @@ public sealed class World
 
     internal List<TapArea> TapAreas { get; } = new(8);
 
+    internal List<PanelKey> PanelKeys { get; } = new(8);
+
     /// <summary>Build number of the running scene (-1 before the first load).</summary>
     public int CurrentScene { get; private set; } = -1;
 
@@ -214,6 +216,7 @@ public sealed class World
         ServiceEvents.Drain();
         Physics.Advance(Time.Delta);
         DispatchPress();
+        PanelKey.Dispatch(this);
         var updaters = Objects.Updaters;
         int n = updaters.Count;
         for (int i = 0; i < n; i++)
