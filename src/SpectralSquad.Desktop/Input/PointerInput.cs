@@ -15,6 +15,8 @@ internal static class PointerInput
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys |= Keys.Escape;
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) keys |= Keys.Enter;
         if (Raylib.IsKeyPressed(KeyboardKey.Space)) keys |= Keys.Space;
-        return new InputFrame(pointer, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), keys);
+        keys |= DesktopKeys.Poll();
+        return new InputFrame(pointer, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), keys,
+            Unfocused: !Raylib.IsWindowFocused());
     }
 }
