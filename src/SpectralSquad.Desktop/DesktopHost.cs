@@ -39,6 +39,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly GameRenderer _renderer;
     private readonly ScriptedInput? _script;
     private readonly StoreOpenResult _store;
+    private readonly PointerInput _pointer = new();
     private readonly DesktopServices _services;
     private readonly SettingsApplier _settings;
     private readonly PointerShape _pointerShape = new();
@@ -246,7 +247,7 @@ internal sealed class DesktopHost : IDisposable
             }
             else
             {
-                input = _script is not null ? _script.FrameAt(frame) : PointerInput.Poll(box);
+                input = _script is not null ? _script.FrameAt(frame) : _pointer.Poll(box);
                 dt = _options.FixedStep ? FixedFrameSeconds : Math.Clamp(real, 0f, MaxFrameSeconds);
                 if (_script is null) _pointerShape.Update(World, input.Pointer, Raylib.IsCursorOnScreen());
             }
@@ -307,5 +308,6 @@ internal sealed class DesktopHost : IDisposable
         if (_audio is IDisposable d) d.Dispose();
         _services.Dispose();
         _store.Dispose();
+        _pointer.Dispose();
     }
 }

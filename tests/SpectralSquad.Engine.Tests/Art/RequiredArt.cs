@@ -28,6 +28,7 @@ internal static class RequiredArt
         "ui_pause", "ui_retry", "ui_office", "ui_overlay", "ui_radar", "ui_dot", "ui_bar", "ui_bar_fill",
         "icon_search", "icon_take", "icon_leave", "icon_hide", "icon_give",
         "ghost_kind1", "ghost_kind2", "ghost_kind3", "ghost_frost", "ghost_leaving", "ui_radar_panel", "ui_radar_view", "ui_radar_socket",
+        "fx_skill_shield", "fx_skill_freeze", "fx_skill_revival", "fx_skill_heal",
         "menu_background", "menu_title", "office_room", "lock_overlay", "coin_icon", "exp_icon", "ad_card",
     };
 

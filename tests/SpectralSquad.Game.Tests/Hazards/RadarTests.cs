@@ -63,6 +63,9 @@ public class RadarTests
         AssertNear(new Vector2(-0.705f, 0.08f), Dot(run, "WhitePoint1"), "ghost 1 gone");
         AssertNear(new Vector2(-0.705f, 0.08f), Dot(run, "WhitePoint2"), "ghost 2 gone");
         AssertNear(waiting[2], Dot(run, "WhitePoint3"), "ghost 3, never released");
+        // Off the panel the dots are not drawn over the rest of the band; the one in its socket still is.
+        Assert.False(run.H.Component<SpectralSquad.Engine.Presentation.SpriteRenderer>("WhitePoint1").Enabled);
+        Assert.True(run.H.Component<SpectralSquad.Engine.Presentation.SpriteRenderer>("WhitePoint3").Enabled);
     }
 
     [Fact]

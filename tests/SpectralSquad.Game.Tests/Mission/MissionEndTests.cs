@@ -38,6 +38,28 @@ public class MissionEndTests
         }
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 10, 0, int.MaxValue, 110)]
+    [InlineData(1000, int.MaxValue - 50, 1220, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 220, int.MaxValue - 110, int.MaxValue, int.MaxValue)]
+    public void A_reward_on_a_hand_edited_balance_stops_at_the_limit_instead_of_wrapping(int money, int exp, int moneyAfter, int expAfter)
+    {
+        var run = new MissionRun(s =>
+        {
+            s.SetInt(ProgressKeys.my_Money, money);
+            s.SetInt(ProgressKeys.my_Exp, exp);
+        });
+        run.Step();
+        run.Director.rewardMoney = 200;
+        run.Director.rewardExp = 100;
+        run.Director.successMision = true;
+        run.Step();
+        Assert.Equal(moneyAfter, run.H.Store.GetInt(ProgressKeys.my_Money, 0));
+        Assert.Equal(expAfter, run.H.Store.GetInt(ProgressKeys.my_Exp, 0));
+        Assert.Equal("You gained:\n110 EXP (+10%)\n220 GC (+10%)", run.H.Label("YouGainedText"));
+    }
+
     [Fact]
     public void The_exorcism_at_the_altar_keeps_its_message_when_the_contact_ends()
     {

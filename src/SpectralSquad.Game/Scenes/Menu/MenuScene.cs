@@ -60,7 +60,8 @@ public sealed class MenuScene
         ui.Button("ButtonAchievements", canvas, new Vector2(w / 2 + 77.5f, 850f), small, _texts["achievements"], services,
             nameof(GPGSSetup.ShowAchievements), fontSize: UiStyle.FontSmall);
 
-        menu.m_TextDialog = ui.Label("TextDialog", canvas, new Vector2(w / 2, 440f), new Vector2(500f, 56f), " ",
+        // Between the tagline and the first button: a notice with a long path takes two or three lines.
+        menu.m_TextDialog = ui.Label("TextDialog", canvas, new Vector2(w / 2, 392f), new Vector2(500f, 72f), " ",
             UiStyle.FontSmall, color: UiStyle.TextWarn, wrapWidth: 490f);
 
         SettingsBuilder.Build(world, new Vector2(w - 70f, 36f), new Vector2(120f, 44f));

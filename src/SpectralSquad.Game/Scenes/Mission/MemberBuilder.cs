@@ -96,7 +96,7 @@ internal static class MemberBuilder
         status.skillUse = clips.Skill;
         status.enemyContact = clips.EnemyContact;
         status.hitFlash = fx.Hit;
-        status.skillUseEffect = fx.Skill;
+        status.skillUseEffect = SkillEffects.For(world, n);
         var skill = ui.SkillButtonOf(n);
         status.m_SkillButton = skill.GetComponent<SpriteRenderer>();
         skill.AddComponent<Button>().Bind(status, SkillHandlers[n - 1]).Size = MissionLayout.Skill;
