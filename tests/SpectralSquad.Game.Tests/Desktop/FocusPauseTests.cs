@@ -47,4 +47,15 @@ public class FocusPauseTests
         run.H.SetFocus(false);
         Assert.Equal(1f, run.H.World.Time.Scale);
     }
+
+    [Fact]
+    public void A_mission_that_starts_while_the_window_is_in_the_background_starts_paused_but_the_office_does_not_pause()
+    {
+        var h = new Engine.Testing.Harness(MissionRun.Scenes(), 1, new Engine.Store.InMemoryPreferenceStore());
+        h.Load(Scenes.GameScenes.Office).Step(3).SetFocus(false).Step(3);
+        Assert.Equal(1f, h.World.Time.Scale);
+        h.Load(MissionRun.Scene).Step(3);
+        Assert.Equal(0f, h.World.Time.Scale);
+        Assert.True(h.IsShown("PausedText"));
+    }
 }
