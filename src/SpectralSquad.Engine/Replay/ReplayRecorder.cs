@@ -40,11 +40,17 @@ public sealed class ReplayRecorder
     /// <summary>Frames recorded so far.</summary>
     public int FrameCount => _frames.Count;
 
+    /// <summary>A rule checked after every frame stepped here: it returns null while the game is sound, else what is
+    /// wrong, which stops the run with an <see cref="InvariantFailedException"/> (and, under <see cref="SaveOnFailure"/>, its replay).</summary>
+    public Func<World, string?>? Invariant { get; set; }
+
     /// <summary>Records a frame, then steps the world with it.</summary>
     public void Step(float seconds, in InputFrame input)
     {
         _frames.Add(new ReplayFrame(seconds, input));
         World.Step(seconds, input);
+        if (Invariant?.Invoke(World) is string broken)
+            throw new InvariantFailedException($"frame {_frames.Count}: {broken}");
     }
 
     /// <summary>Asks <paramref name="source"/> (a script, a player program) for this frame's input, records it and steps the world.</summary>
