@@ -23,6 +23,7 @@ internal sealed class MissionInterface
 
     private readonly MemberSlotIcons[] _slots = new MemberSlotIcons[4];
     private readonly GameObject[] _life = new GameObject[4];
+    private readonly lifeBar[] _lifeBars = new lifeBar[4];
     private readonly portraitSelect[] _portraitSelects = new portraitSelect[4];
     private readonly GameObject[] _skills = new GameObject[4];
 
@@ -41,6 +42,7 @@ internal sealed class MissionInterface
 
     public MemberSlotIcons SlotsOf(int member) => _slots[member - 1];
     public GameObject LifeIndicatorOf(int member) => _life[member - 1];
+    public lifeBar LifeBarOf(int member) => _lifeBars[member - 1];
 
     /// <summary>The press handler on member n's portrait well.</summary>
     public portraitSelect PortraitSelectOf(int member) => _portraitSelects[member - 1];
@@ -71,11 +73,32 @@ internal sealed class MissionInterface
         var pause = ui.Button("ButtonPause", controls, new Vector2(330f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.PauseGame), "ui_pause", pressedSprite: null);
         pause.OnKey(Keys.Escape, KeyBindings.SceneLayer);
         controls.AddComponent<focusPause>().pauseButton = pause;
-        var paused = ui.Label("PausedText", controls, new Vector2(330f, 156f), new Vector2(100f, 22f), "Paused", UiStyle.FontSmall, color: UiStyle.TextGold);
-        paused.GameObject.SetActive(false);
-        controls.AddComponent<pauseNotice>().notice = paused.GameObject;
+        // While paused the room is dimmed and says so across its middle; taps still pass through to it.
+        float roomMid = (L.TopBarBottom + L.BottomBandTop) * 0.5f;
+        var pausedNotice = ui.Image("PausedNotice", controls, new Vector2(L.Width * 0.5f, roomMid),
+            new Vector2(L.Width, L.BottomBandTop - L.TopBarBottom), null, new Color4(0.02f, 0.01f, 0.05f, 0.6f));
+        ui.Image("PausedPlate", pausedNotice, new Vector2(L.Width * 0.5f, roomMid), new Vector2(260f, 84f), UiStyle.PanelSprite, UiStyle.PanelTint);
+        ui.Label("PausedText", pausedNotice, new Vector2(L.Width * 0.5f, roomMid), new Vector2(240f, 60f), "Paused", UiStyle.FontTitle, color: UiStyle.TextGold);
+        pausedNotice.SetActive(false);
+        controls.AddComponent<pauseNotice>().notice = pausedNotice;
         ui.Button("ButtonRetry", controls, new Vector2(410f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.RetryLevel), "ui_retry", pressedSprite: null);
         ui.Button("ButtonOffice", controls, new Vector2(490f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.OfficeBack), "ui_office", pressedSprite: null);
+
+        // The altar's requests, repeated where they can be read from any room.
+        var wants = ui.Group("AltarWants", controls);
+        var requests = wants.AddComponent<altarRequests>();
+        requests.altar = mission.Altar;
+        ui.Label("AltarWantsText", wants, new Vector2(330f, 36f), new Vector2(70f, 22f), "Altar:", UiStyle.FontSmall, TextAlignment.Right, UiStyle.TextDim);
+        for (int k = 0; k < 3; k++)
+        {
+            string tag = (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var icon = ui.Image("AltarWant" + tag, wants, new Vector2(396f + 48f * k, 36f), new Vector2(40f, 40f), null).GetComponent<SpriteRenderer>()!;
+            icon.FillWhenEmpty = false;
+            requests.icons[k] = icon;
+            var tick = ui.Image("AltarTick" + tag, wants, new Vector2(410f + 48f * k, 48f), new Vector2(22f, 22f), "ui_tick");
+            tick.SetActive(false);
+            requests.ticks[k] = tick;
+        }
 
         float y = L.ActionY;
         var a = mi.Actions;
@@ -121,8 +144,11 @@ internal sealed class MissionInterface
         ui.Group("BannerArea", canvas, L.BannerCenter);
 
         BuildEndScreens(world, ui, director);
-        // While paused, the room is still: that is where the settings can be opened from.
-        SettingsBuilder.BuildForPause(world, new Vector2(L.Width * 0.5f, 390f), new Vector2(220f, 60f));
+        var won = canvas.AddComponent<missionWonMark>();
+        won.director = director;
+        won.mission = building.Mission;
+        // While paused, the room is still: the settings open from under its "Paused" plate.
+        SettingsBuilder.BuildForPause(world, new Vector2(L.Width * 0.5f, 490f), new Vector2(220f, 60f));
         return mi;
     }
 
@@ -169,6 +195,13 @@ internal sealed class MissionInterface
         var r = portrait.AddComponent<SpriteRenderer>();
         r.Sprite = world.Sprites.Get("portrait" + tag);
         r.Size = L.Portrait;
+        // The life bar rides on the portrait's foot, drawn over it; its component places it every frame.
+        var bar = well.AddComponent<lifeBar>();
+        bar.portrait = portrait;
+        bar.well = well.GetComponent<SpriteRenderer>();
+        bar.track = ui.Image("LifeBarTrack" + tag, canvas, new Vector2(x, L.LifeY), Vector2.One, null, new Color4(0.05f, 0.03f, 0.08f, 0.85f)).GetComponent<SpriteRenderer>();
+        bar.fill = ui.Image("LifeBar" + tag, canvas, new Vector2(x, L.LifeY), Vector2.One, null, Color4.White).GetComponent<SpriteRenderer>();
+        mi._lifeBars[n - 1] = bar;
         ui.Label("LifeName" + tag, canvas, new Vector2(x, L.LifeY + L.LifeDropPixels + 38f), new Vector2(110f, 20f), Names[n - 1], UiStyle.FontSmall, color: UiStyle.TextDim);
         return portrait;
     }
