@@ -91,6 +91,7 @@ internal static class MemberBuilder
         status.currentPlayer = n;
         status.playerLife = 10f;
         status.boySprite = ui.LifeIndicatorOf(n);
+        ui.LifeBarOf(n).status = status;
         status.spriteCzaszka = world.Sprites.Get("skull_icon");
         status.clickButton = clips.Click;
         status.skillUse = clips.Skill;
