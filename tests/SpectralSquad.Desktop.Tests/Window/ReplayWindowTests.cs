@@ -46,6 +46,28 @@ public sealed class ReplayWindowTests
         Assert.Equal(4UL, replay.Seed);
     }
 
+    [DisplayFact]
+    public void A_game_played_at_real_frame_times_until_the_player_quits_replays_to_the_same_state()
+    {
+        using var folder = new TestFolder("replay-real-time");
+        var file = folder.Path("menu.replay");
+        // No --frames: the window's own frame times are recorded; the settings are changed, then Quit ends the game.
+        var record = DesktopProcess.Run(new[]
+        {
+            "--scene", "0", "--record", file,
+            "--script", "click 470,36 at frame 20; click 420,400 at frame 40; key m at frame 50; key escape at frame 60; click 270,770 at frame 80",
+        });
+        Assert.True(record.ExitCode == 0, record.All);
+        string recorded = Digest(record.Output, "frames saved");
+        var replay = ReplayFile.Read(file);
+        Assert.True(replay.Frames.Count >= 80, $"{replay.Frames.Count} frames");
+        Assert.True(replay.Frames.Select(f => f.Seconds).Distinct().Count() > 1, "real frame times, not a fixed step");
+
+        var headless = DesktopProcess.Run(new[] { "--replay", file, "--headless" }, new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(headless.ExitCode == 0, headless.All);
+        Assert.Equal(recorded, Digest(headless.Output, "played"));
+    }
+
     [Theory]
     [InlineData("spectral-squad-replay 1\nseed 1\n", "damaged: it is cut short")]
     [InlineData("GIF89a", "is not a Spectral Squad replay")]
