@@ -36,13 +36,16 @@ internal sealed class DesktopHost : IDisposable
     private readonly GameRenderer _renderer;
     private readonly ScriptedInput? _script;
     private readonly StoreOpenResult _store;
+    private readonly WarmUp _warmUp;
+    private const int PicturesUploadedPerFrame = 8;
 
-    private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log)
+    private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, WarmUp warmUp)
     {
         _options = options;
         _out = output;
         _err = error;
-        var assets = GameAssets.Load(content.Root, log);
+        _warmUp = warmUp;
+        var assets = GameAssets.From(content, log);
         WindowIcon.Apply(assets.Pictures, log);
         _audio = RaylibAudioOutput.Open(assets.Sounds, log);
         _application = new DesktopApplication(log);
@@ -60,7 +63,7 @@ internal sealed class DesktopHost : IDisposable
             Fonts = new RaylibFontMetrics(font),
             Scenes = GameScenes.Create(content),
         });
-        _textures = new TextureCache(assets.Pictures, log);
+        _textures = new TextureCache(assets.Pictures, log, warmUp);
         _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font);
         if (options.Script is not null) ScriptedInput.TryParse(options.Script, out _script, out _);
 
@@ -110,6 +113,7 @@ internal sealed class DesktopHost : IDisposable
             return 1;
         }
 
+        var warmUp = new WarmUp(content);
         var log = new ConsoleLog();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -130,7 +134,7 @@ internal sealed class DesktopHost : IDisposable
             DesktopHost host;
             try
             {
-                host = new DesktopHost(options, output, error, content, log);
+                host = new DesktopHost(options, output, error, content, log, warmUp);
             }
             catch (FormatException e)
             {
@@ -175,6 +179,8 @@ internal sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         long benchStart = 0;
+        long switchStart = 0;
+        int switchFrame = 0;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
         {
@@ -188,13 +194,32 @@ internal sealed class DesktopHost : IDisposable
             last = now;
             float dt = _options.FixedStep ? FixedFrameSeconds : Math.Clamp(real, 0f, MaxFrameSeconds);
 
+            long frameStart = clock.ElapsedTicks;
+            if (_options.BenchSwitchScene is int target && switchFrame == 0 && benchStart != 0
+                && (frameStart - benchStart) * 1000.0 / Stopwatch.Frequency >= _options.BenchSwitchAfterMs)
+            {
+                World.LoadScene(target);
+                switchFrame = frame;
+            }
+            _textures.UploadReady(PicturesUploadedPerFrame);
             World.Step(dt, input);
             (_audio as RaylibAudioOutput)?.Update();
             _renderer.Render(World);
             Raylib.BeginDrawing();
             _renderer.Present(box);
             Raylib.EndDrawing();
+            // The switch: the frame that builds the new scene and draws it, and the new scene's first own frame.
+            if (switchFrame != 0 && frame == switchFrame + 1)
+            {
+                _out.WriteLine($"bench: switch-ms {(clock.ElapsedTicks - switchStart) * 1000.0 / Stopwatch.Frequency:F1}");
+                _out.WriteLine($"bench: warm-up-done {(_warmUp.IsDone ? 1 : 0)}");
+                _out.WriteLine($"bench: warm-up-pictures-ms {_warmUp.PicturesMs:F0}");
+                _out.WriteLine($"bench: warm-up-scenes-ms {_warmUp.ScenesMs:F0}");
+            }
+            if (switchFrame == frame) switchStart = frameStart;
 
+            // After the first frame, so the first screen is not kept waiting for it.
+            if (frame == 1) _warmUp.Start();
             if (frame == 1 && _options.BenchReport)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -202,6 +227,7 @@ internal sealed class DesktopHost : IDisposable
                 benchStart = clock.ElapsedTicks;
             }
             if (_options.Frames is int frames && frame >= frames) break;
+            if (switchFrame != 0 && frame >= switchFrame + 30) break;
         }
 
         if (_options.BenchReport) ReportBench(frame, clock.ElapsedTicks - benchStart);
