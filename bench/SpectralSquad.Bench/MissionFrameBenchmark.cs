@@ -50,7 +50,8 @@ public static class MissionFrameBenchmark
         double ghostsOutAt = building.Ghosts.Ghosts.Count == 0 ? 0 : building.Ghosts.Interval * (building.Ghosts.Ghosts.Count + 0.5);
         var clock = Stopwatch.StartNew();
         int f0 = 0;
-        for (; clock.Elapsed.TotalSeconds < warmUpSeconds || f0 * dt < ghostsOutAt || f0 < 3000; f0++)
+        int minimum = extraBodies >= 1000 ? 300 : 3000;
+        for (; clock.Elapsed.TotalSeconds < warmUpSeconds || f0 * dt < ghostsOutAt || f0 < minimum; f0++)
             world.Step(dt, Drive(world, director, members, lives, lava, f0));
 
         var ticks = new long[frames];

@@ -18,7 +18,7 @@ internal sealed class PhysicsScalingFigure : IBenchmark
             double baseline = 0;
             foreach (int n in new[] { 0, 10, 100, 1000 })
             {
-                var r = MissionFrameBenchmark.Run(1, frames: n >= 1000 ? 3000 : 8000, extraBodies: n, extraType: type, warmUpSeconds: 2.0);
+                var r = MissionFrameBenchmark.Run(1, frames: n >= 1000 ? 600 : 6000, extraBodies: n, extraType: type, warmUpSeconds: 2.0);
                 if (n == 0) baseline = r.MedianMicroseconds;
                 string budget = n switch { 100 => "≤ 20 µs added", 1000 => "≤ 150 µs added", _ => "" };
                 yield return new Figure($"mission 1 frame + {n,4} {type.ToString().ToLowerInvariant()} bodies",
