@@ -228,6 +228,7 @@ public sealed class World
             return;
         }
         Objects.Clear();
+        _cloner.Clear();
         Sequences.Clear();
         Physics.Clear();
         Presentation.Clear();

@@ -21,7 +21,7 @@ public sealed class ObjectRegistry
     private readonly Dictionary<Type, (bool Update, bool Interface)> _overrides = new();
     private readonly Dictionary<GameObject, Queue<GameObject>> _pools = new();
     private readonly Stack<List<GameObject>> _batchBuffers = new();
-    private const int PoolLimit = 64;
+    private const int PoolLimit = 256; // copies kept per template; enough for a flash every physics step for seconds
     private int _batchDepth;
     private bool _compactNeeded;
 
@@ -325,7 +325,8 @@ public sealed class ObjectRegistry
     {
         o.IsDestroyed = true;
         if (_byName.TryGetValue(o.Name, out var list)) list.Remove(o);
-        foreach (var c in o.Components) c.OnUnregistered();
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].OnUnregistered(); // indexed: no enumerator to allocate
         var kids = o.ChildList;
         if (kids is null) return;
         foreach (var k in kids) MarkDestroyed(k);
