@@ -276,15 +276,15 @@ public sealed class ObjectRegistry
     {
         if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new Queue<GameObject>(4);
         if (pool.Count >= PoolLimit) return;
-        copy.PooledAtStep = _world.Physics.StepCount;
+        copy.PooledAtStep = _world.Physics.StepsFinished;
         pool.Enqueue(copy);
     }
 
     /// <summary>A removed copy of <paramref name="template"/> to make the next copy from. Only once a physics step has
-    /// passed since its removal, so the contacts of its last life have all been ended.</summary>
+    /// finished since its removal, so the contacts of its last life have all been ended (not from inside that step's callbacks).</summary>
     internal bool TryTakePooled(GameObject template, out GameObject copy)
     {
-        if (_pools.TryGetValue(template, out var pool) && pool.Count > 0 && pool.Peek().PooledAtStep < _world.Physics.StepCount)
+        if (_pools.TryGetValue(template, out var pool) && pool.Count > 0 && pool.Peek().PooledAtStep < _world.Physics.StepsFinished)
         {
             copy = pool.Dequeue();
             return true;
