@@ -21,7 +21,7 @@ namespace SpectralSquad.Bench;
 public static class MissionFrameBenchmark
 {
     public readonly record struct Result(double MedianMicroseconds, double P95Microseconds, long MedianBytes, long MaxBytes, double MeanBytes,
-        int Frames, int Enemies, int Ghosts, int Lights, int Zones);
+        int Frames, int Enemies, int Ghosts, int Lights, int Zones, int Alive, bool Running);
 
     public static Result Run(int mission = 1, int frames = 20000, int extraBodies = 0, BodyType extraType = BodyType.Kinematic,
         TextWriter? output = null, string? contentRoot = null, double warmUpSeconds = 3.0)
@@ -78,8 +78,10 @@ public static class MissionFrameBenchmark
         int ghosts = world.Objects.All.Count(o => o.Name.StartsWith("Ghost", StringComparison.Ordinal) && o.Name.EndsWith("(Clone)", StringComparison.Ordinal) && o.ActiveInHierarchy);
         int lights = world.Presentation.Lights.Count;
         int zones = world.Objects.All.Count(o => o.Tag == "Lava");
+        int alive = lives.Count(l => l.playerIsLife);
+        bool running = world.Time.Scale > 0f && !director.MissionEnded;
         var r = new Result(ticks[frames / 2] * toUs, ticks[frames * 95 / 100] * toUs, bytes[frames / 2], maxBytes, total / frames, frames,
-            enemies, ghosts, lights, zones);
+            enemies, ghosts, lights, zones, alive, running);
         output?.WriteLine(
             $"mission {mission} frame: median {r.MedianMicroseconds:F2} us, p95 {r.P95Microseconds:F2} us, " +
             $"managed bytes per frame: median {r.MedianBytes}, mean {r.MeanBytes:F1}, max {r.MaxBytes} ({r.Frames} frames; budget 25 us, 0 bytes)");

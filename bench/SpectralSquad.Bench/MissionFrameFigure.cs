@@ -15,7 +15,8 @@ internal sealed class MissionFrameFigure : IBenchmark
         foreach (int mission in new[] { 1, 12 })
         {
             var r = MissionFrameBenchmark.Run(mission);
-            string what = $"mission {mission} frame ({r.Zones} lava, {r.Enemies} enemies, {r.Ghosts} ghosts, {r.Lights} lights)";
+            string state = r.Running ? $"{r.Alive} alive" : "NOT RUNNING";
+            string what = $"mission {mission} frame ({state}; {r.Zones} lava, {r.Enemies} enemies, {r.Ghosts} ghosts, {r.Lights} lights)";
             yield return new Figure($"{what}, median", r.MedianMicroseconds.ToString("F2", c) + " µs", "≤ 25 µs");
             yield return new Figure($"mission {mission} frame, 95th percentile", r.P95Microseconds.ToString("F2", c) + " µs");
             yield return new Figure($"mission {mission} bytes per frame, median / mean / max",
