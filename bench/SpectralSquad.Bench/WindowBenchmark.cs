@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using SpectralSquad.Engine.Testing;
 
 namespace SpectralSquad.Bench;
 
@@ -136,7 +137,9 @@ internal sealed class WindowBenchmark : IBenchmark
         foreach (var a in _sceneArgs) start.ArgumentList.Add(a);
         foreach (var a in new[] { "--bench-report", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "1" })
             start.ArgumentList.Add(a);
-        start.Environment["SPECTRALSQUAD_STORE"] = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"spectralsquad-bench-{Guid.NewGuid():N}.db");
+        // A fresh store for every run, removed with its folder when the run is over.
+        using var folder = new TestFolder("bench");
+        start.Environment["SPECTRALSQUAD_STORE"] = folder.Path("progress.db");
 
         var report = new Report();
         var clock = Stopwatch.StartNew();

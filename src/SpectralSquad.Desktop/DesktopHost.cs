@@ -38,6 +38,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly StoreOpenResult _store;
     private readonly WarmUp _warmUp;
     private const int PicturesUploadedPerFrame = 8;
+    private readonly DesktopServices _services;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, WarmUp warmUp)
     {
@@ -52,8 +53,11 @@ internal sealed class DesktopHost : IDisposable
         var font = Raylib.GetFontDefault();
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         _store = DesktopStore.Open(options.StorePath, log);
+        _services = DesktopServices.Create(content, _store, DesktopServices.IsOffline(options.Services), log);
         World = new World(new WorldOptions
         {
+            Advertising = _services.Advertising,
+            GameServices = _services.GameServices,
             Store = _store.Store,
             PlayerNotice = _store.Notice,
             Log = log,
@@ -203,6 +207,9 @@ internal sealed class DesktopHost : IDisposable
             }
             _textures.UploadReady(PicturesUploadedPerFrame);
             World.Step(dt, input);
+            _services.Thread.Advance(dt);
+            // Reproducible frames: what the services answer in this frame reaches the game in the next, always.
+            if (_options.FixedStep) _services.Thread.WaitIdle();
             (_audio as RaylibAudioOutput)?.Update();
             _renderer.Render(World);
             Raylib.BeginDrawing();
@@ -264,6 +271,7 @@ internal sealed class DesktopHost : IDisposable
         _renderer.Dispose();
         _textures.Dispose();
         if (_audio is IDisposable d) d.Dispose();
+        _services.Dispose();
         _store.Dispose();
     }
 }

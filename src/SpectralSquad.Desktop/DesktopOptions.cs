@@ -15,6 +15,9 @@ internal sealed record DesktopOptions
     public bool Help { get; init; }
     public bool Version { get; init; }
 
+    /// <summary>"online" or "offline", or null to follow SPECTRALSQUAD_SERVICES (default online).</summary>
+    public string? Services { get; init; }
+
     // Tools and tests only; not listed in --help's main section.
     public string? Script { get; init; }
     public bool NoVsync { get; init; }
@@ -35,6 +38,8 @@ internal sealed record DesktopOptions
           --screenshot FILE   save the game image as a PNG after --frames N frames, then exit
           --frames N          run N frames at a fixed 1/60 s and exit
           --sandbox           start in the sandbox scene
+          --services MODE     outside services "online" (default) or "offline": ads never
+                              load, sign-in fails (SPECTRALSQUAD_SERVICES also sets it)
           --check-content     check the content files and exit (non-zero on problems)
           --version           print the game's version
           --help              show this text
@@ -115,9 +120,21 @@ internal sealed record DesktopOptions
                     o = o with { Script = v };
                     break;
                 }
+                case "--services":
+                {
+                    var v = Value();
+                    if (v is not ("online" or "offline")) { error = "--services needs online or offline."; return null; }
+                    o = o with { Services = v };
+                    break;
+                }
                 case "--scene":
                 {
-                    if (!TryInt(Value(), 0, out int n)) { error = "--scene needs a scene number (0 or more)."; return null; }
+                    // The sandbox has its own option; a number past the missions is a mistake, not a request for it.
+                    if (!TryInt(Value(), 0, out int n) || n > Game.Scenes.GameScenes.LastMission)
+                    {
+                        error = "--scene needs a scene number from 0 to 14 (0 menu, 1 office, 2 loading, 3-14 missions; the sandbox is --sandbox).";
+                        return null;
+                    }
                     o = o with { Scene = n };
                     break;
                 }

@@ -7,6 +7,7 @@ using SpectralSquad.Engine.Platform;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Randomness;
 using SpectralSquad.Engine.Scene;
+using SpectralSquad.Engine.Services;
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Engine.Timing;
 
@@ -38,6 +39,12 @@ public sealed class WorldOptions
 
     /// <summary>A message for the player from start-up (e.g. saved progress that could not be read).</summary>
     public string? PlayerNotice { get; init; }
+
+    /// <summary>The advertising service (default: scripted, nothing loads by itself).</summary>
+    public IAdvertisingService? Advertising { get; init; }
+
+    /// <summary>The game-services platform (default: scripted, sign-in waits to be answered).</summary>
+    public IGameServicesPlatform? GameServices { get; init; }
 }
 
 /// <summary>
@@ -68,7 +75,21 @@ public sealed class World
         PlayerNotice = options.PlayerNotice;
         Objects = new ObjectRegistry(this);
         Sequences = new SequenceRunner(this);
+        ServiceEvents = new MainThreadQueue(Log);
+        Ads = new Advertising(options.Advertising ?? new ScriptedAdvertising(), ServiceEvents);
+        GameServices = new GameServices(options.GameServices ?? new ScriptedGameServices(), ServiceEvents);
+        Ads.Service.Attach(this);
+        GameServices.Platform.Attach(this);
     }
+
+    /// <summary>Events of outside services waiting for the main thread.</summary>
+    public MainThreadQueue ServiceEvents { get; }
+
+    /// <summary>The advertising service.</summary>
+    public Advertising Ads { get; }
+
+    /// <summary>The game-services platform.</summary>
+    public GameServices GameServices { get; }
 
     /// <summary>Saved progress.</summary>
     public IPreferenceStore Store { get; }
@@ -189,6 +210,8 @@ public sealed class World
         Time.Advance(realSeconds);
         Input.Set(input);
         Objects.RunPendingStarts();
+        // Outside services' events run here, between frames as far as the game's components can tell.
+        ServiceEvents.Drain();
         Physics.Advance(Time.Delta);
         DispatchPress();
         var updaters = Objects.Updaters;
@@ -208,6 +231,8 @@ public sealed class World
         Sequences.ResumeDue();
         for (int i = 0; i < AudioSources.Count; i++) AudioSources[i].Tick(Time.UnscaledDelta);
         Objects.EndOfFrame();
+        // Writes the file could not take (another program holding its lock) are retried, never waited for.
+        (Store as IRetryingStore)?.RetryPendingWrites();
         if (_pendingScene >= 0) PerformLoad();
     }
 
@@ -227,6 +252,9 @@ public sealed class World
             Log.Write($"Scene {n} is not part of this build; staying in scene {CurrentScene}.");
             return;
         }
+        // The old scene's advertisements and late service events go with it.
+        Ads.SceneEnded();
+        ServiceEvents.SceneEnded();
         Objects.Clear();
         _cloner.Clear();
         Sequences.Clear();

@@ -55,6 +55,7 @@ internal sealed class GameRenderer : IDisposable
         }
         DrawFades(world);
         DrawCanvases(world);
+        StoreProblemBanner.Draw(world.Store, Width);
         Raylib.EndTextureMode();
     }
 

@@ -27,10 +27,7 @@ internal sealed class LightOverlay : IDisposable
         for (int x = 0; x < GradientSize; x++)
         {
             float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
-            float d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
-            // Full light in the inner part, a smooth fall-off to the rim.
-            float t = Math.Clamp((d - 0.35f) / 0.65f, 0f, 1f);
-            float a = 1f - t * t * (3f - 2f * t);
+            float a = Falloff(MathF.Sqrt(dx * dx + dy * dy));
             int i = (y * GradientSize + x) * 4;
             pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
             pixels[i + 3] = (byte)(a * 255f + 0.5f);
@@ -41,6 +38,15 @@ internal sealed class LightOverlay : IDisposable
             _gradient = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(_gradient, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Light at a distance from the centre, as a fraction of the radius: brightest at the centre and
+    /// falling with no flat part and no kink, so the floor's own pattern never decides where it looks brightest.</summary>
+    internal static float Falloff(float d)
+    {
+        if (d >= 1f) return 0f;
+        float k = 1f - d * d;
+        return k * MathF.Sqrt(k);
     }
 
     /// <summary>Glow of the lights on the world; call while drawing into the game image.</summary>

@@ -28,11 +28,14 @@ public sealed class ArtLibrary
     /// <summary>Names of every picture that can be drawn, sorted.</summary>
     public IReadOnlyList<string> Names => _definitions.Keys.Order(StringComparer.Ordinal).ToList();
 
-    /// <summary>Reads every <c>*.art</c> file under <paramref name="folder"/> (sub-folders too), in path order.</summary>
+    /// <summary>Reads every <c>*.art</c> file under <paramref name="folder"/> (sub-folders too), in path order;
+    /// a missing folder or an unreadable file is one of the library's errors.</summary>
     public static ArtLibrary LoadFolder(string folder)
     {
-        var files = Directory.GetFiles(folder, SourcePattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal);
-        return FromSources(files.Select(f => (Path.GetRelativePath(folder, f).Replace('\\', '/'), File.ReadAllText(f))));
+        var read = SourceFolder.Read(folder, SourcePattern);
+        var library = FromSources(read.Sources);
+        library._errors.InsertRange(0, read.Unreadable.Select(u => new ArtError(u.File, 0, u.Reason)));
+        return library;
     }
 
     /// <summary>Builds a library from (file name, text) pairs; the names appear in errors.</summary>

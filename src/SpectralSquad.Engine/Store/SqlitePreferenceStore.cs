@@ -1,17 +1,20 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using SpectralSquad.Engine.Diagnostics;
+using SQLitePCL;
 
 namespace SpectralSquad.Engine.Store;
 
 /// <summary>
 /// The preference store kept in a SQLite file: one table <c>progress(key TEXT PRIMARY KEY, value INTEGER)</c>
-/// in WAL journal mode with <c>synchronous = FULL</c>. Every <see cref="SetInt"/> is its own committed
-/// transaction, so a write is on disk when the call returns and a process killed at any moment keeps every
-/// finished write. Values are read once when the store opens (the file is the truth) and then served from
-/// memory, so reads never touch the disk. Main thread only.
+/// in WAL journal mode with <c>synchronous = FULL</c>. Every <see cref="SetInt"/> is committed before it
+/// returns, so a process killed at any moment keeps every finished write. Values are read once when the
+/// store opens (the file is the truth) and then served from memory, so reads never touch the disk.
+/// When another program holds the file's write lock, writes wait in order in memory and
+/// <see cref="RetryPendingWrites"/> commits them once the lock is free; nothing ever waits for the lock.
+/// Main thread only.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed class SqlitePreferenceStore : IPreferenceStore, IRetryingStore, IDisposable
 {
     /// <summary>The one table of the store.</summary>
     public const string TableName = StoreFile.TableName;
@@ -25,6 +28,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Schema version written to <c>PRAGMA user_version</c>.</summary>
     public const int SchemaVersion = 1;
 
+    /// <summary>Failed attempts in a row (one a frame when retried by the world) before the player is told.</summary>
+    public const int AttemptsBeforeProblem = 120;
+
+    private const int SqliteOk = 0;
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+
     private const string WriteSql =
         "INSERT INTO progress (key, value) VALUES ($key, $value) " +
         "ON CONFLICT (key) DO UPDATE SET value = excluded.value";
@@ -37,6 +47,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly Dictionary<string, int> _values;
     private readonly Dictionary<string, string> _unreadableValues;
     private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, int>> _pending = [];
+    private int _failedAttempts;
+    private string? _lastFailure;
     private bool _disposed;
 
     private SqlitePreferenceStore(string filePath, SqliteConnection connection, StoredValues stored, ILog log)
@@ -54,10 +67,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _writeKey.Value = string.Empty;
         _writeValue.Value = 0;
         _write.Prepare();
+
+        // The lock is asked for without waiting: SQLite's busy handler, and the client library's own
+        // retry loop around it, would hold the frame for seconds.
+        raw.sqlite3_busy_timeout(connection.Handle, 0);
     }
 
     /// <summary>The full path of the store file.</summary>
     public string FilePath { get; }
+
+    /// <summary>Writes made but not yet committed to the file, oldest first.</summary>
+    public int PendingWrites => _pending.Count;
+
+    /// <inheritdoc />
+    public string? Problem => _failedAttempts >= AttemptsBeforeProblem
+        ? "Progress is not being saved: the save file is busy or refuses writes. The game keeps trying."
+        : null;
 
     /// <summary>
     /// Opens the store at <paramref name="path"/>, creating a fresh file when there is none.
@@ -95,33 +120,95 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     /// <inheritdoc />
     /// <remarks>
-    /// The value is committed to the file before this returns. If the file system refuses the write
-    /// (disk full, file removed), the failure is logged and the value is kept in memory for this session:
-    /// the game goes on rather than crash.
+    /// The value is committed to the file before this returns, unless the file cannot take it now (another
+    /// program holds its lock, the disk is full): then it waits with the earlier waiting writes, in order,
+    /// for <see cref="RetryPendingWrites"/>, and reads see it at once all the same.
     /// </remarks>
     public void SetInt(string key, int value)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(key);
-        _writeKey.Value = key;
-        _writeValue.Value = value;
+        _values[key] = value;
+        _unreadableValues.Remove(key);
+        _pending.Add(new(key, value));
+        CommitPending();
+    }
+
+    /// <inheritdoc />
+    public void RetryPendingWrites()
+    {
+        if (_disposed || _pending.Count == 0) return;
+        CommitPending();
+    }
+
+    // All waiting writes go in one transaction, in the order they were made, so the file only ever holds
+    // a state the game had.
+    private void CommitPending()
+    {
+        var handle = _connection.Handle!;
+        var begun = raw.sqlite3_exec(handle, "BEGIN IMMEDIATE");
+        if (begun != SqliteOk)
+        {
+            Failed(begun is SqliteBusy or SqliteLocked ? "another program is using the file" : raw.sqlite3_errmsg(handle).utf8_to_string());
+            return;
+        }
+
         try
         {
-            _write.ExecuteNonQuery();
+            foreach (var (key, value) in _pending)
+            {
+                _writeKey.Value = key;
+                _writeValue.Value = value;
+                _write.ExecuteNonQuery();
+            }
         }
         catch (SqliteException e)
         {
-            _log.Write($"Saved progress: could not write '{key}' = {value} to {FilePath}: {e.Message}");
+            raw.sqlite3_exec(handle, "ROLLBACK");
+            Failed(e.Message);
+            return;
         }
 
-        _values[key] = value;
-        _unreadableValues.Remove(key);
+        var committed = raw.sqlite3_exec(handle, "COMMIT");
+        if (committed != SqliteOk)
+        {
+            var reason = raw.sqlite3_errmsg(handle).utf8_to_string();
+            raw.sqlite3_exec(handle, "ROLLBACK");
+            Failed(reason);
+            return;
+        }
+
+        if (_lastFailure is not null)
+            _log.Write($"Saved progress: {_pending.Count} waiting writes reached {FilePath} after {_failedAttempts} failed attempts.");
+        _pending.Clear();
+        _failedAttempts = 0;
+        _lastFailure = null;
     }
 
-    /// <summary>Closes the file. SQLite folds the write-ahead log into the database as it closes.</summary>
+    private void Failed(string reason)
+    {
+        _failedAttempts++;
+        if (reason != _lastFailure)
+            _log.Write($"Saved progress: cannot write to {FilePath} now ({reason}); {_pending.Count} writes wait in memory and are retried.");
+        _lastFailure = reason;
+        if (_failedAttempts == AttemptsBeforeProblem) _log.Write($"Saved progress: {Problem}");
+    }
+
+    /// <summary>
+    /// Closes the file. SQLite folds the write-ahead log into the database as it closes. Writes still
+    /// waiting get a last short wait for the lock; those that cannot be saved are logged.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
+        if (_pending.Count > 0)
+        {
+            raw.sqlite3_busy_timeout(_connection.Handle, 2000);
+            CommitPending();
+            if (_pending.Count > 0)
+                _log.Write($"Saved progress: {_pending.Count} writes could not be saved to {FilePath} before closing ({_lastFailure}).");
+        }
+
         _disposed = true;
         _write.Dispose();
         _connection.Dispose();

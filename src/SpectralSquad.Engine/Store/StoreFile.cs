@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -33,22 +34,24 @@ internal static class StoreFile
     public static (SqliteConnection Connection, StoredValues Values) OpenForWriting(string fullPath)
     {
         if (Directory.Exists(fullPath)) throw new UnreadableStoreException(fullPath, "a folder is in the way");
+        var checkedAlready = false;
         if (File.Exists(fullPath))
         {
             CheckHeader(fullPath);
-            CheckReadable(fullPath);
+            checkedAlready = CheckReadable(fullPath);
         }
         else
         {
             RefuseOrphanedJournal(fullPath);
             CreateFresh(fullPath);
+            checkedAlready = true;
         }
 
         // ReadWrite, not ReadWriteCreate: if the file vanished meanwhile, fail rather than make a half-made one.
         var connection = Connect(fullPath, SqliteOpenMode.ReadWrite);
         try
         {
-            PrepareForWriting(connection, fullPath);
+            PrepareForWriting(connection, fullPath, check: !checkedAlready);
             return (connection, ReadValues(connection));
         }
         catch (SqliteException e) when (IsFileProblem(e))
@@ -74,7 +77,7 @@ internal static class StoreFile
             if (!File.Exists(path)) return null;
             CheckHeader(path);
             return WithReadOnlyConnection(path, connection =>
-                Inspect(connection, path, quickCheck: true) == SchemaState.Empty
+                Inspect(connection, path, check: true, newerIsReadable: true) == SchemaState.Empty
                     ? new Dictionary<string, int>()
                     : ReadValues(connection).Values);
         }
@@ -84,11 +87,12 @@ internal static class StoreFile
         }
     }
 
-    public static SqliteConnection Connect(string path, SqliteOpenMode mode)
+    public static SqliteConnection Connect(string path, SqliteOpenMode mode, bool immutable = false)
     {
         var builder = new SqliteConnectionStringBuilder
         {
-            DataSource = path,
+            // Immutable: read without locks or side files, for a folder the game may not write into.
+            DataSource = immutable ? new Uri(path).AbsoluteUri + "?immutable=1" : path,
             Mode = mode,
             Cache = SqliteCacheMode.Private,
             // A pooled connection would keep the file open after Dispose; the opener may need to move it.
@@ -142,20 +146,34 @@ internal static class StoreFile
         var pageSizeIsValid = pageSize == 1 || (pageSize is >= 512 and <= 32768 && (pageSize & (pageSize - 1)) == 0);
         if (!pageSizeIsValid || header[21] != 64 || header[22] != 32 || header[23] != 32)
             throw new UnreadableStoreException(path, "its database header is damaged");
+
+        // SQLite reads a cut last page as if the missing bytes were zeros and calls the file sound.
+        var fileLength = new FileInfo(path).Length;
+        var pageBytes = pageSize == 1 ? 65536L : pageSize;
+        if (fileLength % pageBytes != 0)
+            throw new UnreadableStoreException(path, $"it is cut short ({fileLength} bytes is not a whole number of {pageBytes}-byte pages)");
+
+        // The page count in the header is current when its change counter matches; a log may add pages.
+        var pageCount = BinaryPrimitives.ReadUInt32BigEndian(header[28..]);
+        var countIsCurrent = BinaryPrimitives.ReadUInt32BigEndian(header[24..]) == BinaryPrimitives.ReadUInt32BigEndian(header[92..]);
+        var log = new FileInfo(path + "-wal");
+        if (countIsCurrent && pageCount > 0 && !(log.Exists && log.Length > 0) && fileLength < pageCount * pageBytes)
+            throw new UnreadableStoreException(path, $"it is cut short ({fileLength / pageBytes} of its {pageCount} pages)");
     }
 
     /// <summary>
     /// Checks an existing file on a read-only connection, so that a file found unusable has not been
     /// touched in any way: no journal mode change, no checkpoint on close.
     /// </summary>
-    private static void CheckReadable(string path)
+    /// <returns>True when the file was checked; false when only the read-write connection can do it.</returns>
+    private static bool CheckReadable(string path)
     {
         try
         {
-            WithReadOnlyConnection(path, connection =>
+            return WithReadOnlyConnection(path, connection =>
             {
-                // Reading every row finds damage that the quick check can miss.
-                if (Inspect(connection, path, quickCheck: true) == SchemaState.Ours) ReadValues(connection);
+                // Reading every row finds damage that the integrity check can miss.
+                if (Inspect(connection, path, check: true, newerIsReadable: false) == SchemaState.Ours) ReadValues(connection);
                 return true;
             });
         }
@@ -168,6 +186,7 @@ internal static class StoreFile
             // A read-only connection cannot roll back a journal left by a crashed transaction. The header
             // is sound, so this is a real database: the read-write connection that follows lets SQLite
             // recover it as it always does, and inspects it again.
+            return false;
         }
     }
 
@@ -180,6 +199,13 @@ internal static class StoreFile
     {
         var walExisted = Path.Exists(path + "-wal");
         var shmExisted = Path.Exists(path + "-shm");
+        var folder = Path.GetDirectoryName(path);
+        if (!walExisted && folder is not null && !FileAccessCheck.IsWritable(folder))
+        {
+            using var sealedConnection = Connect(path, SqliteOpenMode.ReadOnly, immutable: true);
+            return read(sealedConnection);
+        }
+
         try
         {
             using var connection = Connect(path, SqliteOpenMode.ReadOnly);
@@ -221,9 +247,9 @@ internal static class StoreFile
         File.Move(temporary, path, overwrite: false);
     }
 
-    private static void PrepareForWriting(SqliteConnection connection, string path)
+    private static void PrepareForWriting(SqliteConnection connection, string path, bool check)
     {
-        var state = Inspect(connection, path, quickCheck: false);
+        var state = Inspect(connection, path, check, newerIsReadable: false);
 
         var mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL"), CultureInfo.InvariantCulture);
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
@@ -242,18 +268,27 @@ internal static class StoreFile
         }
     }
 
-    /// <summary>Decides whether the file is a store, an empty database, or something else (throws).</summary>
-    private static SchemaState Inspect(SqliteConnection connection, string path, bool quickCheck)
+    /// <summary>
+    /// Decides whether the file is a store, an empty database, or something else (throws). The full
+    /// integrity check, unlike the quick one, compares every index with its table: a changed byte in an
+    /// index page ("row N missing from index") passes the quick check and is then written into.
+    /// </summary>
+    private static SchemaState Inspect(SqliteConnection connection, string path, bool check, bool newerIsReadable)
     {
-        if (quickCheck)
+        if (check)
         {
-            var verdict = Convert.ToString(Scalar(connection, "PRAGMA quick_check(1)"), CultureInfo.InvariantCulture);
+            var verdict = Convert.ToString(Scalar(connection, "PRAGMA integrity_check(1)"), CultureInfo.InvariantCulture);
             if (verdict != "ok") throw new UnreadableStoreException(path, $"it is damaged ({verdict})");
         }
 
         var applicationId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
         if (applicationId != 0 && applicationId != SqlitePreferenceStore.ApplicationId)
             throw new UnreadableStoreException(path, $"it belongs to another program (application id {applicationId})");
+
+        // A later game may have changed the file in ways this one does not know: read it, never write it.
+        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        if (applicationId != 0 && version > SqlitePreferenceStore.SchemaVersion && !newerIsReadable)
+            throw new NewerStoreException(path, version);
 
         var objects = new List<string>();
         var hasTable = false;

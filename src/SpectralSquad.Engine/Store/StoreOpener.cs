@@ -54,6 +54,17 @@ public sealed class StoreOpener
         }
 
         var existed = Path.Exists(fullPath);
+        if (existed && !Directory.Exists(fullPath) && !FileAccessCheck.IsRegularFile(fullPath))
+        {
+            // Opening a pipe blocks until something writes into it; a device swallows what is written.
+            _log.Write($"Saved progress: {fullPath} is not a regular file (a pipe or a device); left it as it is; progress will not be saved.");
+            return InMemory(fullPath, $"Saved progress at {fullPath} is not a file the game can use. It was left as it is. Progress will not be saved.", keptAt: null);
+        }
+
+        if (existed && !Directory.Exists(fullPath) && !CanWrite(fullPath)) return ReadOnly(fullPath, "it is read-only");
+        var folderOfFile = Path.GetDirectoryName(fullPath);
+        if (!existed && !string.IsNullOrEmpty(folderOfFile) && !FileAccessCheck.IsWritable(folderOfFile))
+            return CannotCreate(fullPath, new IOException("its folder is read-only"));
 
         // The game must start whatever the disk does, so every failure here becomes a notice.
         try
@@ -66,10 +77,36 @@ public sealed class StoreOpener
         {
             return KeepAsideAndStartFresh(fullPath, e.Reason);
         }
+        catch (NewerStoreException e)
+        {
+            return ReadOnly(fullPath, e.Message,
+                $"Saved progress at {fullPath} comes from a newer version of the game. It was left as it is. Progress will not be saved.");
+        }
         catch (Exception e)
         {
             return existed ? CannotWrite(fullPath, e) : CannotCreate(fullPath, e);
         }
+    }
+
+    // The file and the folder it lives in: SQLite's log and index are made beside the file.
+    private static bool CanWrite(string fullPath)
+    {
+        var folder = Path.GetDirectoryName(fullPath);
+        return FileAccessCheck.IsWritable(fullPath) && (string.IsNullOrEmpty(folder) || FileAccessCheck.IsWritable(folder));
+    }
+
+    /// <summary>The file stays exactly as it is; the session plays from what can be read of it.</summary>
+    private StoreOpenResult ReadOnly(string fullPath, string why, string? readableNotice = null)
+    {
+        var values = StoreFile.TryReadValues(fullPath);
+        _log.Write(values is null
+            ? $"Saved progress: {fullPath} is not written to ({why}) and cannot be read; left it as it is; progress will not be saved."
+            : $"Saved progress: {fullPath} is not written to ({why}); read {values.Count} values from it; progress will not be saved.");
+        var store = values is null ? new InMemoryPreferenceStore() : new InMemoryPreferenceStore(values);
+        var notice = values is null
+            ? $"Saved progress at {fullPath} could not be opened. Progress will not be saved."
+            : readableNotice ?? $"Saved progress at {fullPath} can be read but not written. Progress will not be saved.";
+        return new StoreOpenResult(store, fullPath, isSaved: false, notice, keptAt: null);
     }
 
     private StoreOpenResult KeepAsideAndStartFresh(string fullPath, string reason)
@@ -98,19 +135,8 @@ public sealed class StoreOpener
         }
     }
 
-    private StoreOpenResult CannotWrite(string fullPath, Exception e)
-    {
-        // The file may still be readable (a read-only file, say): then the session starts from it.
-        var values = StoreFile.TryReadValues(fullPath);
-        _log.Write(values is null
-            ? $"Saved progress: cannot open {fullPath} ({e.Message}); left it as it is; progress will not be saved."
-            : $"Saved progress: cannot write {fullPath} ({e.Message}); read {values.Count} values from it; progress will not be saved.");
-        var store = values is null ? new InMemoryPreferenceStore() : new InMemoryPreferenceStore(values);
-        var notice = values is null
-            ? $"Saved progress at {fullPath} could not be opened. Progress will not be saved."
-            : $"Saved progress at {fullPath} can be read but not written. Progress will not be saved.";
-        return new StoreOpenResult(store, fullPath, isSaved: false, notice, keptAt: null);
-    }
+    // The file may still be readable (a file system mounted read-only, say): then the session starts from it.
+    private StoreOpenResult CannotWrite(string fullPath, Exception e) => ReadOnly(fullPath, e.Message);
 
     private StoreOpenResult CannotCreate(string fullPath, Exception e)
     {

@@ -6,6 +6,7 @@ using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Platform;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
+using SpectralSquad.Engine.Services;
 using SpectralSquad.Engine.Store;
 
 namespace SpectralSquad.Engine.Testing;
@@ -20,7 +21,7 @@ public sealed class Harness
 
     /// <summary>Creates a harness over the given scenes.</summary>
     public Harness(SceneRegistry scenes, ulong seed = 1, IPreferenceStore? store = null, float frameSeconds = 1f / 60f,
-        string? playerNotice = null)
+        string? playerNotice = null, IAdvertisingService? advertising = null, IGameServicesPlatform? gameServices = null)
     {
         Log = new MemoryLog();
         Audio = new RecordingAudioOutput();
@@ -30,9 +31,15 @@ public sealed class Harness
         World = new World(new WorldOptions
         {
             Scenes = scenes, Seed = seed, Store = Store, Log = Log, Audio = Audio, Application = Application,
-            PlayerNotice = playerNotice,
+            PlayerNotice = playerNotice, Advertising = advertising, GameServices = gameServices,
         });
     }
+
+    /// <summary>The advertising stand-in when the harness made the default one (loads complete on demand), else null.</summary>
+    public ScriptedAdvertising? Ads => World.Ads.Service as ScriptedAdvertising;
+
+    /// <summary>The game-services stand-in when the harness made the default one (sign-in answered on demand), else null.</summary>
+    public ScriptedGameServices? GameServices => World.GameServices.Platform as ScriptedGameServices;
 
     /// <summary>The world under test.</summary>
     public World World { get; }

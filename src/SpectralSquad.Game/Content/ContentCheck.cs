@@ -1,3 +1,5 @@
+using SpectralSquad.Engine.Art;
+using SpectralSquad.Engine.Audio.Synthesis;
 using SpectralSquad.Game.Content.Checks;
 
 namespace SpectralSquad.Game.Content;
@@ -10,7 +12,13 @@ public static class ContentCheck
     /// <summary>Every family, in the order the check reports them.</summary>
     public static IReadOnlyList<IContentFamilyCheck> Families { get; } = Array.AsReadOnly(new IContentFamilyCheck[]
     {
-        new BuildingsCheck(), new ArtCheck(), new SoundsCheck(), new MenuCheck(), new OfficeCheck(), new SettingsCheck(),
+        new BuildingsCheck(),
+        new SourceLibraryCheck("art", folder => ArtLibrary.LoadFolder(folder).Errors),
+        new SourceLibraryCheck("sounds", folder => SoundLibrary.LoadFolder(folder).Errors),
+        new MenuCheck(),
+        new OfficeCheck(),
+        new SettingsCheck(),
+        new ServicesCheck(),
     });
 
     /// <summary>Prints one "file:line: reason" per problem and a closing count; returns the number of problems.</summary>

@@ -1,8 +1,13 @@
+using SpectralSquad.Game.Services;
+
 namespace SpectralSquad.Game.Content;
 
 /// <summary>The game-wide settings from content/settings.txt: identifiers the game uses at outside services, such as its store page.</summary>
 public sealed record GameSettings(string StorePageAddress)
 {
+    /// <summary>The advertisement units and game-service identifiers; each may be missing.</summary>
+    public ServiceSettings Services { get; init; } = ServiceSettings.None;
+
     public const string FileName = "settings.txt";
     public const string StorePageKey = "store_page_address";
 
@@ -13,6 +18,6 @@ public sealed record GameSettings(string StorePageAddress)
         var errors = new List<string>();
         var address = KeyValueFile.Require(entries, StorePageKey, path, errors);
         if (errors.Count > 0) throw new FormatException(string.Join(Environment.NewLine, errors));
-        return new GameSettings(address);
+        return new GameSettings(address) { Services = ServiceSettings.From(entries) };
     }
 }

@@ -8,7 +8,7 @@ using SpectralSquad.Game.Progress;
 namespace SpectralSquad.Game.Mission;
 
 /// <summary>A team member's vitality: life and death, contact drain, the life indicator, shield tint and mana colour.</summary>
-public sealed class playerStatus : Component
+public sealed partial class playerStatus : Component
 {
     private static readonly Color4 Grey = new(0.5f, 0.5f, 0.5f, 1f);
 

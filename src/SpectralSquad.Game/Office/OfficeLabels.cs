@@ -9,7 +9,7 @@ public sealed class OfficeLabels
     {
         "member_1", "member_2", "member_3", "member_4", "training_title", "missions", "plants", "wallpapers",
         "main_menu", "rate_us", "close", "plant_shop_title", "wallpaper_shop_title", "mission_list_title",
-        "mission", "free", "needs_members", "needs_level", "revive",
+        "mission", "free", "needs_members", "needs_level", "revive", "leaderboard", "achievements",
     };
 
     private readonly Dictionary<string, string> _texts;

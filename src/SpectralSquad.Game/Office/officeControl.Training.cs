@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace SpectralSquad.Game.Office;
 
 public sealed partial class officeControl
@@ -6,8 +8,14 @@ public sealed partial class officeControl
     private const int SpdCap = 30;
     private const int ResCap = 50;
 
-    /// <summary>Price of the next +5 of a training value.</summary>
-    public static int TrainingPrice(int value) => 4 * value * value + 100;
+    /// <summary>Price of the next +5 of a training value. In 64 bits: a hand-edited value such as -30000
+    /// squares past the 32-bit range, and a wrapped price would pay the player instead.</summary>
+    public static long TrainingPrice(int value)
+    {
+        long square = (long)value * value;
+        // Only values near the 32-bit limits get here; such a price is beyond every balance anyway.
+        return square > (long.MaxValue - 100) / 4 ? long.MaxValue : 4 * square + 100;
+    }
 
     public void StatsPlayers()
     {
@@ -37,7 +45,8 @@ public sealed partial class officeControl
         SetText(player4ResPrice, PriceText(player4Res, ResCap));
     }
 
-    private static string PriceText(int value, int cap) => value < cap ? "+\n" + Num(TrainingPrice(value)) : "max";
+    private static string PriceText(int value, int cap) =>
+        value < cap ? "+\n" + TrainingPrice(value).ToString(CultureInfo.InvariantCulture) : "max";
 
     public void Player1ButtonDef() => Train(ref player1Def, "Player1Def", DefCap);
     public void Player1ButtonSpd() => Train(ref player1Spd, "Player1Spd", SpdCap);
@@ -60,16 +69,18 @@ public sealed partial class officeControl
             Dialog("You have reached the maximum level of this skill.");
             return;
         }
-        int price = TrainingPrice(value);
+        long price = TrainingPrice(value);
         if (my_Money < price)
         {
             Dialog("You do not have enough Ghost Coins.");
             return;
         }
-        my_Money -= price;
+        // my_Money >= price > 0, so the balance stays within 0..my_Money.
+        my_Money = (int)(my_Money - price);
         World.Store.SetInt(Progress.ProgressKeys.my_Money, my_Money);
         SetText(moneyText, "Coins: " + Num(my_Money));
-        value += 5;
+        // A stored value off the steps of 5 (say 39) would otherwise step past the cap.
+        value = Math.Min(value + 5, cap);
         World.Store.SetInt(key, value);
     }
 }

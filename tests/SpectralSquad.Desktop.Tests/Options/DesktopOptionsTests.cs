@@ -33,6 +33,20 @@ public sealed class DesktopOptionsTests
         Assert.False(o.FixedStep, "normal play follows real frame time");
     }
 
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("14", 14)]
+    [InlineData("15", null)]
+    [InlineData("99", null)]
+    [InlineData("100", null)]
+    public void Scene_numbers_run_from_the_menu_to_the_last_mission(string value, int? scene)
+    {
+        var o = DesktopOptions.Parse(new[] { "--scene", value }, out var error);
+
+        Assert.Equal(scene, o?.Scene);
+        if (scene is null) Assert.Contains("from 0 to 14", error);
+    }
+
     [Fact]
     public void A_value_that_looks_like_the_next_option_is_not_taken_as_a_path()
     {

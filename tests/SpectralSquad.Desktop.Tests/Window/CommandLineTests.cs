@@ -22,6 +22,9 @@ public sealed class CommandLineTests
     [InlineData("Unknown option '--fly'", "--fly")]
     [InlineData("--scene needs", "--scene", "one")]
     [InlineData("--scene needs", "--scene", "-1")]
+    [InlineData("--scene needs a scene number from 0 to 14", "--scene", "15")]
+    [InlineData("--scene needs a scene number from 0 to 14", "--scene", "99")]
+    [InlineData("--scene needs a scene number from 0 to 14", "--scene", "100")]
     [InlineData("--frames needs", "--frames", "0")]
     [InlineData("--seed needs", "--seed", "12x")]
     [InlineData("--store needs", "--store")]
@@ -46,12 +49,33 @@ public sealed class CommandLineTests
         Assert.Contains("content check: 0 problems", run.Output);
     }
 
-    // Checked before the window opens, so these run with or without a display.
-    [Theory]
-    [InlineData("", "")]
-    [InlineData(":99", "--frames")]
-    public void A_broken_office_table_at_start_is_a_message_naming_it_not_a_crash(string display, string option)
+    [Fact]
+    public void The_content_check_reports_a_planted_fault_with_file_and_line_and_fails()
     {
+        using var folder = new TestFolder("planted-sound");
+        var root = folder.CopyFolder(ContentLocator.Find(AppContext.BaseDirectory), "content");
+        var click = Path.Combine(root, "sounds", "click.sound");
+        File.WriteAllText(click, "sparkle everywhere\n" + File.ReadAllText(click));
+
+        var run = DesktopProcess.Run(new[] { "--check-content" }, new Dictionary<string, string?>
+        {
+            ["SPECTRALSQUAD_CONTENT"] = root,
+            ["DISPLAY"] = null,
+        });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("content/sounds/click.sound:1: unknown command 'sparkle'", run.Output);
+        Assert.Contains("content check: 1 problems", run.Output);
+    }
+
+    // Checked before the window opens, so these run with or without a display.
+    // With a display (the test's own, or a made-up one) the check still comes before any window.
+    [Theory]
+    [InlineData(false, "")]
+    [InlineData(true, "--frames")]
+    public void A_broken_office_table_at_start_is_a_message_naming_it_not_a_crash(bool withDisplay, string option)
+    {
+        var display = !withDisplay ? "" : Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : ":99";
         using var folder = new TestFolder("broken-office");
         var root = folder.CopyFolder(ContentLocator.Find(AppContext.BaseDirectory), "content");
         File.AppendAllText(Path.Combine(root, "office", "levels.txt"), "nextLevelValue 1 2 3\n");

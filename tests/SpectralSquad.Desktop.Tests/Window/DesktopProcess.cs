@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using SpectralSquad.Engine.Testing;
 
 namespace SpectralSquad.Desktop.Tests.Window;
 
@@ -30,8 +31,9 @@ internal static class DesktopProcess
         };
         if (executable is null) start.ArgumentList.Add(ProgramPath);
         foreach (var a in args) start.ArgumentList.Add(a);
-        // Never touch the developer's real saved progress.
-        start.Environment["SPECTRALSQUAD_STORE"] = Path.Combine(Path.GetTempPath(), $"spectralsquad-test-{Guid.NewGuid():N}.db");
+        // Never touch the developer's real saved progress; the run's own store goes with its folder.
+        using var folder = new TestFolder("program-run");
+        start.Environment["SPECTRALSQUAD_STORE"] = folder.Path("progress.db");
         if (environment is not null)
             foreach (var (k, v) in environment)
             {

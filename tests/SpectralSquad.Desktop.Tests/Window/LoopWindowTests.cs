@@ -14,20 +14,12 @@ namespace SpectralSquad.Desktop.Tests.Window;
 /// saved-progress file, as a player closing and starting the game again would.</summary>
 public sealed class LoopWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"spectralsquad-loop-{Guid.NewGuid():N}");
+    private readonly TestFolder _folder = new("loop-window");
     private readonly string _store;
 
-    public LoopWindowTests()
-    {
-        Directory.CreateDirectory(_folder);
-        _store = Path.Combine(_folder, "progress.db");
-    }
+    public LoopWindowTests() => _store = _folder.Path("progress.db");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     // Where the game draws an object, read from the same scene built headless.
     private static Vector2 Where(int scene, string name)

@@ -1,3 +1,4 @@
+using SpectralSquad.Engine.Testing;
 namespace SpectralSquad.Desktop.Tests.Window;
 
 /// <summary>A test of the published, self-contained program a player downloads (CI builds it first with
@@ -19,15 +20,9 @@ public sealed class PublishedFactAttribute : FactAttribute
 
 public sealed class PublishedBuildTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"spectralsquad-published-{Guid.NewGuid():N}");
+    private readonly TestFolder _folder = new("published");
 
-    public PublishedBuildTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [PublishedFact]
     public void The_published_program_names_the_version_it_was_built_from()
@@ -43,7 +38,7 @@ public sealed class PublishedBuildTests : IDisposable
     {
         foreach (var scene in new[] { 0, 3 })
         {
-            var png = Path.Combine(_folder, $"scene{scene}.png");
+            var png = _folder.Path($"scene{scene}.png");
             var run = DesktopProcess.Run(
                 new[] { "--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7", "--screenshot", png, "--frames", "30" },
                 executable: PublishedFactAttribute.Executable);

@@ -1,3 +1,4 @@
+using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Scenes;
 
@@ -6,15 +7,9 @@ namespace SpectralSquad.Desktop.Tests.Window;
 /// <summary>The real program in a real window (under Xvfb in CI).</summary>
 public sealed class WindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"spectralsquad-window-{Guid.NewGuid():N}");
+    private readonly TestFolder _folder = new("window");
 
-    public WindowTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>Every scene the build registers, plus the sandbox.</summary>
     public static TheoryData<int> Scenes()
@@ -28,7 +23,7 @@ public sealed class WindowTests : IDisposable
     [MemberData(nameof(Scenes))]
     public void Screenshot_of_each_scene_is_a_full_size_picture_with_content(int scene)
     {
-        var png = Path.Combine(_folder, $"scene{scene}.png");
+        var png = _folder.Path($"scene{scene}.png");
         var args = scene == GameScenes.Sandbox
             ? new[] { "--sandbox" }
             : new[] { "--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture) };
@@ -64,7 +59,7 @@ public sealed class WindowTests : IDisposable
     public void Without_a_sound_device_the_game_runs_silent_and_says_so_once()
     {
         // An ALSA configuration that defines no devices, and no sound server to fall back to.
-        var emptyConfig = Path.Combine(_folder, "empty-asound.conf");
+        var emptyConfig = _folder.Path("empty-asound.conf");
         File.WriteAllText(emptyConfig, "");
         var run = DesktopProcess.Run(new[] { "--sandbox", "--frames", "20", "--script", "click 270,760 at frame 5" },
             new Dictionary<string, string?>

@@ -26,7 +26,9 @@ public sealed class ShippedSoundTests
     [InlineData("enemy_contact")]
     [InlineData("ambient")]
     [InlineData("skill")]
+    [InlineData("ghost_appear")]
     [InlineData("bonus")]
+    [InlineData("door_switch")]
     public void Every_sound_the_game_plays_exists(string name) => Assert.True(Library.Value.Contains(name), name);
 
     [Theory]

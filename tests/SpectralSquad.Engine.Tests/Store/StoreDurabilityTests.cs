@@ -13,6 +13,9 @@ namespace SpectralSquad.Engine.Tests.Store;
 public sealed class StoreDurabilityTests : IDisposable
 {
     private const int Rounds = 6;
+
+    /// <summary>Set to a seed a failure printed, to replay the same kill moments.</summary>
+    public const string SeedVariable = "SPECTRALSQUAD_DURABILITY_SEED";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly TestFolder _folder = new();
@@ -20,13 +23,21 @@ public sealed class StoreDurabilityTests : IDisposable
 
     public StoreDurabilityTests(ITestOutputHelper output) => _output = output;
 
+    private static int? ChosenSeed()
+    {
+        var text = Environment.GetEnvironmentVariable(SeedVariable);
+        if (string.IsNullOrEmpty(text)) return null;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) return seed;
+        throw new InvalidOperationException($"{SeedVariable} is '{text}', not a whole number.");
+    }
+
     [Fact]
     public async Task A_killed_writer_keeps_every_finished_write_and_a_clean_file()
     {
         var probe = ProbeAssembly();
-        var seed = Random.Shared.Next();
+        var seed = ChosenSeed() ?? Random.Shared.Next();
         var random = new Random(seed);
-        _output.WriteLine($"seed {seed}");
+        _output.WriteLine($"seed {seed} (replay with {SeedVariable}={seed})");
         var path = _folder.StorePath;
         var finished = new List<int>();
         var next = 0;

@@ -2,16 +2,13 @@ using Microsoft.Data.Sqlite;
 
 namespace SpectralSquad.Engine.Tests.Store;
 
-/// <summary>A fresh folder under the temp folder for one test, removed afterwards.</summary>
+/// <summary>The shared disposable test folder, with the store tests' helpers: where the store file goes,
+/// listings, and plain SQL on the file.</summary>
 internal sealed class TestFolder : IDisposable
 {
-    public TestFolder()
-    {
-        FullName = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "spectralsquad-store-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(FullName);
-    }
+    private readonly Testing.TestFolder _folder = new("store");
 
-    public string FullName { get; }
+    public string FullName => _folder.FullName;
 
     public string StorePath => Path(StoreName);
 
@@ -46,15 +43,5 @@ internal sealed class TestFolder : IDisposable
         return command.ExecuteScalar();
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(FullName, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is not worth failing a test over.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -6,7 +6,7 @@ namespace SpectralSquad.Game.Tests.Buildings;
 
 public class BuildingFileTests
 {
-    private const string File = "test.building";
+    internal const string File = "test.building";
 
     // Two rooms side by side, sound in every respect; each case below breaks one thing.
     private static readonly string[] Sound =
@@ -34,7 +34,7 @@ public class BuildingFileTests
     };
 
     /// <summary>The sound file with line <paramref name="line"/> replaced (an empty text removes it; "\n" adds lines).</summary>
-    private static string With(int line, string text)
+    internal static string With(int line, string text)
     {
         var lines = Sound.ToList();
         if (line > lines.Count) lines.Add(text);
@@ -42,7 +42,7 @@ public class BuildingFileTests
         return string.Join("\n", lines);
     }
 
-    private static BuildingParseResult Load(string text) => BuildingLoader.Check(BuildingParser.Parse(text, File, 1));
+    internal static BuildingParseResult Load(string text) => BuildingLoader.Check(BuildingParser.Parse(text, File, 1));
 
     [Fact]
     public void The_sound_fixture_loads_without_errors()

@@ -41,7 +41,7 @@ public sealed class ContentFamilyCheckTests : IDisposable
     {
         var (problems, lines) = Check();
         Assert.True(problems == 0, string.Join("\n", lines));
-        Assert.Equal(new[] { "buildings", "art", "sounds", "menu", "office", "settings" }, ContentCheck.Families.Select(f => f.Family));
+        Assert.Equal(new[] { "buildings", "art", "sounds", "menu", "office", "settings", "services" }, ContentCheck.Families.Select(f => f.Family));
     }
 
     // One planted fault per family (two for the office's two kinds of file): the check names the file
@@ -54,6 +54,7 @@ public sealed class ContentFamilyCheckTests : IDisposable
     [InlineData("office", "office/levels.txt", false, "sparkle everywhere", "expected 'key = value', found 'sparkle everywhere'")]
     [InlineData("office", "office/labels.txt", true, "close = Close again", "'close' is already given at line")]
     [InlineData("settings", "settings.txt", true, "store_page_address = https://elsewhere.example.com", "'store_page_address' is already given at line 2")]
+    [InlineData("services", "services/house_ads.txt", false, "sparkle everywhere", "expected 'key = value', found 'sparkle everywhere'")]
     public void A_planted_fault_in_each_family_is_reported_with_file_and_line(string family, string file, bool atEnd, string planted, string reason)
     {
         int at = Plant(file, planted, atEnd);
@@ -64,18 +65,22 @@ public sealed class ContentFamilyCheckTests : IDisposable
         Assert.Equal(1, problems);
         Assert.StartsWith($"content/{file}:{at}: ", line, StringComparison.Ordinal);
         Assert.Contains(reason, line, StringComparison.OrdinalIgnoreCase);
-        var owner = Assert.Single(ContentCheck.Families, f => f.Problems(new GameContent(_root)).Any());
-        Assert.Equal(family, owner.Family);
+        var owner = Assert.Single(ContentCheck.Families, f => f.Family == family);
+        Assert.Equal(new[] { line }, owner.Problems(new GameContent(_root)));
     }
 
-    // Problems that concern a whole file stand at line 0.
+    // Problems that concern a whole file or folder stand at line 0.
     [Theory]
     [InlineData("office/missions.txt", "content/office/missions.txt:0: file not found")]
     [InlineData("menu/credits.txt", "content/menu/credits.txt:0: file not found")]
     [InlineData("settings.txt", "content/settings.txt:0: file not found")]
+    [InlineData("art", "content/art:0: folder not found")]
+    [InlineData("sounds", "content/sounds:0: folder not found")]
     public void A_missing_file_is_reported_at_line_0(string file, string expected)
     {
-        File.Delete(Path.Combine(_root, file));
+        var path = Path.Combine(_root, file);
+        if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+        else File.Delete(path);
 
         var (_, lines) = Check();
 

@@ -57,7 +57,7 @@ public class BalanceTests
                 for (int i = 0; i < 12; i++)
                     if (train[i] < Caps[i % 3] && (pick < 0 || train[i] < train[pick])) pick = i;
                 if (pick < 0 || money < officeControl.TrainingPrice(train[pick]) + Reserve) break;
-                money -= officeControl.TrainingPrice(train[pick]);
+                money -= (int)officeControl.TrainingPrice(train[pick]);
                 train[pick] += 5;
                 training++;
             }

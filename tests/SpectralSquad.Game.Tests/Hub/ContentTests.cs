@@ -1,13 +1,18 @@
+using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Office;
 
 namespace SpectralSquad.Game.Tests.Hub;
 
-public class ContentTests
+public sealed class ContentTests : IDisposable
 {
-    private static string RootWith(string levels, string missions)
+    private readonly TestFolder _folder = new("office-tables");
+
+    public void Dispose() => _folder.Dispose();
+
+    private string RootWith(string levels, string missions)
     {
-        var root = Path.Combine(Path.GetTempPath(), "spectral-tables-" + Guid.NewGuid().ToString("N"));
+        var root = _folder.FullName;
         Directory.CreateDirectory(Path.Combine(root, "office"));
         File.WriteAllText(Path.Combine(root, "office", "levels.txt"), levels);
         File.WriteAllText(Path.Combine(root, "office", "missions.txt"), missions);

@@ -17,15 +17,21 @@ internal static class HubFixture
 {
     public static readonly GameContent Real = GameContent.Load();
 
-    private static readonly Lazy<GameContent> AllBuilt = new(() => ContentWithBuildings(Enumerable.Range(1, 12)));
+    // One copy for the whole run, shared by the hub tests; its folder goes when the test process ends.
+    private static readonly Lazy<GameContent> AllBuilt = new(() =>
+    {
+        var folder = new TestFolder("hub-content");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => folder.Dispose();
+        return ContentWithBuildings(folder, Enumerable.Range(1, 12));
+    });
 
     /// <summary>Real hub content plus an (empty) building file for every mission.</summary>
     public static GameContent WithAllBuildings => AllBuilt.Value;
 
-    /// <summary>A copy of the hub's content with building files for the given missions only.</summary>
-    public static GameContent ContentWithBuildings(IEnumerable<int> missions)
+    /// <summary>A copy of the hub's content in <paramref name="folder"/> with building files for the given missions only.</summary>
+    public static GameContent ContentWithBuildings(TestFolder folder, IEnumerable<int> missions)
     {
-        var root = Path.Combine(Path.GetTempPath(), "spectral-hub-" + Guid.NewGuid().ToString("N"));
+        var root = folder.Path("content");
         Directory.CreateDirectory(root);
         File.Copy(Path.Combine(Real.Root, "README.md"), Path.Combine(root, "README.md"));
         File.Copy(Path.Combine(Real.Root, GameSettings.FileName), Path.Combine(root, GameSettings.FileName));

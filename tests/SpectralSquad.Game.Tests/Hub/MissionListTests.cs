@@ -1,4 +1,5 @@
 using System.Numerics;
+using SpectralSquad.Engine.Testing;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Game.Scenes;
 
@@ -102,7 +103,8 @@ public class MissionListTests
     [Fact]
     public void A_mission_without_a_building_stays_locked_does_nothing_and_says_so()
     {
-        var content = HubFixture.ContentWithBuildings(Enumerable.Range(1, 11));
+        using var folder = new TestFolder("eleven-buildings");
+        var content = HubFixture.ContentWithBuildings(folder, Enumerable.Range(1, 11));
         var h = HubFixture.Office(HubFixture.Store(("my_Exp", Thresholds[9])), content);
         h.Press("MissionListOpen");
         Assert.False(h.IsShown("Lock11"));

@@ -126,37 +126,6 @@ public class OfficeStatusTests
         Assert.Equal(1, h.Clicks());
     }
 
-    private sealed class ServicesStandIn : Component, IResurrectionAchievement
-    {
-        public int Reports;
-        public void AchievementResurrection() => Reports++;
-    }
-
-    [Theory]
-    [InlineData(1, true, 1)]
-    [InlineData(1, false, 0)]
-    [InlineData(2, true, 0)]
-    [InlineData(3, true, 0)]
-    [InlineData(4, true, 0)]
-    public void Only_reviving_member_1_reports_the_achievement_and_only_when_the_services_are_there(int member, bool services, int reports)
-    {
-        var store = HubFixture.Store(("PlayerDead_" + member, 1), ("my_Money", 5000));
-        var h = HubFixture.Office(store);
-        var standIn = services ? h.Get("Main Camera").AddComponent<ServicesStandIn>() : null;
-        h.Press("RevivalPlayer" + member);
-        Assert.Equal(0, store.GetInt("PlayerDead_" + member, -1));
-        Assert.Equal(reports, standIn?.Reports ?? 0);
-    }
-
-    [Fact]
-    public void A_refused_revival_of_member_1_reports_nothing()
-    {
-        var h = HubFixture.Office(HubFixture.Store(("PlayerDead_1", 1), ("PlayerDead_2", 1), ("my_Money", 10)));
-        var standIn = h.Get("Main Camera").AddComponent<ServicesStandIn>();
-        h.Press("RevivalPlayer1");
-        Assert.Equal(0, standIn.Reports);
-    }
-
     [Theory]
     [InlineData("ButtonPlantsOpen", "PlantShop", "ButtonPlantsClose", "Each purchased plant increases the experience gained by 10%.")]
     [InlineData("ButtonWallpapersOpen", "WallpaperShop", "ButtonWalpapersClose", "Each wallpaper increases the money you earn by 10%.")]

@@ -126,7 +126,7 @@ public class FullLoopTests
 
         // Train member 1's defence once.
         run.Tap("Player1ButtonDef");
-        money -= officeControl.TrainingPrice(0);
+        money -= (int)officeControl.TrainingPrice(0);
         Assert.Equal("Coins: " + N(money), run.H.Label("MoneyText"));
         Assert.Equal("DEF\n5%", run.H.Label("Player1DefText"));
         AssertOfficeKept(run, "the training");

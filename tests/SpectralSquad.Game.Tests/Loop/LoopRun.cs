@@ -13,13 +13,11 @@ namespace SpectralSquad.Game.Tests.Loop;
 internal sealed class LoopRun : IDisposable
 {
     private static readonly GameContent Content = GameContent.Load();
-    private readonly string _folder;
+    private readonly TestFolder _folder = new("loop");
 
     public LoopRun(ulong seed = 1)
     {
-        _folder = Path.Combine(Path.GetTempPath(), "spectral-loop-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        StorePath = Path.Combine(_folder, "progress.db");
+        StorePath = _folder.Path("progress.db");
         Store = SqlitePreferenceStore.Open(StorePath, new MemoryLog());
         H = new Harness(GameScenes.Create(Content), seed, Store);
     }
@@ -72,7 +70,6 @@ internal sealed class LoopRun : IDisposable
     public void Dispose()
     {
         Store.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
+        _folder.Dispose();
     }
 }

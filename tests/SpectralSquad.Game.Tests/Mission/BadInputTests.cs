@@ -39,34 +39,28 @@ public class BadInputTests
     public void A_broken_building_file_shows_file_line_and_reason_and_offers_the_office()
     {
         var real = GameContent.Load();
-        var root = Directory.CreateTempSubdirectory("squad-content-").FullName;
-        try
-        {
-            File.Copy(Path.Combine(real.Root, "README.md"), Path.Combine(root, "README.md"));
-            Directory.CreateDirectory(Path.Combine(root, "buildings"));
-            var lines = File.ReadAllLines(real.BuildingPath(1)).ToList();
-            int zegar = lines.FindIndex(l => l.Contains("furniture Zegar", StringComparison.Ordinal));
-            lines[zegar] = lines[zegar].Replace("Zegar", "Tabel", StringComparison.Ordinal);
-            File.WriteAllLines(Path.Combine(root, "buildings", "mission01.building"), lines);
-            var content = new GameContent(root);
-            var scenes = new SceneRegistry();
-            MissionScene.Register(scenes, content);
-            scenes.Register(GameScenes.Office, "Office", w => w.CreateObject("Office"));
-            var h = new Harness(scenes);
-            h.Load(MissionRun.Scene).Step();
+        using var folder = new TestFolder("broken-building");
+        var root = folder.FullName;
+        File.Copy(Path.Combine(real.Root, "README.md"), Path.Combine(root, "README.md"));
+        Directory.CreateDirectory(Path.Combine(root, "buildings"));
+        var lines = File.ReadAllLines(real.BuildingPath(1)).ToList();
+        int zegar = lines.FindIndex(l => l.Contains("furniture Zegar", StringComparison.Ordinal));
+        lines[zegar] = lines[zegar].Replace("Zegar", "Tabel", StringComparison.Ordinal);
+        File.WriteAllLines(Path.Combine(root, "buildings", "mission01.building"), lines);
+        var content = new GameContent(root);
+        var scenes = new SceneRegistry();
+        MissionScene.Register(scenes, content);
+        scenes.Register(GameScenes.Office, "Office", w => w.CreateObject("Office"));
+        var h = new Harness(scenes);
+        h.Load(MissionRun.Scene).Step();
 
-            Assert.False(h.IsShown("Main Camera"), "the broken mission does not start");
-            var text = h.Label("ErrorText");
-            string at = "mission01.building:" + (zegar + 1);
-            Assert.Contains(at, text);
-            Assert.Contains("Tabel", text);
-            Assert.Contains(h.Log.Lines, l => l.Contains(at, StringComparison.Ordinal));
-            h.TapButton("ButtonOffice").Step();
-            Assert.Equal(GameScenes.Office, h.World.CurrentScene);
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        Assert.False(h.IsShown("Main Camera"), "the broken mission does not start");
+        var text = h.Label("ErrorText");
+        string at = "mission01.building:" + (zegar + 1);
+        Assert.Contains(at, text);
+        Assert.Contains("Tabel", text);
+        Assert.Contains(h.Log.Lines, l => l.Contains(at, StringComparison.Ordinal));
+        h.TapButton("ButtonOffice").Step();
+        Assert.Equal(GameScenes.Office, h.World.CurrentScene);
     }
 }

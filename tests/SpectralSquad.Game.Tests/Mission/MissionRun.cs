@@ -9,6 +9,8 @@ using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Scenes;
 using SpectralSquad.Game.Scenes.Mission;
 
+using SpectralSquad.Game.Services;
+
 namespace SpectralSquad.Game.Tests.Mission;
 
 /// <summary>Mission 1 running headless, with short ways to reach its parts.</summary>
@@ -31,8 +33,10 @@ internal sealed class MissionRun
     /// <summary>The game's scenes from the real content; <paramref name="building"/> replaces mission 1's building.</summary>
     public static SceneRegistry Scenes(BuildingParseResult? building = null)
     {
-        var scenes = GameScenes.Create(GameContent.Load());
-        if (building is not null) scenes.Register(Scene, "Mission 1", w => MissionScene.BuildFromResult(w, building));
+        var content = GameContent.Load();
+        var scenes = GameScenes.Create(content);
+        var services = ServiceSettings.Load(content.Root);
+        if (building is not null) scenes.Register(Scene, "Mission 1", w => MissionScene.BuildFromResult(w, building, services));
         // The office is another team's scene; a stand-in is enough to see that it is loaded.
         if (!scenes.Has(GameScenes.Office)) scenes.Register(GameScenes.Office, "Office", w => w.CreateObject("Office"));
         return scenes;

@@ -27,11 +27,14 @@ public sealed class SoundLibrary
     /// <summary>Names of every clip, sorted.</summary>
     public IReadOnlyList<string> Names => _definitions.Keys.Order(StringComparer.Ordinal).ToList();
 
-    /// <summary>Reads every <c>*.sound</c> file under <paramref name="folder"/>, in path order.</summary>
+    /// <summary>Reads every <c>*.sound</c> file under <paramref name="folder"/>, in path order;
+    /// a missing folder or an unreadable file is one of the library's errors.</summary>
     public static SoundLibrary LoadFolder(string folder)
     {
-        var files = Directory.GetFiles(folder, SourcePattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal);
-        return FromSources(files.Select(f => (Path.GetRelativePath(folder, f).Replace('\\', '/'), File.ReadAllText(f))));
+        var read = SourceFolder.Read(folder, SourcePattern);
+        var library = FromSources(read.Sources);
+        library._errors.InsertRange(0, read.Unreadable.Select(u => new SoundError(u.File, 0, u.Reason)));
+        return library;
     }
 
     /// <summary>Builds a library from (file name, text) pairs.</summary>

@@ -31,12 +31,24 @@ public sealed record DoorDefinition(string Name, Vector2 Center, Vector2 Size, R
     public RoomDefinition? Target { get; init; }
 
     /// <summary>The solid door leaf between this zone and the other side's (also listed among the walls), so
-    /// a closed door blocks the gap; a door light shows its open or closed picture on it.</summary>
+    /// a closed door blocks the gap.</summary>
     public WallDefinition? Leaf { get; init; }
+
+    /// <summary>The gap in this side's room wall, world units: where this side's leaf picture is drawn.</summary>
+    public Vector2 GapCenter { get; init; }
+    public Vector2 GapSize { get; init; }
 }
 
-/// <summary>A door light: decides at an interval whether its door zone is open.</summary>
+/// <summary>A door light on one side: where it hangs, and the door's decision interval.</summary>
 public sealed record DoorLightDefinition(float Interval, Vector2 Position, SourceLine Source);
+
+/// <summary>One physical door: its two sides. A lit door makes one decision for both sides, so the light seen
+/// from either room agrees and the door is open both ways or neither.</summary>
+public sealed record DoorwayDefinition(DoorDefinition Near, DoorDefinition Far, SourceLine Source)
+{
+    /// <summary>Seconds between decisions, or null for a door that is always open.</summary>
+    public float? LightInterval => Near.Light?.Interval;
+}
 
 /// <summary>A piece of furniture by its game name (e.g. "Zegar"), with the items inside in order (first is found first).</summary>
 public sealed record FurnitureDefinition(string Name, Vector2 Center, Vector2 Size, IReadOnlyList<string> Items, SourceLine Source);
@@ -56,6 +68,9 @@ public sealed record GhostDefinition(int Kind, float Speed, SourceLine Source);
 /// <summary>The ghost schedule: release interval, first index, the three templates.</summary>
 public sealed record GhostScheduleDefinition(float Interval, int FirstGhost, IReadOnlyList<GhostDefinition> Ghosts)
 {
+    /// <summary>The "ghosts" line, when the file has one.</summary>
+    public SourceLine? Source { get; init; }
+
     /// <summary>The spawner's defaults with no templates.</summary>
     public static GhostScheduleDefinition None { get; } = new(BuildingParser.DefaultGhostInterval, 0, Array.Empty<GhostDefinition>());
 }
@@ -70,6 +85,8 @@ public sealed record BuildingDefinition(string SourceFile, int Mission, string T
     public IReadOnlyList<RoomDefinition> Rooms { get; init; } = Array.Empty<RoomDefinition>();
     public IReadOnlyList<WallDefinition> Walls { get; init; } = Array.Empty<WallDefinition>();
     public IReadOnlyList<DoorDefinition> Doors { get; init; } = Array.Empty<DoorDefinition>();
+    /// <summary>The doors as pairs of sides, in the order they were declared.</summary>
+    public IReadOnlyList<DoorwayDefinition> Doorways { get; init; } = Array.Empty<DoorwayDefinition>();
     public IReadOnlyList<FurnitureDefinition> Furniture { get; init; } = Array.Empty<FurnitureDefinition>();
     public required AltarDefinition Altar { get; init; }
     public IReadOnlyList<HazardDefinition> Hazards { get; init; } = Array.Empty<HazardDefinition>();

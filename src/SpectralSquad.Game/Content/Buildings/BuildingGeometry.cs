@@ -158,6 +158,20 @@ public static class BuildingGeometry
         _ => new(o + GapWidth * 0.5f + 0.12f, (FrontWallTop - Half) * 0.5f),
     };
 
+    /// <summary>The gap a door cuts in the wall on side d of a room, local to that room: the part of the doorway
+    /// its camera shows.</summary>
+    public static Box Gap(DoorDirection d, float o)
+    {
+        float g = GapWidth * 0.5f;
+        return d switch
+        {
+            DoorDirection.Right => new Box(new(SideWallInner, o - g), new(Half, o + g)),
+            DoorDirection.Left => new Box(new(-Half, o - g), new(-SideWallInner, o + g)),
+            DoorDirection.Up => new Box(new(o - g, BackWallBottom), new(o + g, Half)),
+            _ => new Box(new(o - g, -Half), new(o + g, FrontWallTop)),
+        };
+    }
+
     /// <summary>A room's four walls, local, with the door gaps (lateral intervals per side) cut out.</summary>
     public static IEnumerable<(Box Box, string Sprite)> Walls(IReadOnlyDictionary<DoorDirection, List<float>> gaps)
     {

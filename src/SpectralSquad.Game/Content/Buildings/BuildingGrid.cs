@@ -16,6 +16,9 @@ public static class BuildingGrid
     /// <summary>A member's solid box, centred on its position (its feet).</summary>
     public static readonly Vector2 MemberBox = new(0.22f, 0.14f);
 
+    /// <summary>A rat's trigger box, centred on its position (its feet).</summary>
+    public static readonly Vector2 RatBox = new(0.24f, 0.1f);
+
     /// <summary>Sideways and up/down shift of a door pass.</summary>
     public const float SidePass = 0.45f, VerticalPass = 0.89f;
 

@@ -14,8 +14,9 @@ public static class BuildingLints
 {
     public static IReadOnlyList<IBuildingLint> All { get; } = new IBuildingLint[]
     {
-        new FurnitureNamesLint(), new ItemNamesLint(), new HolyItemsLint(), new GhostsLint(), new EnemiesLint(),
+        new FurnitureNamesLint(), new ItemNamesLint(), new HolyItemsLint(), new GhostsLint(), new GhostTuningLint(), new EnemiesLint(), new DoorLightsLint(),
         new PlacementLint(), new RoomReachabilityLint(), new DoorPassLint(), new MemberStartLint(), new OnFootLint(),
+        new BuildingLimitsLint(),
     };
 
     public static List<BuildingError> Run(BuildingDefinition b)
@@ -81,22 +82,6 @@ public sealed class GhostsLint : IBuildingLint
         }
         foreach (var g in ghosts)
             if (g.Kind is < 1 or > 3) yield return new(g.Source, $"ghost kind must be 1, 2 or 3, not {g.Kind}");
-    }
-}
-
-public sealed class EnemiesLint : IBuildingLint
-{
-    private static readonly Box Rectangle = new(new(BuildingGrid.MinX, BuildingGrid.MinY), new(BuildingGrid.MaxX, BuildingGrid.MaxY));
-
-    public IEnumerable<BuildingError> Check(BuildingSpace space)
-    {
-        foreach (var e in space.Building.Enemies)
-            foreach (var p in e.Waypoints)
-            {
-                if (!Rectangle.Contains(p)) yield return new(e.Source, $"waypoint {BuildingSpace.Point(p)} is outside the building's rectangle");
-                else if (space.RoomAt(p) is not { } r || !BuildingSpace.FloorOf(r).Contains(p))
-                    yield return new(e.Source, $"waypoint {BuildingSpace.Point(p)} is not on a room's floor");
-            }
     }
 }
 

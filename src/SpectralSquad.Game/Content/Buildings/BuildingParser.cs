@@ -93,7 +93,7 @@ public static class BuildingParser
         }
 
         private static readonly HashSet<string> RoomKeys = new(StringComparer.Ordinal)
-            { "door", "furniture", "altar", "lava", "wall", "member", "enemy" };
+            { "door", "light", "furniture", "altar", "lava", "wall", "member", "enemy" };
 
         private bool Once(string key)
         {
@@ -250,6 +250,7 @@ public static class BuildingParser
 
         private void ReadGhosts(List<Token> args)
         {
+            _raw.GhostsLine = _here;
             var o = Options(args, "ghosts", new[] { "interval", "first" });
             if (o is null) return;
             if (One(o, "interval") is { } iv && Positive(iv, "ghost interval") is { } interval) _raw.GhostInterval = interval;
@@ -281,6 +282,7 @@ public static class BuildingParser
             switch (key)
             {
                 case "door": ReadDoor(room, args); break;
+                case "light": ReadLight(room, args); break;
                 case "furniture": ReadFurniture(room, args); break;
                 case "altar":
                 case "lava":
@@ -292,10 +294,9 @@ public static class BuildingParser
             }
         }
 
-        private void ReadDoor(RawRoom room, List<Token> args)
+        private DoorDirection? Direction(string word)
         {
-            if (args.Count == 0) { Error("expected door left|right|up|down"); return; }
-            DoorDirection? dir = args[0].Text switch
+            DoorDirection? dir = word switch
             {
                 "left" => DoorDirection.Left,
                 "right" => DoorDirection.Right,
@@ -303,7 +304,24 @@ public static class BuildingParser
                 "down" => DoorDirection.Down,
                 _ => null,
             };
-            if (dir is null) { Error($"unknown door direction '{args[0].Text}' (left, right, up or down)"); return; }
+            if (dir is null) Error($"unknown door direction '{word}' (left, right, up or down)");
+            return dir;
+        }
+
+        private void ReadLight(RawRoom room, List<Token> args)
+        {
+            if (args.Count != 2 || args[0].Quoted) { Error("expected light left|right|up|down S"); return; }
+            var dir = Direction(args[0].Text);
+            var interval = Positive(args[1].Text, "door light interval");
+            if (dir is null || interval is null) return;
+            room.Lights.Add(new RawLight(room, dir.Value, interval.Value, _here));
+        }
+
+        private void ReadDoor(RawRoom room, List<Token> args)
+        {
+            if (args.Count == 0) { Error("expected door left|right|up|down"); return; }
+            var dir = Direction(args[0].Text);
+            if (dir is null) return;
             var o = Options(args.Skip(1).ToList(), "door", new[] { "at", "light" });
             if (o is null) return;
             var (lo, hi) = BuildingGeometry.OffsetRange(dir.Value);

@@ -27,12 +27,21 @@ internal static class BuildingResolver
         var gaps = raw.Rooms.ToDictionary(r => r, _ => new Dictionary<DoorDirection, List<float>>());
         var doors = new List<DoorDefinition>();
         var leaves = new List<WallDefinition>();
+        var doorways = new List<DoorwayDefinition>();
         var declared = new Dictionary<(RawRoom, DoorDirection), RawDoor>();
+        var lightLines = new Dictionary<(RawRoom, DoorDirection), RawLight>();
+        foreach (var l in raw.Rooms.SelectMany(r => r.Lights))
+        {
+            if (lightLines.TryGetValue((l.Room, l.Direction), out var first))
+                errors.Add(new BuildingError(l.Source, $"the door {Word(l.Direction)} of room '{l.Room.Name}' already has a light at line {first.Source.Line}"));
+            else lightLines[(l.Room, l.Direction)] = l;
+        }
+        var usedLights = new HashSet<RawLight>();
         foreach (var d in raw.Rooms.SelectMany(r => r.Doors))
         {
             var (dc, dr) = BuildingGeometry.Step(d.Direction);
             int tc = d.Room.Column + dc, tr = d.Room.Row + dr;
-            var dirWord = d.Direction.ToString().ToLowerInvariant();
+            var dirWord = Word(d.Direction);
             var target = At(tc, tr);
             if (target is null)
             {
@@ -60,14 +69,38 @@ internal static class BuildingResolver
             leaves.Add(leafWall);
             // The far zone is written relative to this room; re-centre it on the target room.
             var farWorld = from.Center + far.Center;
-            DoorLightDefinition? Light(RoomDefinition room, DoorDirection dir) => d.Light is { } iv
-                ? new DoorLightDefinition(iv, room.Center + BuildingGeometry.LightSpot(dir, d.Offset), d.Source)
+
+            // The light may be given on the door line or on its own line in either room; once per door.
+            float? interval = d.Light;
+            var lightSource = d.Source;
+            foreach (var key in new[] { (d.Room, d.Direction), (target, back) })
+            {
+                if (!lightLines.TryGetValue(key, out var line)) continue;
+                usedLights.Add(line);
+                if (interval is not null)
+                {
+                    errors.Add(new BuildingError(line.Source, $"the door {Word(key.Item2)} of room '{key.Item1.Name}' already has a light at line {lightSource.Line}"));
+                    continue;
+                }
+                interval = line.Interval;
+                lightSource = line.Source;
+            }
+            DoorLightDefinition? Light(RoomDefinition room, DoorDirection dir) => interval is { } iv
+                ? new DoorLightDefinition(iv, room.Center + BuildingGeometry.LightSpot(dir, d.Offset), lightSource)
                 : null;
-            doors.Add(new DoorDefinition(BuildingGeometry.ZoneName(d.Direction), from.Center + zone.Center, zone.Size, from, d.Source)
-                { Target = to, Leaf = leafWall, Light = Light(from, d.Direction) });
-            doors.Add(new DoorDefinition(BuildingGeometry.ZoneName(back), farWorld, far.Size, to, d.Source)
-                { Target = from, Leaf = leafWall, Light = Light(to, back) });
+            var nearGap = BuildingGeometry.Gap(d.Direction, d.Offset);
+            var farGap = BuildingGeometry.Gap(back, d.Offset);
+            var near = new DoorDefinition(BuildingGeometry.ZoneName(d.Direction), from.Center + zone.Center, zone.Size, from, d.Source)
+                { Target = to, Leaf = leafWall, Light = Light(from, d.Direction), GapCenter = from.Center + nearGap.Center, GapSize = nearGap.Size };
+            var farSide = new DoorDefinition(BuildingGeometry.ZoneName(back), farWorld, far.Size, to, d.Source)
+                { Target = from, Leaf = leafWall, Light = Light(to, back), GapCenter = to.Center + farGap.Center, GapSize = farGap.Size };
+            doors.Add(near);
+            doors.Add(farSide);
+            doorways.Add(new DoorwayDefinition(near, farSide, d.Source));
         }
+        foreach (var l in lightLines.Values)
+            if (!usedLights.Contains(l))
+                errors.Add(new BuildingError(l.Source, $"light {Word(l.Direction)} of room '{l.Room.Name}': there is no door on that side"));
 
         var walls = new List<WallDefinition>();
         foreach (var r in raw.Rooms)
@@ -109,14 +142,17 @@ internal static class BuildingResolver
             Rooms = rooms.Values.ToList(),
             Walls = walls,
             Doors = doors,
+            Doorways = doorways,
             Furniture = furniture,
             Altar = altars[0],
             Hazards = hazards,
             Members = members,
             RewardMoney = raw.RewardMoney!.Value,
             RewardExp = raw.RewardExp!.Value,
-            Ghosts = new GhostScheduleDefinition(raw.GhostInterval, raw.FirstGhost, raw.Ghosts),
+            Ghosts = new GhostScheduleDefinition(raw.GhostInterval, raw.FirstGhost, raw.Ghosts) { Source = raw.GhostsLine },
             Enemies = enemies,
         };
     }
+
+    private static string Word(DoorDirection d) => d.ToString().ToLowerInvariant();
 }

@@ -20,6 +20,7 @@ internal sealed class RawBuilding
     public bool RewardExpSeen { get; set; }
     public float GhostInterval { get; set; } = BuildingParser.DefaultGhostInterval;
     public int FirstGhost { get; set; }
+    public SourceLine? GhostsLine { get; set; }
     public List<GhostDefinition> Ghosts { get; } = new();
     public List<RawRoom> Rooms { get; } = new();
 }
@@ -28,6 +29,7 @@ internal sealed class RawBuilding
 internal sealed record RawRoom(string Name, int Column, int Row, string Floor, SourceLine Source)
 {
     public List<RawDoor> Doors { get; } = new();
+    public List<RawLight> Lights { get; } = new();
     public List<RawFurniture> Furniture { get; } = new();
     public List<RawBox> Altars { get; } = new();
     public List<RawBox> Lava { get; } = new();
@@ -37,6 +39,9 @@ internal sealed record RawRoom(string Name, int Column, int Row, string Floor, S
 }
 
 internal sealed record RawDoor(RawRoom Room, DoorDirection Direction, float Offset, float? Light, SourceLine Source);
+
+/// <summary>A light given on its own line for the door on one side of the room (declared from either room).</summary>
+internal sealed record RawLight(RawRoom Room, DoorDirection Direction, float Interval, SourceLine Source);
 
 internal sealed record RawFurniture(string Name, Vector2 At, Vector2 Size, IReadOnlyList<string> Items, SourceLine Source);
 

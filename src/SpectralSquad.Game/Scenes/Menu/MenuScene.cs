@@ -5,7 +5,9 @@ using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Menu;
 using SpectralSquad.Game.Presentation;
+using SpectralSquad.Game.Scenes.Services;
 using SpectralSquad.Game.Scenes.Ui;
+using SpectralSquad.Game.Services;
 
 namespace SpectralSquad.Game.Scenes.Menu;
 
@@ -13,8 +15,13 @@ namespace SpectralSquad.Game.Scenes.Menu;
 public sealed class MenuScene
 {
     private readonly MenuTexts _texts;
+    private readonly ServiceSettings _services;
 
-    public MenuScene(GameContent content) => _texts = MenuTexts.Load(content.Root);
+    public MenuScene(GameContent content)
+    {
+        _texts = MenuTexts.Load(content.Root);
+        _services = ServiceSettings.Load(content.Root);
+    }
 
     public void Build(World world)
     {
@@ -29,7 +36,9 @@ public sealed class MenuScene
         menuObject.AddComponent<AudioSource>();
         menu.sceneANumber = GameScenes.Office;
         menu.clickButton = world.Sounds.Get("click");
-        menu.AdsBanner = world.CreateTemplate("AdsBanner");
+        menu.AdsBanner = AdTemplates.Banner(world, _services);
+        var services = menuObject.AddComponent<GPGSSetup>();
+        services.ids = _services.Ids;
 
         // The title picture carries the name; the line under it is the title text that wobbles.
         ui.Image("Title", canvas, new Vector2(w / 2, 200f), new Vector2(480f, 200f), "menu_title");
@@ -45,6 +54,11 @@ public sealed class MenuScene
         ui.Button("ButtonIntroduction", canvas, new Vector2(w / 2, 620f), size, _texts["introduction"], menu, nameof(menuControl.IntroductionOpen));
         ui.Button("ButtonCredits", canvas, new Vector2(w / 2, 695f), size, _texts["credits"], menu, nameof(menuControl.CreditsOpen));
         ui.Button("ButtonQuit", canvas, new Vector2(w / 2, 770f), size, _texts["quit"], menu, nameof(menuControl.GameQuit));
+        var small = new Vector2(145f, 50f);
+        ui.Button("ButtonLeaderboard", canvas, new Vector2(w / 2 - 77.5f, 850f), small, _texts["leaderboard"], services,
+            nameof(GPGSSetup.ShowLeaderboard), fontSize: UiStyle.FontSmall);
+        ui.Button("ButtonAchievements", canvas, new Vector2(w / 2 + 77.5f, 850f), small, _texts["achievements"], services,
+            nameof(GPGSSetup.ShowAchievements), fontSize: UiStyle.FontSmall);
 
         menu.m_TextDialog = ui.Label("TextDialog", canvas, new Vector2(w / 2, 440f), new Vector2(500f, 56f), " ",
             UiStyle.FontSmall, color: UiStyle.TextWarn, wrapWidth: 490f);

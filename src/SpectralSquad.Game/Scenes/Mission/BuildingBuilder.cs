@@ -24,13 +24,27 @@ internal static class BuildingBuilder
         {
             var floor = world.CreateObject("Floor");
             floor.Transform.Position = new Vector3(room.Center, FloorDepth);
-            Sprite(world, floor, room.Floor, new Vector2(BuildingGrid.RoomSpacing, BuildingGrid.RoomSpacing));
+            // Floor pictures are tiles: one stretched over the room drew its seams as blocks of light.
+            const int tiles = 3;
+            float tile = BuildingGrid.RoomSpacing / tiles;
+            for (int y = 0; y < tiles; y++)
+            for (int x = 0; x < tiles; x++)
+            {
+                var t = world.CreateObject("FloorTile", floor);
+                t.Transform.Position = new Vector3(room.Center + new Vector2(tile * (x - 1), tile * (y - 1)), FloorDepth);
+                Sprite(world, t, room.Floor, new Vector2(tile, tile));
+            }
         }
+        // A lit door shows each side's own leaf picture (placed with its light), not the shared leaf's.
+        var litLeaves = new HashSet<WallDefinition>(ReferenceEqualityComparer.Instance);
+        foreach (var door in building.Doors)
+            if (door.Light is not null && door.Leaf is not null) litLeaves.Add(door.Leaf);
         foreach (var wall in building.Walls)
         {
             var o = world.CreateObject("Wall");
             o.Transform.Position = new Vector3(wall.Center, wall.Center.Y);
             Box(o, wall.Size, trigger: false);
+            if (litLeaves.Contains(wall)) continue;
             string sprite = string.IsNullOrEmpty(wall.Sprite) ? (wall.Size.X >= wall.Size.Y ? "wall_h" : "wall_v") : wall.Sprite;
             Sprite(world, o, sprite, wall.Size);
         }
@@ -38,7 +52,8 @@ internal static class BuildingBuilder
         {
             var o = world.CreateObject(door.Name);
             o.Transform.Position = new Vector3(door.Center, DoorDepth);
-            Box(o, door.Size, trigger: true);
+            mission.DoorZones[door] = Box(o, door.Size, trigger: true);
+            if (door.Light is not null) continue;
             bool sideways = door.Name is "DoorLeft" or "DoorRight";
             Sprite(world, o, sideways ? "door_v" : "door_h", door.Size);
         }
@@ -95,11 +110,12 @@ internal static class BuildingBuilder
         r.Size = new Vector2(width, height);
     }
 
-    private static void Box(GameObject o, Vector2 size, bool trigger)
+    private static BoxCollider Box(GameObject o, Vector2 size, bool trigger)
     {
         var box = o.AddComponent<BoxCollider>();
         box.Size = size;
         box.IsTrigger = trigger;
+        return box;
     }
 
     private static SpriteRenderer Sprite(World world, GameObject o, string sprite, Vector2 size)

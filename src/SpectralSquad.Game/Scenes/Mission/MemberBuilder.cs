@@ -16,6 +16,12 @@ internal static class MemberBuilder
     public static readonly Vector2 BodySize = new(0.34f, 0.46f);
     public static readonly Color4 RingColor = new(1f, 0.85f, 0.4f, 0.8f);
 
+    /// <summary>The handler each member's skill button calls on that member's vitality.</summary>
+    public static readonly string[] SkillHandlers =
+    {
+        nameof(playerStatus.SkillShield), nameof(playerStatus.SkillFreeze), nameof(playerStatus.SkillRevival), nameof(playerStatus.SkillHealth),
+    };
+
     public static playerControl Build(MissionContext mission, MemberStartDefinition start)
     {
         var world = mission.World;
@@ -93,6 +99,7 @@ internal static class MemberBuilder
         status.skillUseEffect = fx.Skill;
         var skill = ui.SkillButtonOf(n);
         status.m_SkillButton = skill.GetComponent<SpriteRenderer>();
+        skill.AddComponent<Button>().Bind(status, SkillHandlers[n - 1]).Size = MissionLayout.Skill;
 
         o.AddComponent<clickPlayer1>().playerNumber = n;
 

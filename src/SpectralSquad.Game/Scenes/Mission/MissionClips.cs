@@ -14,6 +14,7 @@ internal sealed class MissionClips
         EnemyContact = world.Sounds.Get("enemy_contact");
         Ambient = world.Sounds.Get("ambient");
         Skill = world.Sounds.Get("skill");
+        DoorSwitch = world.Sounds.Get("door_switch");
     }
 
     public SoundClip Click { get; }
@@ -22,4 +23,5 @@ internal sealed class MissionClips
     public SoundClip EnemyContact { get; }
     public SoundClip Ambient { get; }
     public SoundClip Skill { get; }
+    public SoundClip DoorSwitch { get; }
 }

@@ -1,4 +1,5 @@
 using SpectralSquad.Engine;
+using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Mission;
@@ -28,6 +29,9 @@ internal sealed class MissionContext
     public altairSystem Altar { get; }
     public MissionClips Clips { get; }
     public MissionEffects Effects { get; }
+
+    /// <summary>Each door side's passage zone, filled by the building's builder for the hazards' door lights.</summary>
+    public Dictionary<DoorDefinition, BoxCollider> DoorZones { get; } = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The "WhiteToBlack" fade; set when it is built, before the members.</summary>
     public Animator Fade

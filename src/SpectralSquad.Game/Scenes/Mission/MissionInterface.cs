@@ -6,6 +6,7 @@ using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Scenes.Ui;
+using SpectralSquad.Game.Services;
 using L = SpectralSquad.Game.Scenes.Mission.MissionLayout;
 
 namespace SpectralSquad.Game.Scenes.Mission;
@@ -36,6 +37,7 @@ internal sealed class MissionInterface
     public SpriteRenderer ItemInWindow { get; private set; } = null!;
     public memberActions Actions { get; private set; } = null!;
     public memberSlots Slots { get; private set; } = null!;
+    public GameObject Canvas { get; private set; } = null!;
 
     public MemberSlotIcons SlotsOf(int member) => _slots[member - 1];
     public GameObject LifeIndicatorOf(int member) => _life[member - 1];
@@ -52,6 +54,7 @@ internal sealed class MissionInterface
         var ui = new UiBuilder(world);
         var mi = new MissionInterface();
         var canvas = ui.Canvas("Interface");
+        mi.Canvas = canvas;
         mi.Actions = canvas.AddComponent<memberActions>();
         mi.Slots = canvas.AddComponent<memberSlots>();
 
@@ -92,8 +95,8 @@ internal sealed class MissionInterface
 
         ui.Image("SlotFrameA", canvas, new Vector2(L.SlotAX, L.SlotsY), L.Slot, "ui_slot");
         ui.Image("SlotFrameB", canvas, new Vector2(L.SlotBX, L.SlotsY), L.Slot, "ui_slot");
-        ui.Label("SlotLabelA", canvas, new Vector2(L.SlotAX, L.SlotsY + 52f), new Vector2(80f, 20f), "A", UiStyle.FontSmall, color: UiStyle.TextDim);
-        ui.Label("SlotLabelB", canvas, new Vector2(L.SlotBX, L.SlotsY + 52f), new Vector2(80f, 20f), "B", UiStyle.FontSmall, color: UiStyle.TextDim);
+        ui.Label("SlotLabelA", canvas, new Vector2(L.SlotAX, L.SlotsY + L.SlotLabelDY), new Vector2(80f, 20f), "A", UiStyle.FontSmall, color: UiStyle.TextDim);
+        ui.Label("SlotLabelB", canvas, new Vector2(L.SlotBX, L.SlotsY + L.SlotLabelDY), new Vector2(80f, 20f), "B", UiStyle.FontSmall, color: UiStyle.TextDim);
         for (int i = 0; i < 4; i++) mi._slots[i] = SlotIcons(world, ui, canvas, i + 1);
         mi.Slots.slotGroups = new GameObject?[] { mi._slots[0].Group, mi._slots[1].Group, mi._slots[2].Group, mi._slots[3].Group };
 
@@ -104,15 +107,17 @@ internal sealed class MissionInterface
 
         for (int i = 0; i < 4; i++)
         {
-            // Plain pictures for now: the director shows the current member's, its status greys it without mana.
+            // The director shows the current member's; the member's vitality binds its press and greys it without mana.
             var skill = ui.Image("ButtonSkill" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), canvas,
                 new Vector2(L.SkillX, L.SlotsY), L.Skill, SkillSprites[i]);
-            ui.Label("Text", skill, new Vector2(L.SkillX, L.SlotsY + 60f), new Vector2(120f, 20f), SkillNames[i], UiStyle.FontSmall, color: UiStyle.TextDim);
+            ui.Label("Text", skill, new Vector2(L.SkillX, L.SlotsY + L.SkillLabelDY), new Vector2(100f, 20f), SkillNames[i], UiStyle.FontSmall, color: UiStyle.TextDim);
             skill.SetActive(i == 0);
             mi._skills[i] = skill;
         }
 
         for (int i = 0; i < 4; i++) mi._life[i] = LifeIndicator(world, ui, canvas, i + 1, mi);
+        // Left empty for the advertising banner; its size is MissionLayout.BannerSize.
+        ui.Group("BannerArea", canvas, L.BannerCenter);
 
         BuildEndScreens(world, ui, director);
         return mi;
@@ -161,7 +166,7 @@ internal sealed class MissionInterface
         var r = portrait.AddComponent<SpriteRenderer>();
         r.Sprite = world.Sprites.Get("portrait" + tag);
         r.Size = L.Portrait;
-        ui.Label("LifeName" + tag, canvas, new Vector2(x, L.LifeY + L.LifeDropPixels + 44f), new Vector2(110f, 20f), Names[n - 1], UiStyle.FontSmall, color: UiStyle.TextDim);
+        ui.Label("LifeName" + tag, canvas, new Vector2(x, L.LifeY + L.LifeDropPixels + 38f), new Vector2(110f, 20f), Names[n - 1], UiStyle.FontSmall, color: UiStyle.TextDim);
         return portrait;
     }
 
@@ -181,6 +186,9 @@ internal sealed class MissionInterface
         var success = ui.Panel("ButtonsSuccess", canvas, new Vector2(270f, 430f), new Vector2(460f, 400f));
         ui.Label("SuccessTitle", success, new Vector2(270f, 290f), new Vector2(420f, 44f), "Exorcism complete!", UiStyle.FontLarge, color: UiStyle.TextGold);
         director.youGainedText = ui.Label("YouGainedText", success, new Vector2(270f, 410f), new Vector2(400f, 120f), "", UiStyle.FontNormal);
+        if (director.GetComponent<GPGSSetup>() is { } services)
+            ui.Button("SuccessPostScore", success, new Vector2(270f, 497f), new Vector2(180f, 40f), "Post score", services,
+                nameof(GPGSSetup.SaveResult), fontSize: UiStyle.FontSmall);
         ui.Button("SuccessOffice", success, new Vector2(180f, 560f), new Vector2(160f, 60f), "Office", director, nameof(cameraControl.OfficeBack));
         ui.Button("SuccessRetry", success, new Vector2(360f, 560f), new Vector2(160f, 60f), "Play again", director, nameof(cameraControl.RetryLevel));
         success.SetActive(false);

@@ -21,17 +21,29 @@ internal static class MissionLayout
     public const float TopButtonY = 112f;
     public static readonly Vector2 TopButton = new(64f, 64f);
 
-    public const float DialogY = 648f;
-    public const float SlotsY = 750f;
-    public const float SlotAX = 62f, SlotBX = 150f, ItemWindowX = 270f, SkillX = 440f;
-    public static readonly Vector2 Slot = new(80f, 80f);
-    public static readonly Vector2 SlotIcon = new(60f, 60f);
-    public static readonly Vector2 ItemWindow = new(104f, 104f);
-    public static readonly Vector2 Skill = new(96f, 96f);
+    // The bottom band, top to bottom: the dialog line; the slots, item window and skill (left) beside the
+    // radar (right); the portrait wells under them (left); the banner strip along the bottom edge.
+    public const float DialogY = 640f;
+    public const float SlotsY = 706f;
+    public const float SlotAX = 46f, SlotBX = 126f, ItemWindowX = 218f, SkillX = 320f;
+    public static readonly Vector2 Slot = new(72f, 72f);
+    public static readonly Vector2 SlotIcon = new(54f, 54f);
+    public static readonly Vector2 ItemWindow = new(96f, 96f);
+    public static readonly Vector2 Skill = new(88f, 88f);
+    public const float SlotLabelDY = 44f, SkillLabelDY = 54f;
 
-    public const float LifeY = 862f;
-    public static float LifeX(int member) => 90f + 120f * (member - 1);
+    public const float LifeY = 806f;
+    public static float LifeX(int member) => 52f + 90f * (member - 1);
     public static readonly Vector2 Portrait = new(60f, 60f);
+
+    /// <summary>The radar panel: the building's map on the right of the band.</summary>
+    public static readonly Vector2 RadarCenter = new(457f, 782f);
+    public static readonly Vector2 RadarSize = new(150f, 172f);
+
+    /// <summary>Kept empty for the advertising banner: the bottom 50 px of the screen; everything ends above it.</summary>
+    public const float BannerTop = Height - 50f;
+    public static readonly Vector2 BannerSize = new(Width, Height - BannerTop);
+    public static readonly Vector2 BannerCenter = new(Width * 0.5f, BannerTop + (Height - BannerTop) * 0.5f);
 
     /// <summary>Life 10 is full and 9.7 is death: the indicator drops this many pixels over that 0.3.</summary>
     public const float LifeDropPixels = 40f;

@@ -8,7 +8,9 @@ using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Mission;
+using SpectralSquad.Game.Scenes.Services;
 using SpectralSquad.Game.Scenes.Ui;
+using SpectralSquad.Game.Services;
 
 namespace SpectralSquad.Game.Scenes.Mission;
 
@@ -24,24 +26,25 @@ public static class MissionScene
     /// so a fixed file plays on the next visit (unchanged files are not checked again).</summary>
     public static void Register(SceneRegistry scenes, GameContent content)
     {
+        var services = ServiceSettings.Load(content.Root);
         for (int mission = 1; mission <= 12; mission++)
         {
             if (!content.HasBuilding(mission)) continue;
             int m = mission;
             scenes.Register(GameScenes.MissionScene(m), "Mission " + m.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                world => BuildFromResult(world, content.Buildings.Load(m)));
+                world => BuildFromResult(world, content.Buildings.Load(m), services));
         }
     }
 
     /// <summary>Builds the mission when the building loaded, or the screen that lists its problems.</summary>
-    public static void BuildFromResult(World world, BuildingParseResult loaded)
+    public static void BuildFromResult(World world, BuildingParseResult loaded, ServiceSettings services)
     {
-        if (loaded.Ok) Build(world, loaded.Definition!);
+        if (loaded.Ok) Build(world, loaded.Definition!, services);
         else BuildProblems(world, loaded.Errors);
     }
 
     /// <summary>Builds the playable mission.</summary>
-    public static void Build(World world, BuildingDefinition building)
+    public static void Build(World world, BuildingDefinition building, ServiceSettings services)
     {
         world.Presentation.Darkness = Darkness;
 
@@ -51,6 +54,8 @@ public static class MissionScene
         camera.ViewCenter = MissionLayout.ViewCenter;
         var ambient = camObj.AddComponent<AudioSource>();
         var director = camObj.AddComponent<cameraControl>();
+        // The success panel's "post score" button sends the experience through the game-services client here.
+        camObj.AddComponent<GPGSSetup>().ids = services.Ids;
         var altar = camObj.AddComponent<altairSystem>();
         var mission = new MissionContext(world, building, director, altar);
         ambient.Clip = mission.Clips.Ambient;
@@ -61,12 +66,14 @@ public static class MissionScene
         director.rewardMoney = building.RewardMoney;
         director.rewardExp = building.RewardExp;
 
-        director.AdsBanner = world.CreateTemplate("AdsBanner");
-        director.AdsFullScreen = world.CreateTemplate("AdsFullScreen");
+        director.AdsBanner = AdTemplates.Banner(world, services);
+        director.AdsFullScreen = AdTemplates.FullScreen(world, services);
         altar.exorcismEffect = mission.Effects.Exorcism;
         altar.spritesItems = ItemPictures(world, ItemCatalog.ExorcismItemCount);
 
         BuildingBuilder.Build(mission);
+        HazardBuilder.Build(mission);
+        GhostBuilder.Build(mission);
 
         var fadeObj = world.CreateObject("WhiteToBlack");
         mission.Fade = fadeObj.AddComponent<Animator>();
@@ -85,6 +92,7 @@ public static class MissionScene
             ui.PortraitSelectOf(n).member = members[n - 1]!.GetComponent<clickPlayer1>();
         }
         ui.Actions.members = members;
+        RadarBuilder.Build(mission, members);
         ui.Slots.members = members;
 
         var firstStart = building.Members.Count > 0 ? building.Members[0] : null;

@@ -8,7 +8,9 @@ using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Office;
 using SpectralSquad.Game.Presentation;
+using SpectralSquad.Game.Scenes.Services;
 using SpectralSquad.Game.Scenes.Ui;
+using SpectralSquad.Game.Services;
 
 namespace SpectralSquad.Game.Scenes.Office;
 
@@ -43,7 +45,10 @@ public sealed class OfficeScene
         cameraObject.AddComponent<AudioSource>();
         var office = cameraObject.AddComponent<officeControl>();
         office.clickButton = world.Sounds.Get("click");
-        office.AdsBanner = world.CreateTemplate("AdsBanner");
+        office.AdsBanner = AdTemplates.Banner(world, _settings.Services);
+        // The revival of member 1 reports through the game-services client beside the office.
+        var services = cameraObject.AddComponent<GPGSSetup>();
+        services.ids = _settings.Services.Ids;
         office.storePageAddress = _settings.StorePageAddress;
         office.nextLevelValue = (int[])_tables.NextLevelValue.Clone();
         office.playerNumbersUnlock = (int[])_tables.PlayerNumbersUnlock.Clone();
@@ -56,11 +61,11 @@ public sealed class OfficeScene
         }
 
         var canvas = ui.Canvas();
-        BuildRoom(ui, canvas, office, w);
+        BuildRoom(ui, canvas, office, services, w);
         BuildHeader(ui, canvas, office, w);
         BuildTeam(ui, canvas, office);
         BuildTraining(ui, canvas, office, w);
-        BuildBottom(ui, canvas, office, w);
+        BuildBottom(world, ui, canvas, office, w);
         office.plantShop = BuildShop(ui, canvas, office, "PlantShop", _labels["plant_shop_title"], "plant_", "ButtonPlant_", "PlantPrice_",
             office.plantPriceText, nameof(officeControl.ButtonPlantsClose), "ButtonPlantsClose", w);
         office.wallpapersShop = BuildShop(ui, canvas, office, "WallpaperShop", _labels["wallpaper_shop_title"], "wallpaper_", "ButtonWallpaper_",
@@ -81,7 +86,7 @@ public sealed class OfficeScene
             TextAlignment.Right, UiStyle.TextGold);
     }
 
-    private void BuildRoom(UiBuilder ui, GameObject canvas, officeControl office, float w)
+    private void BuildRoom(UiBuilder ui, GameObject canvas, officeControl office, GPGSSetup services, float w)
     {
         // The room is put together from its parts so that the chosen wallpaper can cover the wall behind them.
         const float top = 60f, wallBottom = 338f, tile = 96f;
@@ -116,6 +121,10 @@ public sealed class OfficeScene
             nameof(officeControl.ButtonPlantsOpen), fontSize: UiStyle.FontSmall);
         ui.Button("ButtonWallpapersOpen", canvas, new Vector2(232f, 412f), new Vector2(150f, 42f), _labels["wallpapers"], office,
             nameof(officeControl.ButtonWallpapersOpen), fontSize: UiStyle.FontSmall);
+        ui.Button("ButtonLeaderboard", canvas, new Vector2(372f, 412f), new Vector2(100f, 42f), _labels["leaderboard"], services,
+            nameof(GPGSSetup.ShowLeaderboard), fontSize: UiStyle.FontSmall);
+        ui.Button("ButtonAchievements", canvas, new Vector2(482f, 412f), new Vector2(100f, 42f), _labels["achievements"], services,
+            nameof(GPGSSetup.ShowAchievements), fontSize: UiStyle.FontSmall);
     }
 
     private void BuildTeam(UiBuilder ui, GameObject canvas, officeControl office)
@@ -170,7 +179,7 @@ public sealed class OfficeScene
         }
     }
 
-    private void BuildBottom(UiBuilder ui, GameObject canvas, officeControl office, float w)
+    private void BuildBottom(World world, UiBuilder ui, GameObject canvas, officeControl office, float w)
     {
         ui.Image("DialogBand", canvas, new Vector2(w / 2, 790f), new Vector2(520f, 48f), null, UiStyle.Backdrop);
         office.dialogText = ui.Label("TextDialog", canvas, new Vector2(w / 2, 790f), new Vector2(500f, 46f), " ", UiStyle.FontSmall,
@@ -182,9 +191,17 @@ public sealed class OfficeScene
             nameof(officeControl.MissionListOpen));
         var animator = missions.GameObject.AddComponent<Animator>();
         missions.GameObject.AddComponent<animHelper>().my_Animator = animator;
-        // The rewarded advertisement's button: placed here, given its behaviour by the advertising component.
+        // The rewarded advertisement's button: its picture pulses while an advertisement is ready to watch.
         var ad = ui.Group("AdsRewarded", canvas, new Vector2(472.5f, 860f));
-        ui.Image("ButtonChild", ad, new Vector2(472.5f, 860f), new Vector2(122f, 76f), "ad_card");
+        ad.AddComponent<AudioSource>();
+        var rewarded = ad.AddComponent<adSenseRewarded>();
+        rewarded.unitId = _settings.Services.RewardedUnit;
+        rewarded.moneyText = office.moneyText;
+        rewarded.dialogText = office.dialogText;
+        rewarded.clickButton = world.Sounds.Get("click");
+        rewarded.clickBonus = world.Sounds.Get("bonus");
+        rewarded.m_ButtonChild = ui.Image("ButtonChild", ad, new Vector2(472.5f, 860f), new Vector2(122f, 76f), "reward_button");
+        ad.AddComponent<Button>().Bind(rewarded, nameof(adSenseRewarded.GameOver)).Size = new Vector2(122f, 76f);
     }
 
     private GameObject BuildShop(UiBuilder ui, GameObject canvas, officeControl office, string name, string title, string spritePrefix,

@@ -1,0 +1,54 @@
+using System.Numerics;
+using SpectralSquad.Engine.Presentation;
+using SpectralSquad.Engine.Scene;
+
+namespace SpectralSquad.Game.Hazards;
+
+/// <summary>How a ghost looks from frame to frame: it floats in its kind's rhythm, frosts over while frozen and
+/// thins into light while it leaves after the exorcism. Looks only; the ghost's rules are in <see cref="ghostControl"/>.</summary>
+public sealed class ghostLook : Component
+{
+    public static readonly Color4 Roaming = new(1f, 1f, 1f, 0.92f);
+    public static readonly Color4 Frozen = new(0.62f, 0.84f, 1f, 0.95f);
+    public static readonly Color4 RoamingGlow = new(0.44f, 0.88f, 0.82f, 1f);
+    public static readonly Color4 FrozenGlow = new(0.7f, 0.86f, 1f, 1f);
+    private const float LeaveFadeSeconds = 2.5f;
+
+    public ghostControl? ghost;
+    public SpriteRenderer? body;
+    public GameObject? frost;
+    public GameObject? leaving;
+    public Light2D? glow;
+    public float floatHeight;
+
+    private float _leftAt = -1f;
+
+    protected override void Update()
+    {
+        if (ghost is null || body is null) return;
+        bool gone = ghost.IsLeaving;
+        bool frozen = !gone && ghost.freezeGhost > 0f;
+        if (gone && _leftAt < 0f) _leftAt = Time.Now;
+        frost?.SetActive(frozen);
+        leaving?.SetActive(gone);
+
+        if (gone)
+        {
+            float a = 1f - Math.Clamp((Time.Now - _leftAt) / LeaveFadeSeconds, 0f, 1f) * 0.65f;
+            body.Color = new Color4(1f, 0.96f, 0.82f, 0.92f * a);
+        }
+        else body.Color = frozen ? Frozen : Roaming;
+        if (glow is not null) glow.Color = frozen ? FrozenGlow : RoamingGlow;
+
+        float lift = frozen ? 0f : Bob(ghost.currentGhost, Time.Now + GameObject.Id * 0.37f);
+        body.Transform.LocalPosition = new Vector3(0f, floatHeight + lift, 0f);
+    }
+
+    // Kind 1 hops like a ball, kind 2 sways in long slow waves, kind 3 trembles on its chain.
+    private static float Bob(int kind, float t) => kind switch
+    {
+        1 => 0.06f * MathF.Abs(MathF.Sin(t * 3.2f)),
+        2 => 0.05f * MathF.Sin(t * 1.6f),
+        _ => 0.015f * MathF.Sin(t * 9f),
+    };
+}

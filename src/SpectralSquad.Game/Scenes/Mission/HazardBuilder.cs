@@ -1,0 +1,118 @@
+using System.Numerics;
+using SpectralSquad.Engine;
+using SpectralSquad.Engine.Audio;
+using SpectralSquad.Engine.Physics;
+using SpectralSquad.Engine.Presentation;
+using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Hazards;
+using SpectralSquad.Game.Presentation;
+
+namespace SpectralSquad.Game.Scenes.Mission;
+
+/// <summary>Places what haunts a building besides its ghosts: the patrolling rats and the door lights.</summary>
+internal static class HazardBuilder
+{
+    public static readonly Vector2 RatPicture = new(0.34f, 0.22f);
+    public static readonly Vector2 LightPicture = new(0.17f, 0.17f);
+
+    public static void Build(MissionContext mission)
+    {
+        foreach (var enemy in mission.Building.Enemies) Rat(mission.World, enemy);
+        foreach (var doorway in mission.Building.Doorways)
+            if (doorway.LightInterval is { } interval) Door(mission, doorway, interval);
+    }
+
+    private static void Rat(World world, EnemyDefinition enemy)
+    {
+        var o = world.CreateObject("Rat");
+        o.Tag = "Enemy";
+        var start = enemy.Waypoints[0];
+        o.Transform.Position = new Vector3(start, 0f);
+        // Kinematic: a member not being steered is static, and two static boxes never meet.
+        o.AddComponent<Body>().Type = BodyType.Kinematic;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = BuildingGrid.RatBox;
+        box.IsTrigger = true;
+        var patrol = o.AddComponent<enemyControl>();
+        patrol.speed = enemy.Speed;
+        patrol.targetEnemy = new List<Vector2>(enemy.Waypoints);
+
+        var picture = world.CreateObject("Sprite", o);
+        picture.Transform.LocalPosition = new Vector3(0f, RatPicture.Y * 0.5f - 0.03f, 0f);
+        var r = picture.AddComponent<SpriteRenderer>();
+        r.Sprite = world.Sprites.Get("enemy_rat");
+        r.Size = RatPicture;
+        var walk = o.AddComponent<ratWalk>();
+        walk.body = r;
+        walk.stand = r.Sprite;
+        walk.walk1 = world.Sprites.Get("enemy_rat_walk1");
+        walk.walk2 = world.Sprites.Get("enemy_rat_walk2");
+    }
+
+    private static void Door(MissionContext mission, DoorwayDefinition doorway, float interval)
+    {
+        var world = mission.World;
+        var green = world.Sprites.Get("doorlight_green");
+        var near = doorway.Near;
+        var far = doorway.Far;
+
+        // The door object is the near side's light; its passage zone becomes its child, where the control finds it.
+        var door = Light(world, near, green);
+        if (mission.DoorZones.TryGetValue(near, out var nearZone)) nearZone.GameObject.SetParent(door);
+        var control = door.AddComponent<doorControl>();
+        door.AddComponent<AudioSource>();
+        control.frameRate = interval;
+        control.m_GreenTexture = green;
+        control.m_RedTexture = world.Sprites.Get("doorlight_red");
+        (control.m_DoorOpen, control.m_DoorClose) = LeafPictures(world, near);
+        control.m_DoorPicture = Leaf(world, door, near, control.m_DoorOpen);
+        control.doorSwitch = mission.Clips.DoorSwitch;
+
+        var farLight = Light(world, far, green);
+        (control.m_FarDoorOpen, control.m_FarDoorClose) = LeafPictures(world, far);
+        control.m_FarLightPicture = farLight.GetComponent<SpriteRenderer>();
+        control.m_FarDoorPicture = Leaf(world, farLight, far, control.m_FarDoorOpen);
+        control.my_FarPassageZone = mission.DoorZones.GetValueOrDefault(far);
+    }
+
+    private static GameObject Light(World world, DoorDefinition side, Sprite open)
+    {
+        var light = side.Light!;
+        var o = world.CreateObject("DoorLight");
+        bool sideways = side.Name is "DoorLeft" or "DoorRight";
+        // On a side wall the light must draw over the wall piece above the gap; elsewhere it sits by its wall's line.
+        float depth = sideways ? side.GapCenter.Y - 0.3f : light.Position.Y - 0.01f;
+        o.Transform.Position = new Vector3(light.Position, depth);
+        var r = o.AddComponent<SpriteRenderer>();
+        // Until the first decision a door shows what the scene set: open.
+        r.Sprite = open;
+        r.Size = LightPicture;
+        r.Order = 2;
+        return o;
+    }
+
+    private static SpriteRenderer Leaf(World world, GameObject parent, DoorDefinition side, Sprite? open)
+    {
+        var o = world.CreateObject("DoorLeaf", parent);
+        o.Transform.Position = new Vector3(side.GapCenter, side.GapCenter.Y);
+        // The side-wall leaf is drawn for a right-hand wall; the left-hand one is its mirror.
+        if (side.Name == "DoorLeft") o.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = open;
+        r.Size = side.GapSize;
+        r.Order = 1;
+        return r;
+    }
+
+    private static (Sprite Open, Sprite Closed) LeafPictures(World world, DoorDefinition side)
+    {
+        string kind = side.Name switch
+        {
+            "DoorUp" => "up",
+            "DoorDown" => "h",
+            _ => "v",
+        };
+        return (world.Sprites.Get("doorleaf_" + kind + "_open"), world.Sprites.Get("doorleaf_" + kind + "_closed"));
+    }
+}

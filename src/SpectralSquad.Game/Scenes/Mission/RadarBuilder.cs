@@ -1,0 +1,103 @@
+using System.Numerics;
+using SpectralSquad.Engine;
+using SpectralSquad.Engine.Presentation;
+using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Hazards;
+using SpectralSquad.Game.Mission;
+using SpectralSquad.Game.Scenes.Ui;
+using L = SpectralSquad.Game.Scenes.Mission.MissionLayout;
+
+namespace SpectralSquad.Game.Scenes.Mission;
+
+/// <summary>The radar panel: a map of the building (its rooms and doors, the room in view framed) in the radar's
+/// own units, the four member dots and the three ghost dots. Ghosts not yet released wait in a tray under the map.</summary>
+internal static class RadarBuilder
+{
+    // Map corners in radar units: the ghosts' rectangle through the radar's transform.
+    private static readonly Vector3 MapLow = ghostRadar.MapTransform(BuildingGrid.MinX, BuildingGrid.MinY);
+    private static readonly Vector3 MapHigh = ghostRadar.MapTransform(BuildingGrid.MaxX, BuildingGrid.MaxY);
+    private const float Margin = 5f, TrayHeight = 22f;
+
+    /// <summary>Interface pixels per radar unit: the map fills the panel's width inside its margin.</summary>
+    public static float PixelsPerUnit => (L.RadarSize.X - 2f * Margin) / (MapHigh.X - MapLow.X);
+
+    public static readonly Color4 RoomColor = new(0.07f, 0.23f, 0.22f, 1f);
+    public static readonly Color4 DoorColor = new(0.44f, 0.88f, 0.82f, 0.9f);
+    public static readonly Color4 ViewColor = new(1f, 0.82f, 0.48f, 0.9f);
+    public static readonly Color4 Yellow = Hex(0xf0c030), Violet = Hex(0x9b6ad8), Red = Hex(0xe04a4a), Green = Hex(0x5cc46a);
+    private static readonly Color4 SocketColor = new(0.44f, 0.88f, 0.82f, 0.55f);
+
+    public static ghostRadar Build(MissionContext mission, playerControl?[] members)
+    {
+        var world = mission.World;
+        var building = mission.Building;
+        var canvas = mission.Interface.Canvas;
+        var ui = new UiBuilder(world);
+        ui.Image("RadarBack", canvas, L.RadarCenter, L.RadarSize, "ui_radar_panel");
+
+        float k = PixelsPerUnit;
+        float left = L.RadarCenter.X - L.RadarSize.X * 0.5f, top = L.RadarCenter.Y - L.RadarSize.Y * 0.5f;
+        // The panel's local origin sits where radar (0, 0) falls; y points up like the world's.
+        var panel = world.CreateObject("Radar", canvas);
+        panel.Transform.Position = new Vector3(left + Margin - MapLow.X * k, top + Margin + MapHigh.Y * k, 0f);
+        panel.Transform.LocalScale = new Vector3(k, -k, 1f);
+
+        float room = BuildingGrid.RoomSpacing * 0.0625f;
+        foreach (var r in building.Rooms)
+            Rect(world, panel, "RadarRoom", ghostRadar.MapTransform(r.Center.X, r.Center.Y), new Vector2(room * 0.9f, room * 0.9f), RoomColor, null);
+        foreach (var d in building.Doors)
+        {
+            bool sideways = d.Name is "DoorLeft" or "DoorRight";
+            var size = sideways ? new Vector2(room * 0.14f, room * 0.3f) : new Vector2(room * 0.3f, room * 0.14f);
+            Rect(world, panel, "RadarDoor", ghostRadar.MapTransform(d.Center.X, d.Center.Y), size, DoorColor, null);
+        }
+        var view = Rect(world, panel, "RadarView", Vector3.Zero, new Vector2(room, room), ViewColor, "ui_radar_view");
+        view.AddComponent<radarViewMark>();
+
+        var radar = panel.AddComponent<ghostRadar>();
+        GameObject? Member(int n) => members[n - 1]?.GameObject;
+        radar.m_Player1 = Member(1); radar.m_Player2 = Member(2); radar.m_Player3 = Member(3); radar.m_Player4 = Member(4);
+        radar.player1Cord = Start(Member(1)); radar.player2Cord = Start(Member(2));
+        radar.player3Cord = Start(Member(3)); radar.player4Cord = Start(Member(4));
+
+        // Unreleased ghosts wait in sockets under the map, outside it, so they never read as ghosts in a room.
+        float trayY = (top + L.RadarSize.Y - Margin - TrayHeight * 0.5f - panel.Transform.Position.Y) / -k;
+        var white = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float x = (L.RadarCenter.X + (i - 1) * 28f - panel.Transform.Position.X) / k;
+            var at = new Vector3(x, trayY, 0f);
+            Rect(world, panel, "RadarSocket", at, Dot * 1.6f, SocketColor, "ui_radar_socket");
+            white[i] = Rect(world, panel, "WhitePoint" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), at, Dot, Color4.White, "ui_dot");
+        }
+        // Members after the ghosts, so a member standing in a ghost is still seen.
+        radar.violetPoint = Rect(world, panel, "VioletPoint", OnMap(radar.player2Cord), Dot, Violet, "ui_dot");
+        radar.redPoint = Rect(world, panel, "RedPoint", OnMap(radar.player3Cord), Dot, Red, "ui_dot");
+        radar.greenPoint = Rect(world, panel, "GreenPoint", OnMap(radar.player4Cord), Dot, Green, "ui_dot");
+        radar.yellowPoint = Rect(world, panel, "YellowPoint", OnMap(radar.player1Cord), Dot, Yellow, "ui_dot");
+        radar.whitePoint1 = white[0]; radar.whitePoint2 = white[1]; radar.whitePoint3 = white[2];
+        return radar;
+    }
+
+    /// <summary>A dot's size in radar units (about 11 interface pixels).</summary>
+    private static Vector2 Dot => new Vector2(11f, 11f) / PixelsPerUnit;
+
+    private static Vector3 OnMap(Vector3 world) => ghostRadar.MapTransform(world.X, world.Y);
+
+    private static Vector3 Start(GameObject? member) => member?.Transform.Position ?? Vector3.Zero;
+
+    private static GameObject Rect(World world, GameObject panel, string name, Vector3 at, Vector2 size, Color4 color, string? sprite)
+    {
+        var o = world.CreateObject(name, panel);
+        o.Transform.LocalPosition = at;
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite is null ? null : world.Sprites.Get(sprite);
+        r.FillWhenEmpty = sprite is null;
+        r.Size = size;
+        r.Color = color;
+        return o;
+    }
+
+    private static Color4 Hex(int rgb) => new(((rgb >> 16) & 0xff) / 255f, ((rgb >> 8) & 0xff) / 255f, (rgb & 0xff) / 255f, 1f);
+}
