@@ -222,6 +222,7 @@ internal sealed class DesktopHost : IDisposable
                 _out.WriteLine($"bench: warm-up-done {(_warmUp.IsDone ? 1 : 0)}");
                 _out.WriteLine($"bench: warm-up-pictures-ms {_warmUp.PicturesMs:F0}");
                 _out.WriteLine($"bench: warm-up-scenes-ms {_warmUp.ScenesMs:F0}");
+                _out.WriteLine($"bench: warm-up-collect-ms {_warmUp.CollectMs:F1}");
             }
             if (switchFrame == frame) switchStart = frameStart;
 

@@ -42,6 +42,7 @@ internal sealed class WarmUp
     /// <summary>How long each thread took, in milliseconds (for the benchmark's report).</summary>
     public double PicturesMs { get; private set; }
     public double ScenesMs { get; private set; }
+    public double CollectMs { get; private set; }
 
     private static void Run(WarmUp w, string name, Action work)
     {
@@ -57,7 +58,12 @@ internal sealed class WarmUp
                 if (name.StartsWith("picture", StringComparison.Ordinal)) w.PicturesMs = ms; else w.ScenesMs = ms;
                 // The throwaway world and the drawn copies are garbage now: one full collection that hands the memory
                 // back to the system (some 30 MB of resident memory), once, while the player is still on the menu.
-                if (Interlocked.Decrement(ref w._running) == 0) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                if (Interlocked.Decrement(ref w._running) == 0)
+                {
+                    long g0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    w.CollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(g0).TotalMilliseconds;
+                }
             }
         })
         { IsBackground = true, Name = name, Priority = ThreadPriority.BelowNormal };
