@@ -83,15 +83,18 @@ internal sealed class WindowBenchmark : IBenchmark
             case "switch":
             {
                 var times = new List<double>();
+                var builds = new List<double>();
                 int warm = 0;
                 RunProgram(100_000);
                 for (int i = 0; i < Runs; i++)
                 {
                     var r = RunProgram(100_000);
                     times.Add(r.Get("switch-ms"));
+                    builds.Add(r.Get("switch-build-ms"));
                     if (r.Get("warm-up-done") == 1) warm++;
                 }
                 yield return new Figure($"{Name}, median (range)", Spread(times, "F1", "ms") + $", warm-up done in {warm}/{Runs}", _budget);
+                if (!builds.Any(double.IsNaN)) yield return new Figure($"{Name}, of which the step that builds", Spread(builds, "F1", "ms"));
                 break;
             }
             case "fps":

@@ -184,6 +184,7 @@ internal sealed class DesktopHost : IDisposable
         long last = clock.ElapsedTicks;
         long benchStart = 0;
         long switchStart = 0;
+        long switchStepTicks = 0;
         int switchFrame = 0;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
@@ -206,7 +207,9 @@ internal sealed class DesktopHost : IDisposable
                 switchFrame = frame;
             }
             _textures.UploadReady(PicturesUploadedPerFrame);
+            long stepStart = clock.ElapsedTicks;
             World.Step(dt, input);
+            if (switchFrame == frame) switchStepTicks = clock.ElapsedTicks - stepStart;
             _services.Thread.Advance(dt);
             // Reproducible frames: what the services answer in this frame reaches the game in the next, always.
             if (_options.FixedStep) _services.Thread.WaitIdle();
@@ -219,6 +222,7 @@ internal sealed class DesktopHost : IDisposable
             if (switchFrame != 0 && frame == switchFrame + 1)
             {
                 _out.WriteLine($"bench: switch-ms {(clock.ElapsedTicks - switchStart) * 1000.0 / Stopwatch.Frequency:F1}");
+                _out.WriteLine($"bench: switch-build-ms {switchStepTicks * 1000.0 / Stopwatch.Frequency:F1}");
                 _out.WriteLine($"bench: warm-up-done {(_warmUp.IsDone ? 1 : 0)}");
                 _out.WriteLine($"bench: warm-up-pictures-ms {_warmUp.PicturesMs:F0}");
                 _out.WriteLine($"bench: warm-up-scenes-ms {_warmUp.ScenesMs:F0}");
