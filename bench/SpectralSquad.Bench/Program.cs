@@ -17,10 +17,12 @@ internal static class Program
         WindowBenchmark.Switch("switch-loading-mission12", 2, 14, 4000),
         WindowBenchmark.Switch("switch-menu-office", 0, 1, 1000),
         WindowBenchmark.Fps("mission-window-fps", "--scene", "3"),
-        WindowBenchmark.Fps("mission12-window-fps", "--scene", "14"),
         WindowBenchmark.FirstFrame("menu-first-frame", "--scene", "0"),
         WindowBenchmark.Memory("mission-memory", "--scene", "3"),
         new HauntedFrameBenchmark(),
+        WindowBenchmark.Fps("mission12-window-fps", "--scene", "14"),
+        new StoreBenchmark(),
+        new ReplayBenchmark(),
     };
 
     private static int Main(string[] args)

@@ -1,0 +1,126 @@
+using System.Numerics;
+using SpectralSquad.Engine.Input;
+
+namespace SpectralSquad.Autoplay;
+
+public sealed partial class Autoplayer
+{
+    private const float Look = 0.9f;
+    private const float Margin = 0.1f;
+
+    /// <summary>A hostile that will touch the steered member within the next moments if nothing changes, or null.</summary>
+    private Hostile? Threat()
+    {
+        int member = Steered;
+        if (member == 0 || _sight.Shielded(member)) return null;
+        var p = Here;
+        var v = _velocity[member - 1];
+        foreach (var h in _sight.Hostiles)
+        {
+            if (RoomCell.Of(h.Center) != Room && Vector2.Distance(h.Center, p) > 1.2f) continue;
+            for (float t = 0f; t <= Look; t += 0.1f)
+                if (Meets(p + v * t, h.Center + h.Velocity * t, h.Half, Margin)) return h;
+        }
+        return null;
+    }
+
+    private static bool Meets(Vector2 member, Vector2 hostile, Vector2 half, float margin) =>
+        MathF.Abs(member.X - hostile.X) < MemberHalf.X + half.X + margin && MathF.Abs(member.Y - hostile.Y) < MemberHalf.Y + half.Y + margin;
+
+    /// <summary>Gets out of the way: the shield or the freeze when the steered member has one ready, otherwise a walk
+    /// to the spot of the room that stays farthest from every hostile over the next second and a half.</summary>
+    private IEnumerable<InputFrame> Dodge()
+    {
+        int member = Steered;
+        if (member == 1 && _sight.SkillReady(1) && SkillButton(1) is { } shield)
+        {
+            Stats.SkillsUsed++;
+            yield return PressAt(shield);
+            yield return Idle;
+            yield break;
+        }
+        if (member == 2 && _sight.SkillReady(2) && SkillButton(2) is { } freeze && Threat() is { } t && t.Velocity != Vector2.Zero)
+        {
+            Stats.SkillsUsed++;
+            yield return PressAt(freeze);
+            yield return Idle;
+            yield break;
+        }
+        for (int round = 0; round < 40; round++)
+        {
+            if (Interrupted(member) || Threat() is null) yield break;
+            _room.Survey(_sight, Plan, Room, member);
+            var spot = SafestSpot(member);
+            if (spot is null) { yield return Idle; continue; }
+            yield return TapWorld(spot.Value);
+            for (int i = 0; i < 8; i++)
+            {
+                if (Interrupted(member)) yield break;
+                yield return Idle;
+            }
+        }
+    }
+
+    private Vector2? SafestSpot(int member)
+    {
+        var p = Here;
+        float speed = _speed[member - 1];
+        Vector2? best = null;
+        float bestScore = float.MinValue;
+        foreach (var s in _room.Spots())
+        {
+            var (clear, cost) = _room.Leg(p, s);
+            if (!clear) continue;
+            float len = Vector2.Distance(p, s);
+            var dir = len > 0f ? (s - p) / len : Vector2.Zero;
+            float worst = float.MaxValue;
+            for (float t = 0f; t <= 1.6f; t += 0.1f)
+            {
+                var m = p + dir * MathF.Min(len, speed * t);
+                foreach (var h in _sight.Hostiles)
+                {
+                    var hp = h.Center + h.Velocity * t;
+                    float gx = MathF.Abs(m.X - hp.X) - MemberHalf.X - h.Half.X;
+                    float gy = MathF.Abs(m.Y - hp.Y) - MemberHalf.Y - h.Half.Y;
+                    worst = MathF.Min(worst, MathF.Max(gx, gy));
+                }
+            }
+            float score = MathF.Min(worst, 0.6f) - cost * 0.01f - len * 0.05f;
+            if (score > bestScore) { bestScore = score; best = s; }
+        }
+        return best;
+    }
+
+    private Button? SkillButton(int n) =>
+        _sight.ShownButton("ButtonSkill" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Skills that help the team whenever they are ready: healing the one member hurt most, raising a
+    /// fallen member.</summary>
+    private IEnumerable<InputFrame> Helpful()
+    {
+        int member = Steered;
+        if (member == 4 && _sight.SkillReady(4) && SkillButton(4) is { } heal)
+        {
+            int weakest = 0, ties = 0;
+            float low = float.MaxValue;
+            for (int n = 1; n <= 4; n++)
+            {
+                float life = _sight.Alive(n) ? _sight.Life(n) : 10f;
+                if (life < low) { low = life; weakest = n; ties = 0; }
+                else if (life == low) ties++;
+            }
+            if (weakest != 0 && ties == 0 && low < 9.9f) { Stats.SkillsUsed++; yield return PressAt(heal); yield return Idle; }
+        }
+        if (member == 3 && _sight.SkillReady(3) && SkillButton(3) is { } revive)
+        {
+            foreach (int n in new[] { 1, 2, 4 })
+            {
+                if (!_sight.Present(n) || _sight.Alive(n)) continue;
+                Stats.SkillsUsed++;
+                yield return PressAt(revive);
+                yield return Idle;
+                break;
+            }
+        }
+    }
+}

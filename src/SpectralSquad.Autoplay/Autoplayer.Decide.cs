@@ -1,0 +1,123 @@
+using System.Numerics;
+using SpectralSquad.Engine.Input;
+using SpectralSquad.Game.Mission;
+
+namespace SpectralSquad.Autoplay;
+
+public sealed partial class Autoplayer
+{
+    private enum TaskKind { Search, Deliver }
+
+    private readonly record struct Job(TaskKind Kind, int Member, Piece? Piece);
+
+    /// <summary>What searching taught about a piece of furniture.</summary>
+    private enum Known { Unsearched, Empty, Holds, Unreachable }
+
+    private readonly Dictionary<int, (Known Known, string Item)> _memory = new();
+
+    private (Known Known, string Item) MemoryOf(Piece p) => _memory.TryGetValue(p.Index, out var k) ? k : (Known.Unsearched, "");
+
+    private void Unreachable(Piece p) => _memory[p.Index] = (Known.Unreachable, "");
+
+    /// <summary>The altar's wants not yet delivered (a name twice when it is wanted twice).</summary>
+    private List<string> OpenWants()
+    {
+        var open = new List<string>(3);
+        var done = _sight.Delivered();
+        for (int k = 0; k < 3; k++) if (!done[k]) open.Add(_sight.Requests[k]);
+        return open;
+    }
+
+    /// <summary>Open wants that no living member carries yet, and how many wanted items each member carries.</summary>
+    private (List<string> Uncovered, int[] Useful) Coverage()
+    {
+        var uncovered = OpenWants();
+        var useful = new int[5];
+        for (int n = 1; n <= 4; n++)
+        {
+            if (!_sight.Alive(n)) continue;
+            var (a, b) = _sight.Slots(n);
+            foreach (var item in new[] { a, b })
+                if (item.Length > 0 && uncovered.Remove(item)) useful[n]++;
+        }
+        return (uncovered, useful);
+    }
+
+    private bool FreeSlot(int n)
+    {
+        var (a, b) = _sight.Slots(n);
+        return a.Length == 0 || b.Length == 0;
+    }
+
+    /// <summary>Whether the item is one the altar still needs beyond what the team already carries.</summary>
+    private bool Wanted(string item) => Coverage().Uncovered.Contains(item);
+
+    private Job Decide()
+    {
+        var (uncovered, useful) = Coverage();
+        int steered = Steered;
+        // Everything wanted is in hand: the carrier nearest the altar brings it.
+        if (uncovered.Count == 0) return Deliverer(useful, steered);
+        // A carrier standing in the altar's room hands in on the way.
+        if (steered > 0 && useful[steered] > 0 && RoomCell.Of(_sight.Position(steered)) == Plan.Altar.Room)
+            return new Job(TaskKind.Deliver, steered, null);
+
+        var searchers = new List<int>();
+        bool someHealthy = false;
+        for (int n = 1; n <= 4; n++)
+            if (_sight.Alive(n) && FreeSlot(n) && _sight.Life(n) > HealthyLife) someHealthy = true;
+        for (int n = 1; n <= 4; n++)
+            if (_sight.Alive(n) && FreeSlot(n) && (_sight.Life(n) > HealthyLife || !someHealthy)) searchers.Add(n);
+        // A hurt carrier goes to the altar with what it has rather than risk another search.
+        if (steered > 0 && useful[steered] > 0 && !searchers.Contains(steered)) return new Job(TaskKind.Deliver, steered, null);
+        if (searchers.Count == 0) return Deliverer(useful, steered);
+
+        Job best = default;
+        float bestCost = float.MaxValue;
+        foreach (var p in Plan.Furniture)
+        {
+            var (known, item) = MemoryOf(p);
+            bool knownWant = known == Known.Holds && uncovered.Contains(item);
+            if (known != Known.Unsearched && !knownWant) continue;
+            foreach (int n in searchers)
+            {
+                var at = _sight.Position(n);
+                int hops = Plan.Hops(RoomCell.Of(at), p.Room);
+                if (hops >= 1000) continue;
+                float cost = hops * 3.2f + Vector2.Distance(hops == 0 ? at : p.Room.Center, p.Center) * 0.8f;
+                if (n != steered) cost += 2.5f;
+                if (knownWant) cost -= 6f;
+                if (cost < bestCost) { bestCost = cost; best = new Job(TaskKind.Search, n, p); }
+            }
+        }
+        if (best.Member != 0) return best;
+        // Nothing left to search: hand in what is carried; beyond that nothing can be done.
+        return Deliverer(useful, steered);
+    }
+
+    private Job Deliverer(int[] useful, int steered)
+    {
+        if (steered > 0 && useful[steered] > 0) return new Job(TaskKind.Deliver, steered, null);
+        int best = 0, bestHops = int.MaxValue;
+        for (int n = 1; n <= 4; n++)
+        {
+            if (!_sight.Alive(n) || useful[n] == 0) continue;
+            int hops = Plan.Hops(RoomCell.Of(_sight.Position(n)), Plan.Altar.Room);
+            if (hops < bestHops) { bestHops = hops; best = n; }
+        }
+        return new Job(TaskKind.Deliver, best, null);
+    }
+
+    /// <summary>Reads the result of a search press from the dialog line, or from the item window's picture when
+    /// another message (a ghost's arrival) took the line in the same frame.</summary>
+    private string? FoundItem()
+    {
+        const string prefix = "You found ";
+        var d = _sight.Dialog;
+        if (d.StartsWith(prefix, StringComparison.Ordinal) && d.EndsWith('.'))
+            return d.Substring(prefix.Length, d.Length - prefix.Length - 1);
+        return _sight.ItemInWindow;
+    }
+
+    private static bool IsPotion(string item) => ItemCatalog.IsPotion(item);
+}

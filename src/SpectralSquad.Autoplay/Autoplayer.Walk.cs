@@ -1,0 +1,136 @@
+using System.Numerics;
+using SpectralSquad.Engine.Input;
+
+namespace SpectralSquad.Autoplay;
+
+public sealed partial class Autoplayer
+{
+    private readonly HashSet<DoorSide> _closedDoors = new();
+
+    /// <summary>Walks the steered member room by room to <paramref name="target"/>; a door whose light stays red
+    /// is avoided when another way exists.</summary>
+    private IEnumerable<InputFrame> Travel(RoomCell target)
+    {
+        int member = Steered;
+        _closedDoors.Clear();
+        for (int attempt = 0; attempt < 24; attempt++)
+        {
+            if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
+            if (Room == target) { _outcome = Outcome.Ok; yield break; }
+            var route = Plan.Route(Room, target, _closedDoors);
+            if (route is null || route.Count == 0) { _outcome = Outcome.Failed; yield break; }
+            foreach (var f in PassDoor(route[0])) yield return f;
+            if (_outcome == Outcome.Interrupted) yield break;
+            if (_outcome == Outcome.Failed) _closedDoors.Add(route[0]);
+        }
+        _outcome = Room == target ? Outcome.Ok : Outcome.Failed;
+    }
+
+    private IEnumerable<InputFrame> PassDoor(DoorSide door)
+    {
+        int member = Steered;
+        bool sideways = door.Inward.Y == 0f;
+        float depth = sideways ? door.Half.X + MemberHalf.X + 0.12f : door.Half.Y + MemberHalf.Y + 0.14f;
+        var approach = door.Center + door.Inward * depth;
+        for (int tries = 0; tries < 3; tries++)
+        {
+            foreach (var f in WalkTo(approach, 0.06f)) yield return f;
+            if (_outcome == Outcome.Interrupted) yield break;
+            if (_outcome != Outcome.Ok) { _outcome = Outcome.Failed; yield break; }
+            // Red light: wait for green (the door decides again every few seconds), dodging meanwhile.
+            for (int wait = 0; wait < 60 * 14 && !door.Open; wait++)
+            {
+                if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
+                if (Threat() is not null) { foreach (var f in Dodge()) yield return f; break; }
+                yield return Idle;
+            }
+            if (!door.Open) { _outcome = Outcome.Failed; yield break; }
+            if (RoomCell.Of(Here) != door.From) { _outcome = Outcome.Ok; yield break; }
+            if (Vector2.Distance(Here, approach) > 0.15f) continue;
+            yield return TapWorld(door.Center - door.Inward * 0.2f);
+            for (int i = 0; i < 240; i++)
+            {
+                if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
+                if (RoomCell.Of(Here) == door.To)
+                {
+                    // Let the camera and the fade settle before the next tap.
+                    for (int k = 0; k < 6; k++) yield return Idle;
+                    _outcome = Outcome.Ok;
+                    yield break;
+                }
+                yield return Idle;
+            }
+        }
+        _outcome = Outcome.Failed;
+    }
+
+    /// <summary>Walks inside the room to the standing spot nearest <paramref name="goal"/>, leg by leg, re-planning
+    /// after a bump or a dodge.</summary>
+    private IEnumerable<InputFrame> WalkTo(Vector2 goal, float tolerance)
+    {
+        int member = Steered;
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
+            _room.Survey(_sight, Plan, Room, member);
+            var stand = _room.NearestStand(goal) ?? goal;
+            if (Vector2.Distance(Here, stand) <= tolerance || Vector2.Distance(Here, goal) <= tolerance) { _outcome = Outcome.Ok; yield break; }
+            var legs = _room.Plan(Here, goal);
+            if (legs is null) { _outcome = Outcome.Failed; yield break; }
+            foreach (var leg in legs)
+            {
+                foreach (var f in Stride(leg)) yield return f;
+                if (_outcome != Outcome.Ok) break;
+            }
+            if (_outcome == Outcome.Interrupted) yield break;
+        }
+        _outcome = Outcome.Failed;
+    }
+
+    /// <summary>One straight leg: tap, then watch the member walk until it arrives, stops, or something comes near.</summary>
+    private IEnumerable<InputFrame> Stride(Vector2 leg)
+    {
+        int member = Steered;
+        for (int taps = 0; taps < 4; taps++)
+        {
+            var tap = TapWorld(leg);
+            var aim = Landing(tap, leg);
+            yield return tap;
+            var last = Here;
+            int still = 0;
+            float budget = Vector2.Distance(Here, aim) / MathF.Max(0.3f, _speed[member - 1]) * 60f * 2f + 40f;
+            for (int i = 0; ; i++)
+            {
+                if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
+                if (Threat() is not null)
+                {
+                    foreach (var f in Dodge()) yield return f;
+                    _outcome = Interrupted(member) ? Outcome.Interrupted : Outcome.Replan;
+                    yield break;
+                }
+                if (Vector2.Distance(Here, aim) < Arrived) break;
+                still = Vector2.Distance(Here, last) < 0.0005f ? still + 1 : 0;
+                last = Here;
+                if ((still > 6 && i > 4) || i > budget) { _outcome = Outcome.Stuck; yield break; }
+                yield return Idle;
+            }
+            if (Vector2.Distance(Here, leg) < Arrived * 2f) { _outcome = Outcome.Ok; yield break; }
+        }
+        _outcome = Outcome.Stuck;
+    }
+
+    /// <summary>Steps away from what the member touches, so the contact ends and the buttons go.</summary>
+    private IEnumerable<InputFrame> BackOff()
+    {
+        int member = Steered;
+        if (member == 0 || Interrupted(member) || _backOff is not { } spot) yield break;
+        _backOff = null;
+        if (Vector2.Distance(Here, spot) < 0.01f) yield break;
+        yield return TapWorld(spot);
+        for (int i = 0; i < 40 && Vector2.Distance(Here, spot) > Arrived; i++)
+        {
+            if (Interrupted(member)) yield break;
+            yield return Idle;
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using System.Globalization;
+using SpectralSquad.Autoplay;
+using SpectralSquad.Game.Content;
+
+// The proof of play: the autoplayer on every building, every altar request, a few seeds; one table per mission.
+var options = ProofOptions.Parse(args);
+if (options is null) return 2;
+var content = GameContent.Load();
+var games = new List<(int Mission, AltarOrder Order, ulong Seed)>();
+foreach (int m in options.Missions)
+{
+    if (!content.HasBuilding(m)) continue;
+    var orders = options.Orders == 0 ? AltarOrder.All : ProofSample.Orders(options.Orders);
+    foreach (var o in orders)
+        for (ulong s = 1; s <= (ulong)options.Seeds; s++) games.Add((m, o, s));
+}
+Console.Error.WriteLine($"proof: {games.Count} games on {options.Parallel} threads");
+var results = new GameResult[games.Count];
+int done = 0;
+Parallel.For(0, games.Count, new ParallelOptions { MaxDegreeOfParallelism = options.Parallel }, i =>
+{
+    var (m, o, s) = games[i];
+    long started = System.Diagnostics.Stopwatch.GetTimestamp();
+    results[i] = MissionGame.Play(content, m, o, s, trace: options.Trace ? Console.Error.WriteLine : null);
+    int d = Interlocked.Increment(ref done);
+    if (options.Verbose)
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  mission {m} seed {s} {o}: {(results[i].Won ? "won" : results[i].Lost ? "LOST" : "TIME")} {results[i].Seconds:0} s, {results[i].Searches} searches, {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds:0.0} s to play"));
+    else if (d % 100 == 0) Console.Error.WriteLine($"  {d}/{games.Count}");
+});
+Console.WriteLine(ProofTable.Markdown(results));
+foreach (var r in results.Where(r => !r.Won).Take(options.ShowFailures))
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"not won: mission {r.Mission}, request {r.Order}, seed {r.Seed}: {(r.Lost ? "team lost" : "time ran out")} after {r.Seconds:0} s"));
+return results.All(r => r.Won) ? 0 : 1;
