@@ -227,6 +227,24 @@ public class GhostBehaviourTests
         Assert.Contains(run.H.Audio.Played, p => p.Clip == "enemy_contact" && p.SourceObject == "Player" + member);
     }
 
+    /// <summary>Figures sort by their foot line, so a ghost is drawn in front of what stands behind its hem and
+    /// behind what stands in front of it, in the bottom rooms as in the top ones, whatever its kind.</summary>
+    [Theory]
+    [InlineData(1, -4.3f)]
+    [InlineData(1, 3.1f)]
+    [InlineData(2, -4.3f)]
+    [InlineData(3, 3.1f)]
+    public void A_ghosts_picture_sorts_by_its_hem_while_a_kind_1_ghost_keeps_depth_0(int kind, float y)
+    {
+        var (run, g) = OneGhost(kind, speed: 0.5f);
+        run.H.TapButton("ButtonPause");
+        Put(g, new Vector2(1.3f, y), kind == 1 ? 0f : y);
+        run.Step();
+        var picture = run.H.Get("Ghost3(Clone)").FindChild("Sprite")!;
+        Assert.Equal(y, picture.Transform.Position.Z, 4);
+        Assert.Equal(kind == 1 ? 0f : y, g.Transform.Position.Z, 4);
+    }
+
     [Fact]
     public void A_frozen_ghost_shows_its_frost_and_an_icy_tint_and_thaws_back()
     {
