@@ -18,6 +18,7 @@ internal static class Program
         new HauntedFrameBenchmark(),
         WindowBenchmark.Fps("mission12-window-fps", "--scene", "14"),
         new StoreBenchmark(),
+        new ReplayBenchmark(),
     };
 
     private static int Main(string[] args)
