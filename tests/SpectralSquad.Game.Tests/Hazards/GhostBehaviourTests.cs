@@ -126,6 +126,20 @@ public class GhostBehaviourTests
     }
 
     [Fact]
+    public void Over_many_ghosts_each_start_direction_is_plus_or_minus_one_about_half_the_time()
+    {
+        // Copies of the real template made as the spawner makes them, all starting in one frame from one generator.
+        var (run, _) = OneGhost(kind: 1, speed: 0.0001f);
+        var template = run.H.Component<ghostGenerator>("GhostGenerator").ghostTemplates[0];
+        var ghosts = Enumerable.Range(0, 600)
+            .Select(_ => run.H.World.Instantiate(template, new Vector3(1f, 0f, 0f)).GetComponent<ghostControl>()!).ToList();
+        run.Step();
+        Assert.All(ghosts, g => Assert.Equal(g.ghostOrientationX == 1 ? -1f : 1f, g.Transform.LocalScale.X));
+        Assert.InRange(ghosts.Count(g => g.ghostOrientationX == 1) / 600f, 0.42f, 0.58f);
+        Assert.InRange(ghosts.Count(g => g.ghostOrientationY == 1) / 600f, 0.42f, 0.58f);
+    }
+
+    [Fact]
     public void Freezing_twice_ten_seconds_apart_holds_the_ghost_until_thirty_seconds_after_the_second()
     {
         var run = GhostRun.Start(interval: 0.1f, first: 2, kinds: new[] { (1, 1f), (1, 1f), (2, 0.5f) });
