@@ -52,7 +52,8 @@ public sealed class QuickClickWindowTests
         x.MoveTo(window, px, py);
         for (int i = 0; i < Clicks; i++)
         {
-            Thread.Sleep(150);
+            // Apart enough that a slow frame on a busy machine still sees one click at a time.
+            Thread.Sleep(300);
             if (held) x.SlowClick(TimeSpan.FromMilliseconds(80));
             else x.QuickClick();
         }
