@@ -126,7 +126,7 @@ public sealed partial class Autoplayer
             if (n == Steered || !_sight.Present(n)) continue;
             var p = _sight.Position(n);
             var c = Vector2.Clamp(p, piece.Min, piece.Max);
-            if (Vector2.Distance(p, c) < 0.45f) { member = n; return true; }
+            if (Vector2.Distance(p, c) < (piece.Index == -2 ? 0.6f : 0.45f)) { member = n; return true; }
         }
         member = 0;
         return false;

@@ -107,7 +107,7 @@ public sealed partial class Autoplayer
 
     private int Steered => _sight.Steered;
 
-    private Vector2 Here => _sight.Position(Steered);
+    private Vector2 Here => Steered > 0 ? _sight.Position(Steered) : Vector2.Zero;
 
     private RoomCell Room => RoomCell.Of(Here);
 

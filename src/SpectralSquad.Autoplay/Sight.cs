@@ -143,7 +143,7 @@ internal sealed class Sight
             var s = _itemWindow?.Sprite;
             var pictures = _controls[0]?.spritesItems;
             if (s is null || pictures is null) return null;
-            for (int i = 0; i < pictures.Length && i < ItemCatalog.Names.Length; i++)
+            for (int i = 0; i < pictures.Length && i < ItemCatalog.Names.Count; i++)
                 if (ReferenceEquals(pictures[i], s)) return ItemCatalog.Names[i];
             return null;
         }
