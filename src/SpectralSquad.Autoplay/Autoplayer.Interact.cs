@@ -40,6 +40,7 @@ public sealed partial class Autoplayer
         var d = _sight.Dialog;
         if (piece == Plan.Altar)
             return d.StartsWith("Altar:", StringComparison.Ordinal) || _sight.Delivered().Count(x => x) > deliveredBefore || _sight.Won;
+        if (piece.Index <= -10) return d.StartsWith("You've encountered a member of your team", StringComparison.Ordinal);
         return _sight.Shown("ButtonSearch") && d == FurnitureTable.LineFor(piece.Name);
     }
 
@@ -115,6 +116,22 @@ public sealed partial class Autoplayer
             _memory[piece.Index] = (Known.Unsearched, "");
             yield return Idle;
             if (found == "Poison" && _sight.Life(member) <= HealthyLife) yield break;
+        }
+    }
+
+    /// <summary>Takes the wanted items off a fallen member the steered member is touching.</summary>
+    private IEnumerable<InputFrame> TakeFrom(Piece fallen)
+    {
+        int member = Steered;
+        int n = -10 - fallen.Index;
+        var (a, b) = _sight.Slots(n);
+        foreach (var (item, button) in new[] { (a, "ButtonPlayerItemA"), (b, "ButtonPlayerItemB") })
+        {
+            if (item.Length == 0 || !Wanted(item) || !FreeSlot(member)) continue;
+            var take = _sight.ShownButton(button);
+            if (take is null) continue;
+            yield return PressAt(take);
+            yield return Idle;
         }
     }
 
