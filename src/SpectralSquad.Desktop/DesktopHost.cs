@@ -35,6 +35,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly TextureCache _textures;
     private readonly GameRenderer _renderer;
     private readonly ScriptedInput? _script;
+    private SpectralSquad.Autoplay.Autoplayer? _autoplayer;
     private readonly StoreOpenResult _store;
     private readonly DesktopServices _services;
 
@@ -185,7 +186,8 @@ internal sealed class DesktopHost : IDisposable
             frame++;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWidth, GameHeight);
-            var input = _script is not null ? _script.FrameAt(frame) : PointerInput.Poll(box);
+            if (_options.Autoplay) _autoplayer ??= new SpectralSquad.Autoplay.Autoplayer(World) { PlayAgain = true };
+            var input = _autoplayer is not null ? _autoplayer.Next() : _script is not null ? _script.FrameAt(frame) : PointerInput.Poll(box);
 
             long now = clock.ElapsedTicks;
             float real = (float)((now - last) / (double)Stopwatch.Frequency);
