@@ -29,9 +29,9 @@ internal sealed class HauntedFrameBenchmark : IBenchmark
         var spawner = world.Find("GhostGenerator")!.GetComponent<ghostGenerator>()!;
         var members = new playerControl[4];
         for (int i = 0; i < 4; i++) members[i] = world.Find("Player" + (i + 1))!.GetComponent<playerControl>()!;
-        // Nobody dies while measuring: the ghosts would otherwise end the mission before the frames are in.
-        var statuses = new playerStatus[4];
-        for (int i = 0; i < 4; i++) statuses[i] = members[i].GetComponent<playerStatus>()!;
+        // The team stays shielded while measuring: a ghost would otherwise end the mission before the frames are in,
+        // and a member held alive inside a ghost would flash its hit every step, which no real frame does for long.
+        foreach (var m in members) m.GetComponent<playerStatus>()!.shieldTime = float.MaxValue;
         var input = InputFrame.Idle(new Vector2(-1f, -1f));
         const float dt = 1f / 60f;
 
@@ -74,7 +74,6 @@ internal sealed class HauntedFrameBenchmark : IBenchmark
 
         void Drive()
         {
-            foreach (var s in statuses) if (s.playerLife < 10f) s.playerLife = 10f;
             if (frame % 60 == 0) director.currentPlayer = frame / 60 % 4 + 1;
             if (frame % 30 != 0) return;
             foreach (var m in members)

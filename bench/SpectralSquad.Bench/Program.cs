@@ -13,11 +13,12 @@ internal static class Program
         new MissionFrameFigure(12),
         new SceneSwitchBenchmark(),
         WindowBenchmark.Fps("mission-window-fps", "--scene", "3"),
-        WindowBenchmark.Fps("mission12-window-fps", "--scene", "14"),
         WindowBenchmark.FirstFrame("menu-first-frame", "--scene", "0"),
         WindowBenchmark.Memory("mission-memory", "--scene", "3"),
         new HauntedFrameBenchmark(),
         WindowBenchmark.Fps("mission12-window-fps", "--scene", "14"),
+        new StoreBenchmark(),
+        new ReplayBenchmark(),
     };
 
     private static int Main(string[] args)

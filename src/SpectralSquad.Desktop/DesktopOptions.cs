@@ -17,6 +17,12 @@ internal sealed record DesktopOptions
     public bool CheckContent { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    public string? RecordPath { get; init; }
+    public string? ReplayPath { get; init; }
+    public bool Headless { get; init; }
+
+    /// <summary>A replay played without a window: asked for, or implied by a frame count without a screenshot.</summary>
+    public bool HeadlessReplay => ReplayPath is not null && (Headless || (Frames is not null && ScreenshotPath is null));
 
     /// <summary>"online" or "offline", or null to follow SPECTRALSQUAD_SERVICES (default online).</summary>
     public string? Services { get; init; }
@@ -42,6 +48,10 @@ internal sealed record DesktopOptions
           --autoplay          the autoplayer plays the mission shown (start with --scene 3-14)
           --services MODE     outside services "online" (default) or "offline": ads never
                               load, sign-in fails (SPECTRALSQUAD_SERVICES also sets it)
+          --record FILE       record this game (seed, content, every frame's input) to FILE
+          --replay FILE       play a recorded game back in the window and print its state digest;
+                              with --headless (or --frames N) without a window
+          --headless          with --replay: play back without a window
           --check-content     check the content files and exit (non-zero on problems)
           --version           print the game's version
           --help              show this text
@@ -102,6 +112,23 @@ internal sealed record DesktopOptions
                     o = o with { ScreenshotPath = v };
                     break;
                 }
+                case "--record":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--record needs a file name."; return null; }
+                    o = o with { RecordPath = v };
+                    break;
+                }
+                case "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--replay needs a replay file."; return null; }
+                    o = o with { ReplayPath = v };
+                    break;
+                }
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
                 case "--script":
                 {
                     // A script may legitimately be empty of events but never missing.
@@ -150,6 +177,16 @@ internal sealed record DesktopOptions
                     error = $"Unknown option '{a}'.";
                     return null;
             }
+        }
+        if (o.ReplayPath is not null && (o.RecordPath is not null || o.Script is not null || o.Sandbox || o.Seed is not null))
+        {
+            error = "--replay plays the recorded game as it was: it takes no --record, --script, --sandbox or --seed.";
+            return null;
+        }
+        if (o.Headless && o.ReplayPath is null)
+        {
+            error = "--headless is for --replay FILE.";
+            return null;
         }
         if (o.ScreenshotPath is not null && o.Frames is null)
         {

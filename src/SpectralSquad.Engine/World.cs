@@ -78,6 +78,7 @@ public sealed class World
         ServiceEvents = new MainThreadQueue(Log);
         Ads = new Advertising(options.Advertising ?? new ScriptedAdvertising(), ServiceEvents);
         GameServices = new GameServices(options.GameServices ?? new ScriptedGameServices(), ServiceEvents);
+        TapTargets = new TapTargets(this);
         Ads.Service.Attach(this);
         GameServices.Platform.Attach(this);
     }
@@ -108,6 +109,9 @@ public sealed class World
 
     /// <summary>This frame's input.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>What a tap would reach (for the pointer's shape).</summary>
+    public TapTargets TapTargets { get; }
 
     /// <summary>The interface's reference resolution.</summary>
     public ScreenInfo Screen { get; } = new();
@@ -145,6 +149,8 @@ public sealed class World
     internal List<AudioSource> AudioSources { get; } = new(16);
 
     internal List<TapArea> TapAreas { get; } = new(8);
+
+    internal List<PanelKey> PanelKeys { get; } = new(8);
 
     /// <summary>Build number of the running scene (-1 before the first load).</summary>
     public int CurrentScene { get; private set; } = -1;
@@ -214,6 +220,7 @@ public sealed class World
         ServiceEvents.Drain();
         Physics.Advance(Time.Delta);
         DispatchPress();
+        PanelKey.Dispatch(this);
         var updaters = Objects.Updaters;
         int n = updaters.Count;
         for (int i = 0; i < n; i++)

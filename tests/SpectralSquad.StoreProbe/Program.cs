@@ -2,6 +2,31 @@ using System.Globalization;
 using SpectralSquad.Engine.Diagnostics;
 using SpectralSquad.Engine.Store;
 
+// Usage: SpectralSquad.StoreProbe PATH --hold-lock
+// Takes the store file's write lock in a transaction of its own, prints "held", and keeps it until its
+// standard input closes; then commits and exits 0. Another program holding the lock, for the lock tests.
+if (args.Length == 2 && args[1] == "--hold-lock")
+{
+    using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={args[0]};Pooling=false");
+    connection.Open();
+    using (var begin = connection.CreateCommand())
+    {
+        begin.CommandText = "BEGIN IMMEDIATE";
+        begin.ExecuteNonQuery();
+    }
+
+    Console.Out.WriteLine("held");
+    Console.Out.Flush();
+    Console.In.ReadToEnd();
+    using (var commit = connection.CreateCommand())
+    {
+        commit.CommandText = "COMMIT";
+        commit.ExecuteNonQuery();
+    }
+
+    return 0;
+}
+
 // Usage: SpectralSquad.StoreProbe PATH START [COUNT]
 // Opens the store at PATH and, for i = START, START+1, ..., writes "k"+i = i and then "last" = i,
 // printing i on its own line once both writes have returned. Runs until COUNT values are written or

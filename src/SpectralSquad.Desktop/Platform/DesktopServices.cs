@@ -33,18 +33,8 @@ internal sealed class DesktopServices : IDisposable
     {
         var thread = new ServiceThread(log);
         var settings = ServiceSettings.Load(content.Root);
-        IServiceRecords records = new MemoryServiceRecords();
-        if (store.IsSaved)
-        {
-            try
-            {
-                records = new ServiceTables(store.FilePath, log);
-            }
-            catch (Microsoft.Data.Sqlite.SqliteException e)
-            {
-                log.Write($"Game-services records could not be opened in {store.FilePath} ({e.Message}); keeping them for this run only.");
-            }
-        }
+        // Progress kept only in memory (its file could not be used) keeps the service records in memory too.
+        IServiceRecords records = store.IsSaved ? new ServiceTables(store.FilePath, log) : new MemoryServiceRecords();
         if (offline) log.Write("Outside services are offline for this run.");
         var ads = new HouseAdvertising(thread, offline, HouseAdTips.Load(content.Root));
         var games = new LocalGameServices(records, thread, TimeProvider.System, offline, settings.Ids);

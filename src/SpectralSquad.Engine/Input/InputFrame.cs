@@ -14,13 +14,27 @@ public enum Keys
     Enter = 2,
     /// <summary>Space.</summary>
     Space = 4,
+    /// <summary>M: sound on and off.</summary>
+    M = 8,
+    /// <summary>F11: full screen on and off.</summary>
+    F11 = 16,
+    /// <summary>1: member 1.</summary>
+    Digit1 = 32,
+    /// <summary>2: member 2.</summary>
+    Digit2 = 64,
+    /// <summary>3: member 3.</summary>
+    Digit3 = 128,
+    /// <summary>4: member 4.</summary>
+    Digit4 = 256,
 }
 
 /// <summary>
 /// One frame of input, polled once and passed in: the pointer in interface coordinates
-/// (origin top left, y down, in the reference resolution), its primary button and the keys pressed.
+/// (origin top left, y down, in the reference resolution), its primary button, the keys pressed and whether
+/// the window has lost the focus (false in the default frame, so a frame made without it is a focused one).
 /// </summary>
-public readonly record struct InputFrame(Vector2 Pointer, bool PrimaryPressed, bool PrimaryDown, Keys KeysPressed = Keys.None)
+public readonly record struct InputFrame(Vector2 Pointer, bool PrimaryPressed, bool PrimaryDown, Keys KeysPressed = Keys.None,
+    bool Unfocused = false)
 {
     /// <summary>No pointer activity at the given position.</summary>
     public static InputFrame Idle(Vector2 pointer) => new(pointer, false, false);

@@ -21,8 +21,17 @@ public sealed class InputState
     /// <summary>Keys pressed in this frame.</summary>
     public Keys KeysPressed { get; private set; }
 
+    /// <summary>Whether the window has the focus.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window lost the focus in this frame.</summary>
+    public bool FocusLostThisFrame { get; private set; }
+
     /// <summary>Whether <paramref name="key"/> was pressed in this frame.</summary>
     public bool KeyPressed(Keys key) => (KeysPressed & key) != 0;
+
+    /// <summary>Takes <paramref name="key"/> out of this frame's keys, so later steps of the frame do not act on it again.</summary>
+    internal void Consume(Keys key) => KeysPressed &= ~key;
 
     internal void Set(in InputFrame frame)
     {
@@ -30,6 +39,8 @@ public sealed class InputState
         PrimaryPressedThisFrame = frame.PrimaryPressed;
         PrimaryDown = frame.PrimaryDown;
         KeysPressed = frame.KeysPressed;
+        FocusLostThisFrame = HasFocus && frame.Unfocused;
+        HasFocus = !frame.Unfocused;
         PressTakenBy = null;
     }
 }

@@ -19,6 +19,9 @@ public sealed class GameRandom
         NextUInt();
     }
 
+    /// <summary>Where the sequence stands, for state digests (reading it draws nothing).</summary>
+    internal ulong State => _state;
+
     /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {

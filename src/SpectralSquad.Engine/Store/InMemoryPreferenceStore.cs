@@ -4,7 +4,7 @@ namespace SpectralSquad.Engine.Store;
 /// A preference store that lives only as long as the object: the stand-in for tests and the
 /// fallback when no file can be written. Behaves exactly like <see cref="SqlitePreferenceStore"/>.
 /// </summary>
-public sealed class InMemoryPreferenceStore : IPreferenceStore
+public sealed class InMemoryPreferenceStore : IPreferenceStore, IStoreSnapshot
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
 
@@ -23,6 +23,9 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
             _values[key] = value;
         }
     }
+
+    /// <inheritdoc />
+    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values, StringComparer.Ordinal);
 
     /// <inheritdoc />
     public int GetInt(string key, int defaultValue)

@@ -14,7 +14,7 @@ namespace SpectralSquad.Engine.Store;
 /// <see cref="RetryPendingWrites"/> commits them once the lock is free; nothing ever waits for the lock.
 /// Main thread only.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IRetryingStore, IDisposable
+public sealed class SqlitePreferenceStore : IPreferenceStore, IRetryingStore, IStoreSnapshot, IDisposable
 {
     /// <summary>The one table of the store.</summary>
     public const string TableName = StoreFile.TableName;
@@ -106,6 +106,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRetryingStore, ID
             throw;
         }
     }
+
+    /// <inheritdoc />
+    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values, StringComparer.Ordinal);
 
     /// <inheritdoc />
     public int GetInt(string key, int defaultValue)

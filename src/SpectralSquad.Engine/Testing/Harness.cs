@@ -18,6 +18,7 @@ namespace SpectralSquad.Engine.Testing;
 public sealed class Harness
 {
     private Vector2 _pointer = new(-1f, -1f);
+    private bool _unfocused;
 
     /// <summary>Creates a harness over the given scenes.</summary>
     public Harness(SceneRegistry scenes, ulong seed = 1, IPreferenceStore? store = null, float frameSeconds = 1f / 60f,
@@ -28,6 +29,7 @@ public sealed class Harness
         Application = new RecordingApplication();
         Store = store ?? new InMemoryPreferenceStore();
         FrameSeconds = frameSeconds;
+        Seed = seed;
         World = new World(new WorldOptions
         {
             Scenes = scenes, Seed = seed, Store = Store, Log = Log, Audio = Audio, Application = Application,
@@ -69,7 +71,7 @@ public sealed class Harness
     /// <summary>Steps <paramref name="frames"/> idle frames.</summary>
     public Harness Step(int frames = 1, float? seconds = null)
     {
-        for (int i = 0; i < frames; i++) World.Step(seconds ?? FrameSeconds, InputFrame.Idle(_pointer));
+        for (int i = 0; i < frames; i++) StepWorld(seconds ?? FrameSeconds, InputFrame.Idle(_pointer));
         return this;
     }
 
@@ -84,7 +86,7 @@ public sealed class Harness
     public Harness TapInterface(Vector2 point)
     {
         _pointer = point;
-        World.Step(FrameSeconds, InputFrame.Press(point));
+        StepWorld(FrameSeconds, InputFrame.Press(point));
         return this;
     }
 
@@ -102,8 +104,44 @@ public sealed class Harness
     /// <summary>One frame with a key pressed.</summary>
     public Harness PressKey(Keys key)
     {
-        World.Step(FrameSeconds, new InputFrame(_pointer, false, false, key));
+        StepWorld(FrameSeconds, new InputFrame(_pointer, false, false, key));
         return this;
+    }
+
+    /// <summary>One frame with the window's focus lost (<paramref name="focused"/> false) or back.</summary>
+    public Harness SetFocus(bool focused)
+    {
+        _unfocused = !focused;
+        StepWorld(FrameSeconds, InputFrame.Idle(_pointer));
+        return this;
+    }
+
+    /// <summary>One frame of exactly this input (the pointer stays where it ends).</summary>
+    public Harness Input(in InputFrame frame, float? seconds = null)
+    {
+        _pointer = frame.Pointer;
+        StepWorld(seconds ?? FrameSeconds, frame);
+        return this;
+    }
+
+    /// <summary>The recorder every frame of this harness goes through, once <see cref="StartRecording"/> was called.</summary>
+    public Replay.ReplayRecorder? Recorder { get; private set; }
+
+    /// <summary>Records every frame from now on: call it right after loading the first scene.</summary>
+    public Replay.ReplayRecorder StartRecording(string contentHash)
+    {
+        Recorder = new Replay.ReplayRecorder(World, Seed, contentHash, World.CurrentScene);
+        return Recorder;
+    }
+
+    /// <summary>The seed the world was made with.</summary>
+    public ulong Seed { get; }
+
+    private void StepWorld(float seconds, InputFrame input)
+    {
+        if (_unfocused) input = input with { Unfocused = true };
+        if (Recorder is not null) Recorder.Step(seconds, input);
+        else World.Step(seconds, input);
     }
 
     /// <summary>Presses the button on the shown object of that name, as a tap on it would; fails if there is none.</summary>

@@ -18,6 +18,7 @@ public static class ContentCheck
         new MenuCheck(),
         new OfficeCheck(),
         new SettingsCheck(),
+        new ServicesCheck(),
     });
 
     /// <summary>Prints one "file:line: reason" per problem and a closing count; returns the number of problems.</summary>

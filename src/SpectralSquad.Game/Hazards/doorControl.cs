@@ -28,6 +28,11 @@ public sealed class doorControl : Component
     /// <summary>Each side's leaf keeps its own picture pair (a leaf seen in a side wall, a back wall or a front wall).</summary>
     public Sprite? m_FarDoorClose, m_FarDoorOpen;
 
+    /// <summary>The small glow of each side's lamp, so the signal reads through the dark house.</summary>
+    public Light2D? m_LightGlow, m_FarLightGlow;
+    public static readonly Color4 GreenGlow = new(0.45f, 1f, 0.5f, 1f);
+    public static readonly Color4 RedGlow = new(1f, 0.3f, 0.3f, 1f);
+
     /// <summary>Played when a decision changes the door while the camera shows one of its rooms.</summary>
     public SoundClip? doorSwitch;
 
@@ -58,6 +63,8 @@ public sealed class doorControl : Component
         bool open = r is 0 or 1;
         Show(m_LightPicture, m_DoorPicture, my_PassageZone, m_DoorOpen, m_DoorClose, open);
         Show(m_FarLightPicture, m_FarDoorPicture, my_FarPassageZone, m_FarDoorOpen, m_FarDoorClose, open);
+        if (m_LightGlow is not null) m_LightGlow.Color = open ? GreenGlow : RedGlow;
+        if (m_FarLightGlow is not null) m_FarLightGlow.Color = open ? GreenGlow : RedGlow;
         if (open != wasOpen && doorSwitch is not null && InView())
             GetComponent<AudioSource>()?.PlayOneShot(doorSwitch, 0.7f);
     }

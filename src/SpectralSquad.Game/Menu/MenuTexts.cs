@@ -8,7 +8,7 @@ public sealed class MenuTexts
     private static readonly string[] Keys =
     {
         "title", "subtitle", "continue", "new_game", "introduction", "credits", "quit", "close",
-        "confirm_title", "confirm_text", "confirm_yes", "confirm_no", "introduction_title", "credits_title", "loading_text",
+        "confirm_title", "confirm_text", "confirm_yes", "confirm_no", "introduction_title", "credits_title", "loading_text", "leaderboard", "achievements",
     };
 
     private readonly Dictionary<string, string> _texts;

@@ -180,8 +180,9 @@ public sealed class cameraControl : Component
         for (int n = 1; n <= 11; n++) if (store.GetInt(ProgressKeys.WallpapersBuy(n), 0) == 1) bonusMoney += 10;
         int moneyGain = rewardMoney + rewardMoney * bonusMoney / 100;
         int expGain = rewardExp + rewardExp * bonusExp / 100;
-        my_Money += moneyGain;
-        my_Exp += expGain;
+        // A hand-edited balance near the 32-bit limit would wrap to a negative one: the reward stops at the limit.
+        my_Money = (int)Math.Min((long)my_Money + moneyGain, int.MaxValue);
+        my_Exp = (int)Math.Min((long)my_Exp + expGain, int.MaxValue);
         store.SetInt(ProgressKeys.my_Money, my_Money);
         store.SetInt(ProgressKeys.my_Exp, my_Exp);
         if (youGainedText is not null)

@@ -32,6 +32,9 @@ public static class ProgressKeys
     /// <summary>Ownership of wallpaper n (1..11).</summary>
     public static string WallpapersBuy(int n) => "WallpapersBuy" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>1 once mission n (1..12) has been won. Ours alone: it only marks the mission's card in the list.</summary>
+    public static string MissionWon(int mission) => "MissionWon_" + mission.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The three training skills in stored order.</summary>
     public static readonly IReadOnlyList<string> TrainingSkills = Array.AsReadOnly(new[] { "Def", "Spd", "Res" });
 }

@@ -55,4 +55,25 @@ public sealed class DesktopOptionsTests
         Assert.Null(o);
         Assert.Contains("--store needs", error);
     }
+
+    // The options, whether they parse, whether the replay runs without a window, and a word of the refusal.
+    [Theory]
+    [InlineData("--replay g.replay", true, false, null)]
+    [InlineData("--replay g.replay --headless", true, true, null)]
+    [InlineData("--replay g.replay --frames 30", true, true, null)]
+    [InlineData("--replay g.replay --frames 30 --screenshot s.png", true, false, null)]
+    [InlineData("--record g.replay --scene 3 --seed 2", true, false, null)]
+    [InlineData("--replay g.replay --record h.replay", false, false, "takes no --record")]
+    [InlineData("--replay g.replay --seed 3", false, false, "takes no")]
+    [InlineData("--headless", false, false, "--headless is for --replay")]
+    [InlineData("--record", false, false, "--record needs a file name")]
+    [InlineData("--replay", false, false, "--replay needs a replay file")]
+    public void Replay_options_combine_sensibly(string args, bool parses, bool headless, string? message)
+    {
+        var o = DesktopOptions.Parse(args.Split(' '), out var error);
+
+        Assert.Equal(parses, o is not null);
+        if (o is not null) Assert.Equal(headless, o.HeadlessReplay);
+        if (message is not null) Assert.Contains(message, error);
+    }
 }

@@ -8,8 +8,9 @@ using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Desktop.Tests.Window;
 
-/// <summary>Mission 1 in the real window with its ghosts coming every 1.5 s instead of 90 (a copy of the content
-/// with that one line changed): the first ghost comes, member 2 freezes it, the radar shows it.</summary>
+/// <summary>Mission 1 in the real window with its ghosts coming every 20 s, the shortest a building may ask, instead
+/// of 90 (a copy of the content with that one line changed): the first ghost comes, member 2 freezes it, the radar
+/// shows it.</summary>
 public sealed class GhostWindowTests : IDisposable
 {
     private readonly TestFolder _folder = new("ghosts-window");
@@ -23,7 +24,7 @@ public sealed class GhostWindowTests : IDisposable
         var lines = File.ReadAllLines(file);
         int at = Array.FindIndex(lines, l => l.TrimStart().StartsWith("ghosts ", StringComparison.Ordinal));
         Assert.True(at >= 0, "mission 1 has no ghosts line");
-        lines[at] = "ghosts interval 1.5 first 0";
+        lines[at] = "ghosts interval 20 first 0";
         File.WriteAllLines(file, lines);
     }
 
@@ -54,11 +55,11 @@ public sealed class GhostWindowTests : IDisposable
         var png = _folder.Path("frozen.png");
         var sockets = new[] { Where("WhitePoint1"), Where("WhitePoint2"), Where("WhitePoint3") };
         var skill = Where("ButtonSkill1");   // every member's skill button sits in the same place
-        // Ghost 1 comes at about frame 91, ghost 2 at about 181: select member 2, freeze between, look at 170.
-        string script = Click(Where("LifeBack2"), 20) + Click(skill, 130);
+        // Ghost 1 comes at about frame 1201, ghost 2 at about 2401: select member 2, freeze between, look at 1290.
+        string script = Click(Where("LifeBack2"), 20) + Click(skill, 1240);
         var run = DesktopProcess.Run(new[]
         {
-            "--scene", "3", "--seed", "1", "--frames", "170", "--screenshot", png, "--script", script,
+            "--scene", "3", "--seed", "1", "--frames", "1290", "--screenshot", png, "--script", script,
         }, new Dictionary<string, string?> { ["SPECTRALSQUAD_CONTENT"] = _content });
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.All}");
         var image = PngImage.Read(png);

@@ -44,6 +44,17 @@ public sealed class HostileStoreFileTests : IDisposable
         store.SetInt("Achievement_1", 1);
     }
 
+    /// <summary>A played store with three bytes changed past its first page (a damaged header is refused by other checks).</summary>
+    private static byte[] MakeDamagedStore(string path, int seed)
+    {
+        MakePlayedStore(path);
+        var bytes = File.ReadAllBytes(path);
+        var random = new Random(seed);
+        for (var i = 0; i < 3; i++) bytes[random.Next(PageSize, bytes.Length)] ^= (byte)random.Next(1, 256);
+        File.WriteAllBytes(path, bytes);
+        return bytes;
+    }
+
     private static string Integrity(string path)
     {
         // On a copy: even a read-only connection may leave index files beside the one under test.
@@ -108,16 +119,7 @@ public sealed class HostileStoreFileTests : IDisposable
     public void A_store_with_a_few_changed_bytes_that_sqlite_calls_damaged_is_never_opened_as_good(int seed)
     {
         var path = _folder.StorePath;
-        MakePlayedStore(path);
-        var bytes = File.ReadAllBytes(path);
-        var random = new Random(seed);
-        for (var i = 0; i < 3; i++)
-        {
-            // Past the first page: a damaged header is refused by other checks.
-            bytes[random.Next(PageSize, bytes.Length)] ^= (byte)random.Next(1, 256);
-        }
-
-        File.WriteAllBytes(path, bytes);
+        var bytes = MakeDamagedStore(path, seed);
         var verdict = Integrity(path);
         if (verdict == "ok") return;
 
@@ -132,11 +134,7 @@ public sealed class HostileStoreFileTests : IDisposable
         foreach (var seed in Enumerable.Range(1, 40))
         {
             var path = _folder.Path($"seed{seed}.db");
-            MakePlayedStore(path);
-            var bytes = File.ReadAllBytes(path);
-            var random = new Random(seed);
-            for (var i = 0; i < 3; i++) bytes[random.Next(PageSize, bytes.Length)] ^= (byte)random.Next(1, 256);
-            File.WriteAllBytes(path, bytes);
+            MakeDamagedStore(path, seed);
             if (Integrity(path) != "ok") damaged++;
         }
 

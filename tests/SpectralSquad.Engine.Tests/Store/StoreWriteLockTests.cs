@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using SpectralSquad.Engine.Diagnostics;
 using SpectralSquad.Engine.Input;
@@ -106,6 +107,37 @@ public sealed class StoreWriteLockTests : IDisposable
         world.Step(1f / 60f, InputFrame.Idle(default));
         Assert.Null(store.Problem);
         Assert.Equal(42, InFile("my_Money"));
+    }
+
+    [Fact]
+    public void A_lock_held_by_another_process_holds_nothing_up_either()
+    {
+        using var store = SqlitePreferenceStore.Open(_folder.StorePath, _log);
+        var world = WorldOver(store);
+        world.LoadSceneNow(0);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "StoreProbe.path")).Trim());
+        start.ArgumentList.Add(_folder.StorePath);
+        start.ArgumentList.Add("--hold-lock");
+        using var holder = Process.Start(start)!;
+        try
+        {
+            Assert.Equal("held", holder.StandardOutput.ReadLine());
+            store.SetInt("my_Money", 321);
+            world.Step(1f / 60f, InputFrame.Idle(default));
+            Assert.Equal(1, store.PendingWrites);
+            Assert.Null(InFile("my_Money"));
+        }
+        finally
+        {
+            holder.StandardInput.Close();
+            holder.WaitForExit(30_000);
+        }
+
+        Assert.Equal(0, holder.ExitCode);
+        world.Step(1f / 60f, InputFrame.Idle(default));
+        Assert.Equal(0, store.PendingWrites);
+        Assert.Equal(321, InFile("my_Money"));
     }
 
     [Fact]

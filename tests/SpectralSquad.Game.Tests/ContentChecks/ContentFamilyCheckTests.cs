@@ -41,7 +41,7 @@ public sealed class ContentFamilyCheckTests : IDisposable
     {
         var (problems, lines) = Check();
         Assert.True(problems == 0, string.Join("\n", lines));
-        Assert.Equal(new[] { "buildings", "art", "sounds", "menu", "office", "settings" }, ContentCheck.Families.Select(f => f.Family));
+        Assert.Equal(new[] { "buildings", "art", "sounds", "menu", "office", "settings", "services" }, ContentCheck.Families.Select(f => f.Family));
     }
 
     // One planted fault per family (two for the office's two kinds of file): the check names the file
@@ -54,6 +54,7 @@ public sealed class ContentFamilyCheckTests : IDisposable
     [InlineData("office", "office/levels.txt", false, "sparkle everywhere", "expected 'key = value', found 'sparkle everywhere'")]
     [InlineData("office", "office/labels.txt", true, "close = Close again", "'close' is already given at line")]
     [InlineData("settings", "settings.txt", true, "store_page_address = https://elsewhere.example.com", "'store_page_address' is already given at line 2")]
+    [InlineData("services", "services/house_ads.txt", false, "sparkle everywhere", "expected 'key = value', found 'sparkle everywhere'")]
     public void A_planted_fault_in_each_family_is_reported_with_file_and_line(string family, string file, bool atEnd, string planted, string reason)
     {
         int at = Plant(file, planted, atEnd);
@@ -75,6 +76,7 @@ public sealed class ContentFamilyCheckTests : IDisposable
     [InlineData("settings.txt", "content/settings.txt:0: file not found")]
     [InlineData("art", "content/art:0: folder not found")]
     [InlineData("sounds", "content/sounds:0: folder not found")]
+    [InlineData("services/house_ads.txt", "content/services/house_ads.txt:0: file not found")]
     public void A_missing_file_is_reported_at_line_0(string file, string expected)
     {
         var path = Path.Combine(_root, file);

@@ -117,6 +117,25 @@ public sealed class DoorLightTests
     }
 
     [Fact]
+    public void A_member_waiting_at_a_closed_door_goes_through_when_it_opens()
+    {
+        MissionRun? run = null;
+        for (ulong seed = 1; seed < 60 && run is null; seed++)
+        {
+            var r = Run(3f, seed);
+            r.Step(3);
+            if (!Sides(r)[0].Zone) run = r;
+        }
+        Assert.NotNull(run);
+        run!.H.TapWorld(Hall + new Vector2(1.15f, -0.2f));
+        run.H.StepSeconds(1.5f);
+        Assert.Equal(Hall, new Vector2(run.Camera.X, run.Camera.Y));
+        Assert.True(run.StepUntil(() => Sides(run)[0].Zone, 60 * 60), "the door never opened");
+        run.H.StepSeconds(0.5f);
+        Assert.Equal(Study, new Vector2(run.Camera.X, run.Camera.Y));
+    }
+
+    [Fact]
     public void The_switching_sound_plays_when_a_decision_changes_the_door_in_the_room_on_screen_and_only_then()
     {
         var run = Run(0.5f, seed: 3);

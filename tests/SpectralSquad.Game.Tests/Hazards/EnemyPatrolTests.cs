@@ -99,6 +99,19 @@ public sealed class EnemyPatrolTests
     }
 
     [Fact]
+    public void A_waypoint_index_past_the_end_heads_for_the_first_waypoint_instead_of_failing()
+    {
+        var run = Run("enemy rat speed 0.5 path -0.5,-0.5 0.5,-0.5");
+        var patrol = Rat(run).GetComponent<enemyControl>()!;
+        run.Step();
+        patrol.currentTarget = 7;
+        run.Step();
+        Assert.Equal(0, patrol.currentTarget);
+        run.H.StepSeconds(3f);
+        Assert.InRange(patrol.currentTarget, 0, 1);
+    }
+
+    [Fact]
     public void A_paused_mission_stops_its_rats()
     {
         var run = Run("enemy rat speed 0.4 path -0.8,-0.6 0.8,-0.6");

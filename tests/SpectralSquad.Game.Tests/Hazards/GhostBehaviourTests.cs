@@ -147,6 +147,27 @@ public class GhostBehaviourTests
     }
 
     [Fact]
+    public void The_frame_in_which_a_freeze_runs_out_still_stands_and_the_next_one_moves()
+    {
+        // Quarter-second frames count 30 s down to exactly 0, so the last frozen frame is a sharp edge.
+        var run = GhostRun.Start(interval: 0.1f, first: 2, frameSeconds: 0.25f, kinds: new[] { (1, 1f), (1, 1f), (2, 0.5f) });
+        run.WaitFor(3);
+        var g = run.GhostControl(3);
+        SkillRuns.Select(run, 2);
+        run.H.TapButton("ButtonSkill2");
+        var frozenAt = g.At();
+        int frames = 0;
+        while (g.freezeGhost > 0f && frames++ < 200)
+        {
+            run.Step();
+            Assert.Equal(frozenAt, g.At());
+        }
+        Assert.Equal(0f, g.freezeGhost);
+        run.Step();
+        Assert.NotEqual(frozenAt, g.At());
+    }
+
+    [Fact]
     public void A_pause_stops_ghosts_and_their_freeze_alike()
     {
         var run = GhostRun.Start(interval: 0.1f);

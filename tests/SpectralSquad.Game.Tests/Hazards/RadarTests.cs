@@ -63,21 +63,42 @@ public class RadarTests
         AssertNear(new Vector2(-0.705f, 0.08f), Dot(run, "WhitePoint1"), "ghost 1 gone");
         AssertNear(new Vector2(-0.705f, 0.08f), Dot(run, "WhitePoint2"), "ghost 2 gone");
         AssertNear(waiting[2], Dot(run, "WhitePoint3"), "ghost 3, never released");
+        // Off the panel the dots are not drawn over the rest of the band; the one in its socket still is.
+        Assert.False(run.H.Component<SpectralSquad.Engine.Presentation.SpriteRenderer>("WhitePoint1").Enabled);
+        Assert.True(run.H.Component<SpectralSquad.Engine.Presentation.SpriteRenderer>("WhitePoint3").Enabled);
     }
 
-    [Fact]
-    public void A_member_dead_from_the_start_has_no_dot_and_is_not_tracked()
+    [Theory]
+    [InlineData(1, "YellowPoint", "VioletPoint")]
+    [InlineData(2, "VioletPoint", "YellowPoint")]
+    [InlineData(3, "RedPoint", "YellowPoint")]
+    [InlineData(4, "GreenPoint", "YellowPoint")]
+    public void A_member_dead_from_the_start_has_no_dot_and_is_not_tracked(int member, string dot, string living)
     {
-        var run = new MissionRun(s => s.SetInt(ProgressKeys.PlayerDead(2), 1));
+        var run = new MissionRun(s => s.SetInt(ProgressKeys.PlayerDead(member), 1));
         run.Step();
         var radar = run.H.Component<ghostRadar>("Radar");
-        var recorded = radar.player2Cord;
-        Assert.False(run.H.IsShown("VioletPoint"));
-        Assert.True(run.H.IsShown("YellowPoint"));
-        Assert.Equal(1, radar.player2Status);
-        run.Member(2).Transform.Position = new Vector3(4f, 2f, 2f);
+        Vector3 Cord() => member switch
+        {
+            1 => radar.player1Cord,
+            2 => radar.player2Cord,
+            3 => radar.player3Cord,
+            _ => radar.player4Cord,
+        };
+        int status = member switch
+        {
+            1 => radar.player1Status,
+            2 => radar.player2Status,
+            3 => radar.player3Status,
+            _ => radar.player4Status,
+        };
+        var recorded = Cord();
+        Assert.False(run.H.IsShown(dot));
+        Assert.True(run.H.IsShown(living));
+        Assert.Equal(1, status);
+        run.Member(member).Transform.Position = new Vector3(4f, 2f, 2f);
         run.Step();
-        Assert.Equal(recorded, radar.player2Cord);
+        Assert.Equal(recorded, Cord());
     }
 
     [Fact]

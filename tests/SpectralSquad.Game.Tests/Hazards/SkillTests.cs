@@ -25,11 +25,12 @@ public class SkillTests
     private static bool SkillSound(MissionRun run, int n) => run.H.Audio.Played.Any(p => p.Clip == "skill" && p.SourceObject == "Player" + n && p.Volume == 0.7f);
 
     [Theory]
-    [InlineData(1, "You activated a shield for everyone for 30 seconds.", true)]
-    [InlineData(2, "All ghosts were frozen for 30 seconds.", true)]
-    [InlineData(3, "One team member was resurrected.", false)]
-    [InlineData(4, "Excellent! Healing was successful.", true)]
-    public void A_skill_that_takes_effect_says_so_spends_the_mana_and_closes_with_the_effect_at_its_owner(int owner, string message, bool sound)
+    [InlineData(1, "You activated a shield for everyone for 30 seconds.", true, "fx_skill_shield")]
+    [InlineData(2, "All ghosts were frozen for 30 seconds.", true, "fx_skill_freeze")]
+    [InlineData(3, "One team member was resurrected.", false, "fx_skill_revival")]
+    [InlineData(4, "Excellent! Healing was successful.", true, "fx_skill_heal")]
+    public void A_skill_that_takes_effect_says_so_spends_the_mana_and_closes_with_the_effect_at_its_owner(int owner, string message, bool sound,
+        string burst)
     {
         var run = GhostRun.Start(interval: 60f);
         run.Step();
@@ -49,6 +50,7 @@ public class SkillTests
         var effect = run.H.Get("SkillEffect(Clone)");
         Assert.Equal(at.X, effect.Transform.Position.X, 4);
         Assert.Equal(at.Y, effect.Transform.Position.Y, 4);
+        Assert.Equal(burst, effect.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         run.H.StepSeconds(1.55f);
         Assert.False(run.H.IsShown("SkillEffect(Clone)"));
         run.Step();
@@ -72,6 +74,32 @@ public class SkillTests
         Assert.Equal(1, Clicks(run, owner));
         Assert.False(SkillSound(run, owner));
         Assert.NotEqual(5, States(run, owner));
+        if (owner == 3) Assert.False(run.Status(1).playerIsLife);
+        if (owner == 4) Assert.Equal(9.9f, run.Status(2).playerLife);
+    }
+
+    /// <summary>Mana only ever holds 0 or 1; any other value (a hand-set scene value) neither works nor complains.</summary>
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, -1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 3)]
+    public void With_mana_other_than_0_or_1_a_skill_only_clicks(int owner, int mana)
+    {
+        var run = new MissionRun();
+        run.Step();
+        if (owner == 3) SkillRuns.Kill(run, 1);
+        run.Status(2).playerLife = 9.9f;
+        run.Status(owner).manaPlayer = mana;
+        string before = run.Dialog;
+        Use(run, owner);
+        run.H.StepSeconds(1.5f);
+        Assert.Equal(before, run.Dialog);
+        Assert.Equal(1, Clicks(run, owner));
+        Assert.False(SkillSound(run, owner));
+        Assert.Equal(mana, run.Status(owner).manaPlayer);
+        Assert.False(run.H.IsShown("SkillEffect(Clone)"));
+        if (owner == 1) Assert.Equal(0f, run.Status(2).shieldTime);
         if (owner == 3) Assert.False(run.Status(1).playerIsLife);
         if (owner == 4) Assert.Equal(9.9f, run.Status(2).playerLife);
     }
@@ -212,18 +240,22 @@ public class SkillTests
         Assert.Equal(spent, SkillSound(run, 4));
     }
 
-    [Fact]
-    public void Healing_counts_a_dead_member_as_healthy_and_never_brings_it_back()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Healing_counts_a_dead_or_hidden_member_as_healthy_and_never_brings_it_back(bool deadFromStart)
     {
-        var run = new MissionRun();
+        var run = new MissionRun(deadFromStart ? s => s.SetInt(ProgressKeys.PlayerDead(1), 1) : null);
         run.Step();
-        SkillRuns.Kill(run, 1);
+        if (!deadFromStart) SkillRuns.Kill(run, 1);
         SkillRuns.Select(run, 4);
+        run.Status(1).playerLife = 9f;   // lowest of all, but not in play
         run.Status(2).playerLife = 9.8f;
         run.H.TapButton("ButtonSkill4");
+        Assert.Equal("Excellent! Healing was successful.", run.Dialog);
         Assert.Equal(10f, run.Status(2).playerLife);
         Assert.False(run.Status(1).playerIsLife);
-        Assert.Equal(9.6f, run.Status(1).playerLife);
+        Assert.Equal(9f, run.Status(1).playerLife);
     }
 
     [Fact]

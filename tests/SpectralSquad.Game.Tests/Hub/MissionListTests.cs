@@ -116,6 +116,20 @@ public class MissionListTests
     }
 
     [Fact]
+    public void Each_card_names_its_building_and_marks_a_mission_won_before()
+    {
+        var store = HubFixture.Store(("MissionWon_1", 1), ("MissionWon_5", 1), ("MissionWon_6", 0));
+        var h = HubFixture.Office(store, HubFixture.Real);
+        h.TapButton("MissionListOpen");
+        h.StepSeconds(0.5f);
+        var names = h.World.Objects.All.Where(o => o.Name == "BuildingName").ToList();
+        Assert.Equal(12, names.Count);
+        Assert.Equal("The Family Home", h.Get("ButtonLvl1").FindChild("BuildingName")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("The Haunted Grand Hall", h.Get("ButtonLvl12").FindChild("BuildingName")!.GetComponent<TextLabel>()!.Text);
+        for (int n = 1; n <= 12; n++) Assert.True(h.IsShown("WonMark" + n) == (n is 1 or 5), $"mission {n}'s mark");
+    }
+
+    [Fact]
     public void Opening_the_list_fires_openWindow_and_scales_the_panel_in()
     {
         var h = HubFixture.Office();

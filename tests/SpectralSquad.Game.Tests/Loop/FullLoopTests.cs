@@ -83,6 +83,10 @@ public class FullLoopTests
         Assert.Equal("Coins: " + N(money), run.H.Label("MoneyText"));
         Assert.Equal($"Exp: {N(exp)}/{N(office.nextLevelValue[level])}", run.H.Label("ExpText"));
         Assert.Equal("Lvl: " + N(level), run.H.Label("LvlText"));
+        run.Tap("MissionListOpen", 30);
+        Assert.True(run.H.IsShown("WonMark1"), "the won mission is marked in the list");
+        Assert.False(run.H.IsShown("WonMark2"));
+        run.Tap("MissionListClose");
         AssertOfficeKept(run, "the won mission");
 
         // Lost: the whole team walks into the lava; paused on the way with Esc and resumed with the button.
@@ -110,6 +114,7 @@ public class FullLoopTests
         Assert.Equal("Revival 0 Ghost Coins", run.H.Label("PriceText1"));
         run.Tap("MissionListOpen", 30);
         Assert.True(run.H.IsShown("Lock1"), "no mission for a team of none");
+        Assert.True(run.H.IsShown("WonMark1"), "a lost mission keeps the mark of its earlier win");
         run.Tap("MissionListClose");
         AssertOfficeKept(run, "the lost mission");
 

@@ -33,6 +33,31 @@ public class AltarTests
     }
 
     [Fact]
+    public void The_requests_are_lit_at_the_altar_and_repeated_in_the_top_bar_where_a_delivery_ticks_one_off()
+    {
+        var run = new MissionRun();
+        run.Step();
+        Assert.True(run.H.Get("Altair").GetComponent<Light2D>() is { IsActiveAndEnabled: true }, "candles on the altar");
+        string[] wanted = { run.Altar.item1Name, run.Altar.item2Name, run.Altar.item3Name };
+        for (int k = 1; k <= 3; k++)
+        {
+            var icon = run.H.Component<SpriteRenderer>("AltarWant" + k);
+            Assert.Equal(ItemCatalog.Sprites[ItemCatalog.IndexOf(wanted[k - 1])], icon.Sprite?.Name);
+            Assert.Equal(Color4.White, icon.Color);
+            Assert.False(run.H.IsShown("AltarTick" + k));
+        }
+
+        run.Control(1).equipA = wanted[1];
+        run.WalkInto(1, "Altair");
+        run.Step();
+        Assert.True(run.Altar.item2Status);
+        Assert.True(run.H.IsShown("AltarTick2"), "the delivered request is ticked off");
+        Assert.True(run.H.Component<SpriteRenderer>("AltarWant2").Color.A < 0.5f, "and faded");
+        Assert.False(run.H.IsShown("AltarTick1") || run.H.IsShown("AltarTick3"));
+        Assert.Equal(Color4.White, run.H.Component<SpriteRenderer>("AltarWant1").Color);
+    }
+
+    [Fact]
     public void One_delivery_fills_one_request_and_whitens_its_picture()
     {
         var run = new MissionRun();

@@ -38,6 +38,59 @@ public class MissionEndTests
         }
     }
 
+    [Theory]
+    [InlineData(150, 155, 2, 2, 195, 201)]     // 150 + 4500 / 100; 155 + 4650 / 100 drops the half
+    [InlineData(5, 7, 0, 0, 5, 7)]             // 5 × 10 / 100 truncates to nothing
+    [InlineData(99, 101, 11, 11, 217, 222)]    // 120 %: 99 + 118, 101 + 121
+    [InlineData(333, 250, 11, 0, 732, 275)]    // coins by the wallpapers, experience by the plants
+    public void The_reward_multiplies_before_it_divides_and_truncates(int rewardMoney, int rewardExp, int wallpapers, int plants,
+        int moneyGain, int expGain)
+    {
+        var run = new MissionRun(s =>
+        {
+            for (int n = 1; n <= wallpapers; n++) s.SetInt(ProgressKeys.WallpapersBuy(n), 1);
+            for (int n = 1; n <= plants; n++) s.SetInt(ProgressKeys.PlantsBuy(n), 1);
+            s.SetInt(ProgressKeys.my_Money, 1000);
+            s.SetInt(ProgressKeys.my_Exp, 40);
+        });
+        run.Step();
+        run.Director.rewardMoney = rewardMoney;
+        run.Director.rewardExp = rewardExp;
+        // The exorcism as a player brings it: the last wanted item carried into the altar.
+        var a = run.Altar;
+        a.item1Status = a.item2Status = true;
+        run.Control(1).equipA = a.item3Name;
+        run.WalkInto(1, "Altair");
+        run.Step(3);
+        Assert.True(run.H.IsShown("ButtonsSuccess"));
+        Assert.Equal(1000 + moneyGain, run.H.Store.GetInt(ProgressKeys.my_Money, 0));
+        Assert.Equal(40 + expGain, run.H.Store.GetInt(ProgressKeys.my_Exp, 0));
+        int expBonus = 10 + 10 * plants, moneyBonus = 10 + 10 * wallpapers;
+        Assert.Equal($"You gained:\n{expGain} EXP (+{expBonus}%)\n{moneyGain} GC (+{moneyBonus}%)", run.H.Label("YouGainedText"));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 10, 0, int.MaxValue, 110)]
+    [InlineData(1000, int.MaxValue - 50, 1220, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 220, int.MaxValue - 110, int.MaxValue, int.MaxValue)]
+    public void A_reward_on_a_hand_edited_balance_stops_at_the_limit_instead_of_wrapping(int money, int exp, int moneyAfter, int expAfter)
+    {
+        var run = new MissionRun(s =>
+        {
+            s.SetInt(ProgressKeys.my_Money, money);
+            s.SetInt(ProgressKeys.my_Exp, exp);
+        });
+        run.Step();
+        run.Director.rewardMoney = 200;
+        run.Director.rewardExp = 100;
+        run.Director.successMision = true;
+        run.Step();
+        Assert.Equal(moneyAfter, run.H.Store.GetInt(ProgressKeys.my_Money, 0));
+        Assert.Equal(expAfter, run.H.Store.GetInt(ProgressKeys.my_Exp, 0));
+        Assert.Equal("You gained:\n110 EXP (+10%)\n220 GC (+10%)", run.H.Label("YouGainedText"));
+    }
+
     [Fact]
     public void The_exorcism_at_the_altar_keeps_its_message_when_the_contact_ends()
     {

@@ -9,7 +9,9 @@ public class PlaythroughTests
     {
         var run = new MissionRun(seed: 1);
         run.Step(10);
+        Assert.Equal(0, run.H.Store.GetInt(ProgressKeys.MissionWon(1), 0));
         new MissionPlayer(run).WinMissionOne();
+        Assert.Equal(1, run.H.Store.GetInt(ProgressKeys.MissionWon(1), 0));
 
         Assert.True(run.H.IsShown("ButtonsSuccess"), "the success panel after the third delivery");
         Assert.Equal(10f, run.Status(1).playerLife);

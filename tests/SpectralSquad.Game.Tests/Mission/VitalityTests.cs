@@ -60,6 +60,72 @@ public class VitalityTests
         Assert.Equal("member1_dead", body.Sprite?.Name);
     }
 
+    /// <summary>A zone tagged "Enemy" laid over member n, as a ghost or a patrolling enemy would be.</summary>
+    private static void EnemyOn(MissionRun run, int n)
+    {
+        var at = run.Member(n).Transform.Position;
+        var enemy = run.H.World.CreateObject("Enemy");
+        enemy.Tag = "Enemy";
+        enemy.Transform.Position = new Vector3(at.X, at.Y, 0f);
+        var box = enemy.AddComponent<BoxCollider>();
+        box.Size = new Vector2(0.5f, 0.5f);
+        box.IsTrigger = true;
+    }
+
+    [Theory]
+    [InlineData(0, 0.6f, 9.75f)]
+    [InlineData(25, 0.8f, 9.8125f)]
+    [InlineData(40, 1.0f, 9.85f)]
+    public void An_enemy_drains_half_a_point_a_second_less_the_defence(int defence, float deathAfter, float lifeAfterHalfASecond)
+    {
+        var run = new MissionRun(s => s.SetInt(ProgressKeys.Training(1, "Def"), defence));
+        run.Step();
+        EnemyOn(run, 1);
+        run.H.StepSeconds(0.5f);
+        Assert.Equal(lifeAfterHalfASecond, run.Status(1).playerLife, 2);
+        Assert.Contains(run.H.Audio.Played, p => p.Clip == "enemy_contact" && p.SourceObject == "Player1");
+        int frames = 30;
+        while (run.Status(1).playerIsLife && frames < 600) { run.Step(); frames++; }
+        Assert.InRange(frames / 60f, deathAfter - 0.05f, deathAfter + 0.05f);
+    }
+
+    [Fact]
+    public void A_shield_stops_an_enemy_but_not_the_lava()
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.Status(1).shieldTime = 30f;
+        EnemyOn(run, 1);
+        run.H.Audio.Clear();
+        run.H.StepSeconds(1f);
+        Assert.Equal(10f, run.Status(1).playerLife);
+        Assert.DoesNotContain(run.H.Audio.Played, p => p.Clip == "enemy_contact");
+        Assert.False(run.H.IsShown("HitFlash(Clone)"));
+
+        StandInLava(run, 1);
+        EnemyOn(run, 1);
+        run.H.StepSeconds(0.4f);
+        Assert.Equal(10f - 0.25f * 0.4f, run.Status(1).playerLife, 2);
+    }
+
+    [Fact]
+    public void A_member_killed_at_a_piece_of_furniture_keeps_its_last_line_when_the_contact_ends()
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.Status(1).playerLife = 9.75f;
+        run.WalkInto(1, "Wazon");
+        run.H.TapButton("ButtonSearch");
+        run.Step();
+        Assert.False(run.Status(1).playerIsLife, "the poison killed it");
+        Assert.Equal("You found Poison.", run.Dialog);
+        // The dead body is moved off the furniture: the contact ends, the line stays.
+        var p = run.Member(1).Transform.Position;
+        run.Member(1).Transform.Position = new Vector3(p.X, p.Y - 0.5f, p.Y - 0.5f);
+        Assert.True(run.StepUntil(() => run.Control(1).m_ContactObject is null, 10), "the contact ended");
+        Assert.Equal("You found Poison.", run.Dialog);
+    }
+
     [Fact]
     public void Life_moves_the_indicator_down_about_forty_pixels_over_the_last_three_tenths()
     {
@@ -75,6 +141,71 @@ public class VitalityTests
         run.Step();
         Assert.False(run.Status(1).playerIsLife);
         Assert.Equal(full, portrait.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void Lava_bubbles_and_glows_and_a_member_in_it_flashes_and_hears_the_harm()
+    {
+        var run = new MissionRun();
+        run.Step();
+        var lava = run.H.Get("Lava");
+        var glow = lava.GetComponent<Light2D>()!;
+        Assert.True(glow.IsActiveAndEnabled, "the lava lights itself");
+        Assert.True(glow.Color.R > 0.9f && glow.Color.B < 0.3f, $"a warm light, not {glow.Color}");
+        var pictures = new HashSet<string>();
+        float dimmest = 1f, brightest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            run.Step();
+            pictures.Add(lava.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+            dimmest = MathF.Min(dimmest, glow.Intensity);
+            brightest = MathF.Max(brightest, glow.Intensity);
+        }
+        Assert.Equal(new HashSet<string> { "lava", "lava_2", "lava_3" }, pictures);
+        Assert.True(brightest - dimmest > 0.3f, $"the glow breathes: {dimmest}..{brightest}");
+
+        run.H.Audio.Clear();
+        StandInLava(run, 1);
+        run.Step(6);
+        Assert.True(run.H.IsShown("HitFlash(Clone)"), "the member flashes while it burns");
+        Assert.Contains(run.H.Audio.Played, p => p.Clip == "enemy_contact" && p.SourceObject == "Player1");
+    }
+
+    [Theory]
+    [InlineData(10f, 56f, false)]
+    [InlineData(10.4f, 56f, false)]   // never more than full
+    [InlineData(9.85f, 28f, false)]
+    [InlineData(9.81f, 20.53f, false)]
+    [InlineData(9.78f, 14.93f, true)] // the last third blinks red
+    [InlineData(9.7f, 0f, true)]      // exactly 9.7 is alive, with nothing left
+    public void The_life_bar_shows_what_is_left_of_the_three_tenths_and_warns_in_the_last_third(float life, float width, bool danger)
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.Status(1).playerLife = life;
+        run.Step(2);
+        var fill = run.H.Component<SpriteRenderer>("LifeBar1");
+        Assert.True(fill.IsActiveAndEnabled);
+        Assert.Equal(width, fill.Size.X, 1);
+        var well = run.H.Component<SpriteRenderer>("LifeBack1");
+        Assert.Equal(danger, well.Color.R > 0.3f);
+        Assert.Equal(danger, fill.Color.G < 0.3f);
+        // The bar rides on the portrait's foot, wherever life has sunk it.
+        var portrait = run.H.Get("Portrait1").Transform.Position;
+        Assert.Equal(portrait.Y + 24f, fill.Transform.Position.Y, 1);
+        Assert.Equal(portrait.X - 28f + width * 0.5f, fill.Transform.Position.X, 1);
+    }
+
+    [Fact]
+    public void A_dead_member_shows_no_life_bar()
+    {
+        var run = new MissionRun();
+        run.Step();
+        run.Status(2).playerLife = 9.6f;
+        run.Step(2);
+        Assert.False(run.H.Component<SpriteRenderer>("LifeBar2").Enabled);
+        Assert.False(run.H.Component<SpriteRenderer>("LifeBarTrack2").Enabled);
+        Assert.True(run.H.Component<SpriteRenderer>("LifeBar1").Enabled);
     }
 
     [Fact]

@@ -117,9 +117,38 @@ public class GameServicesTests
     {
         var h = Office(("Achievement_1", 1));
         h.TapButton("MainMenu").Step();
+        Assert.Equal(2, h.GameServices!.PendingSignIns); // the office's, now stale, and the menu's own
         SignIn(h);
         h.Step(2);
-        Assert.DoesNotContain("Successfully Authenticated", h.Log.Lines);
-        Assert.Single(h.GameServices!.Reports, r => r.Id == Seasoned); // only the refused one from the office's start
+        // Only the menu's client hears the answer and sends its report again; the office's is gone with its scene.
+        Assert.Single(h.Log.Lines, l => l == "Successfully Authenticated");
+        Assert.Equal(new[] { false, false, true }, h.GameServices.Reports.Where(r => r.Id == Seasoned).Select(r => r.Taken));
+    }
+
+    [Fact]
+    public void The_menu_offers_the_leaderboard_and_the_achievements_too()
+    {
+        var h = new Harness(HubFixture.Scenes(), store: HubFixture.Store(("my_Exp", 77)));
+        h.Load(0).Step();
+        SignIn(h);
+        h.TapButton("ButtonLeaderboard");
+        h.TapButton("ButtonAchievements");
+        Assert.Equal((Board, 77.0), (h.GameServices!.Reports.Single(r => r.IsScore).Id, h.GameServices.Reports.Single(r => r.IsScore).Value));
+        Assert.Equal(new[] { "leaderboard:" + Board, "achievements" }, h.GameServices.Views);
+    }
+
+    [Fact]
+    public void Post_score_on_the_success_panel_sends_the_experience_just_won_without_opening_a_view()
+    {
+        var run = new Mission.MissionRun(s => s.SetInt(ProgressKeys.my_Exp, 1000));
+        run.Step();
+        OnOtherThread(() => run.H.GameServices!.CompleteSignIn(SignInStatus.Success));
+        run.Director.rewardExp = 150;
+        run.Director.successMision = true;
+        run.Step(2);
+        run.H.TapButton("SuccessPostScore");
+        var score = Assert.Single(run.H.GameServices!.Reports, r => r.IsScore);
+        Assert.Equal((Board, 1165.0, true), (score.Id, score.Value, score.Taken)); // 150 + 150 × 10 / 100 on 1000
+        Assert.Empty(run.H.GameServices.Views);
     }
 }

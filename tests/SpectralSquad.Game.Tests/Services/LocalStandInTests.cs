@@ -108,6 +108,7 @@ public class LocalStandInTests
         Assert.False(h.IsShown("HouseCard"));
 
         h.TapButton("ButtonLeaderboard");
+        Pass(s, h, LocalGameServices.ViewSeconds);
         Assert.Equal("The game services are offline.", h.Label("Empty"));
         Assert.Empty(s.Records.BestScores("CgkIhouseLbPlayer1", 10));
         Assert.False(s.Records.Achievement("CgkIhouseAchSeason").Unlocked);
@@ -127,6 +128,8 @@ public class LocalStandInTests
         Assert.Contains("Successfully Authenticated", h.Log.Lines);
 
         h.TapButton("ButtonLeaderboard");
+        Assert.False(h.IsShown("LeaderboardPanel")); // the view takes a moment to open
+        Pass(s, h, LocalGameServices.ViewSeconds);
         Assert.Equal(("1450 EXP", "2026-12-24 09:30"), (h.Label("Score1"), h.Label("Date1")));
         Assert.Equal(("300 EXP", "2026-12-01 20:15"), (h.Label("Score2"), h.Label("Date2")));
         Assert.False(h.IsShown("Score3"));
@@ -135,6 +138,7 @@ public class LocalStandInTests
         h.PressKey(Keys.Escape).Step();
         Assert.False(h.IsShown("LeaderboardPanel"));
         h.TapButton("ButtonLeaderboard");
+        Pass(s, h, LocalGameServices.ViewSeconds);
         h.TapButton("ServicePanelClose").Step();
         Assert.False(h.IsShown("LeaderboardPanel"));
     }
@@ -147,6 +151,7 @@ public class LocalStandInTests
         Pass(s, h, LocalGameServices.SignInSeconds);
         h.Step();
         h.TapButton("ButtonAchievements");
+        Pass(s, h, LocalGameServices.ViewSeconds);
         Assert.Equal(("Seasoned in battle", "Unlocked 2026-12-24 09:30"), (h.Label("Title1"), h.Label("Status1")));
         Assert.Equal(("Resurrection", "Locked"), (h.Label("Title2"), h.Label("Status2")));
         h.TapButton("ServicePanelClose").Step();
@@ -154,6 +159,7 @@ public class LocalStandInTests
         s.Clock.Now = new DateTimeOffset(2026, 12, 25, 18, 5, 0, TimeSpan.Zero);
         h.TapButton("RevivalPlayer1");
         h.TapButton("ButtonAchievements");
+        Pass(s, h, LocalGameServices.ViewSeconds);
         Assert.Equal("Unlocked 2026-12-24 09:30", h.Label("Status1"));
         Assert.Equal("Unlocked 2026-12-25 18:05", h.Label("Status2"));
     }

@@ -44,6 +44,8 @@ public sealed class ServiceTablesTests : IDisposable
         s.Pass(LocalGameServices.SignInSeconds);
         h.Step();
         h.TapButton("ButtonLeaderboard");
+        s.Pass(LocalGameServices.ViewSeconds);
+        h.Step();
         var scores = Enumerable.Range(1, ServiceViews.LeaderboardRows).Where(i => h.IsShown("Score" + i)).Select(i => h.Label("Score" + i)).ToArray();
         return (opened.Store.GetInt("my_Money", -1), opened.Store.GetInt("my_Exp", -1), scores, log.Lines.ToArray());
     }
@@ -85,6 +87,7 @@ public sealed class ServiceTablesTests : IDisposable
     {
         var log = new MemoryLog();
         var tables = new ServiceTables(StorePath, log);
+        Assert.False(tables.Achievement("CgkIhouseAchSeason").Unlocked); // first use makes the tables
         Sql(StorePath, "DROP TABLE service_achievements");
         var at = new DateTimeOffset(2026, 12, 24, 10, 0, 0, TimeSpan.Zero);
         tables.AddProgress("CgkIhouseAchSeason", 100, at);

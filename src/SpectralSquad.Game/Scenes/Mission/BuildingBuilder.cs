@@ -13,7 +13,9 @@ internal static class BuildingBuilder
 {
     // Depths: floors at the back, then zones lying on the floor; standing things sort by their foot line.
     private const float FloorDepth = 100f, DoorDepth = 99f, HazardDepth = 98f;
-    public static readonly Color4 OpenRequest = new(0.28f, 0.28f, 0.34f, 1f);
+    // Not white (white marks a delivered request), but bright enough to make out the item.
+    public static readonly Color4 OpenRequest = new(0.5f, 0.5f, 0.62f, 1f);
+    private static readonly Color4 LavaGlow = new(1f, 0.45f, 0.12f, 1f);
 
     public static void Build(MissionContext mission)
     {
@@ -63,7 +65,12 @@ internal static class BuildingBuilder
             o.Tag = "Lava";
             o.Transform.Position = new Vector3(hazard.Center, HazardDepth);
             Box(o, hazard.Size, trigger: true);
-            Sprite(world, o, "lava", hazard.Size);
+            var flow = o.AddComponent<lavaFlow>();
+            flow.pool = Sprite(world, o, "lava", hazard.Size);
+            flow.frames = new[] { world.Sprites.Get("lava"), world.Sprites.Get("lava_2"), world.Sprites.Get("lava_3") };
+            flow.glow = o.AddComponent<Light2D>();
+            flow.glow.Color = LavaGlow;
+            flow.glow.Radius = MathF.Max(hazard.Size.X, hazard.Size.Y) * 0.5f + 0.35f;
         }
         foreach (var furniture in building.Furniture)
         {
@@ -77,6 +84,11 @@ internal static class BuildingBuilder
         var altarObj = world.CreateObject("Altair");
         float altarDepth = a.Center.Y - a.Size.Y * 0.5f;
         Standing(world, altarObj, "altar", a.Center, a.Size);
+        // Candle light on the altar, so its requests can be read in the dark chapel.
+        var candles = altarObj.AddComponent<Light2D>();
+        candles.Color = new Color4(1f, 0.82f, 0.5f, 1f);
+        candles.Radius = 0.75f;
+        candles.Intensity = 0.75f;
         altar.altairItem1Sprite = Request(world, 1, a, -0.27f, altarDepth);
         altar.altairItem2Sprite = Request(world, 2, a, 0f, altarDepth);
         altar.altairItem3Sprite = Request(world, 3, a, 0.27f, altarDepth);

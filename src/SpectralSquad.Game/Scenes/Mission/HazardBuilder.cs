@@ -14,7 +14,7 @@ namespace SpectralSquad.Game.Scenes.Mission;
 internal static class HazardBuilder
 {
     public static readonly Vector2 RatPicture = new(0.34f, 0.22f);
-    public static readonly Vector2 LightPicture = new(0.17f, 0.17f);
+    public static readonly Vector2 LightPicture = new(0.19f, 0.19f);
 
     public static void Build(MissionContext mission)
     {
@@ -68,10 +68,12 @@ internal static class HazardBuilder
         (control.m_DoorOpen, control.m_DoorClose) = LeafPictures(world, near);
         control.m_DoorPicture = Leaf(world, door, near, control.m_DoorOpen);
         control.doorSwitch = mission.Clips.DoorSwitch;
+        control.m_LightGlow = door.GetComponent<Light2D>();
 
         var farLight = Light(world, far, green);
         (control.m_FarDoorOpen, control.m_FarDoorClose) = LeafPictures(world, far);
         control.m_FarLightPicture = farLight.GetComponent<SpriteRenderer>();
+        control.m_FarLightGlow = farLight.GetComponent<Light2D>();
         control.m_FarDoorPicture = Leaf(world, farLight, far, control.m_FarDoorOpen);
         control.my_FarPassageZone = mission.DoorZones.GetValueOrDefault(far);
     }
@@ -89,6 +91,10 @@ internal static class HazardBuilder
         r.Sprite = open;
         r.Size = LightPicture;
         r.Order = 2;
+        var glow = o.AddComponent<Light2D>();
+        glow.Radius = 0.32f;
+        glow.Intensity = 0.9f;
+        glow.Color = doorControl.GreenGlow;
         return o;
     }
 

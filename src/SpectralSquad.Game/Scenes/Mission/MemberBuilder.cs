@@ -91,12 +91,13 @@ internal static class MemberBuilder
         status.currentPlayer = n;
         status.playerLife = 10f;
         status.boySprite = ui.LifeIndicatorOf(n);
+        ui.LifeBarOf(n).status = status;
         status.spriteCzaszka = world.Sprites.Get("skull_icon");
         status.clickButton = clips.Click;
         status.skillUse = clips.Skill;
         status.enemyContact = clips.EnemyContact;
         status.hitFlash = fx.Hit;
-        status.skillUseEffect = fx.Skill;
+        status.skillUseEffect = SkillEffects.For(world, n);
         var skill = ui.SkillButtonOf(n);
         status.m_SkillButton = skill.GetComponent<SpriteRenderer>();
         skill.AddComponent<Button>().Bind(status, SkillHandlers[n - 1]).Size = MissionLayout.Skill;

@@ -6,6 +6,7 @@ using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Scenes.Ui;
+using SpectralSquad.Game.Services;
 using L = SpectralSquad.Game.Scenes.Mission.MissionLayout;
 
 namespace SpectralSquad.Game.Scenes.Mission;
@@ -22,6 +23,7 @@ internal sealed class MissionInterface
 
     private readonly MemberSlotIcons[] _slots = new MemberSlotIcons[4];
     private readonly GameObject[] _life = new GameObject[4];
+    private readonly lifeBar[] _lifeBars = new lifeBar[4];
     private readonly portraitSelect[] _portraitSelects = new portraitSelect[4];
     private readonly GameObject[] _skills = new GameObject[4];
 
@@ -40,6 +42,7 @@ internal sealed class MissionInterface
 
     public MemberSlotIcons SlotsOf(int member) => _slots[member - 1];
     public GameObject LifeIndicatorOf(int member) => _life[member - 1];
+    public lifeBar LifeBarOf(int member) => _lifeBars[member - 1];
 
     /// <summary>The press handler on member n's portrait well.</summary>
     public portraitSelect PortraitSelectOf(int member) => _portraitSelects[member - 1];
@@ -68,12 +71,34 @@ internal sealed class MissionInterface
             "Mission " + building.Mission.ToString(System.Globalization.CultureInfo.InvariantCulture), UiStyle.FontLarge, TextAlignment.Left, UiStyle.TextGold);
         ui.Label("BuildingTitle", controls, new Vector2(140f, 100f), new Vector2(260f, 40f), building.Title, UiStyle.FontSmall, TextAlignment.Left, UiStyle.TextDim, wrapWidth: 250f);
         var pause = ui.Button("ButtonPause", controls, new Vector2(330f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.PauseGame), "ui_pause", pressedSprite: null);
-        pause.GameObject.AddComponent<KeyBinding>().Key = Keys.Escape;
-        var paused = ui.Label("PausedText", controls, new Vector2(330f, 156f), new Vector2(100f, 22f), "Paused", UiStyle.FontSmall, color: UiStyle.TextGold);
-        paused.GameObject.SetActive(false);
-        controls.AddComponent<pauseNotice>().notice = paused.GameObject;
+        pause.OnKey(Keys.Escape, KeyBindings.SceneLayer);
+        controls.AddComponent<focusPause>().pauseButton = pause;
+        // While paused the room is dimmed and says so across its middle; taps still pass through to it.
+        float roomMid = (L.TopBarBottom + L.BottomBandTop) * 0.5f;
+        var pausedNotice = ui.Image("PausedNotice", controls, new Vector2(L.Width * 0.5f, roomMid),
+            new Vector2(L.Width, L.BottomBandTop - L.TopBarBottom), null, new Color4(0.02f, 0.01f, 0.05f, 0.6f));
+        ui.Image("PausedPlate", pausedNotice, new Vector2(L.Width * 0.5f, roomMid), new Vector2(260f, 84f), UiStyle.PanelSprite, UiStyle.PanelTint);
+        ui.Label("PausedText", pausedNotice, new Vector2(L.Width * 0.5f, roomMid), new Vector2(240f, 60f), "Paused", UiStyle.FontTitle, color: UiStyle.TextGold);
+        pausedNotice.SetActive(false);
+        controls.AddComponent<pauseNotice>().notice = pausedNotice;
         ui.Button("ButtonRetry", controls, new Vector2(410f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.RetryLevel), "ui_retry", pressedSprite: null);
         ui.Button("ButtonOffice", controls, new Vector2(490f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.OfficeBack), "ui_office", pressedSprite: null);
+
+        // The altar's requests, repeated where they can be read from any room.
+        var wants = ui.Group("AltarWants", controls);
+        var requests = wants.AddComponent<altarRequests>();
+        requests.altar = mission.Altar;
+        ui.Label("AltarWantsText", wants, new Vector2(330f, 36f), new Vector2(70f, 22f), "Altar:", UiStyle.FontSmall, TextAlignment.Right, UiStyle.TextDim);
+        for (int k = 0; k < 3; k++)
+        {
+            string tag = (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var icon = ui.Image("AltarWant" + tag, wants, new Vector2(396f + 48f * k, 36f), new Vector2(40f, 40f), null).GetComponent<SpriteRenderer>()!;
+            icon.FillWhenEmpty = false;
+            requests.icons[k] = icon;
+            var tick = ui.Image("AltarTick" + tag, wants, new Vector2(410f + 48f * k, 48f), new Vector2(22f, 22f), "ui_tick");
+            tick.SetActive(false);
+            requests.ticks[k] = tick;
+        }
 
         float y = L.ActionY;
         var a = mi.Actions;
@@ -119,6 +144,11 @@ internal sealed class MissionInterface
         ui.Group("BannerArea", canvas, L.BannerCenter);
 
         BuildEndScreens(world, ui, director);
+        var won = canvas.AddComponent<missionWonMark>();
+        won.director = director;
+        won.mission = building.Mission;
+        // While paused, the room is still: the settings open from under its "Paused" plate.
+        SettingsBuilder.BuildForPause(world, new Vector2(L.Width * 0.5f, 490f), new Vector2(220f, 60f));
         return mi;
     }
 
@@ -155,7 +185,7 @@ internal sealed class MissionInterface
         // The well takes presses: pressing a portrait selects that member wherever it stands.
         var select = well.AddComponent<portraitSelect>();
         mi._portraitSelects[n - 1] = select;
-        well.AddComponent<Button>().Bind(select, nameof(portraitSelect.SelectMember)).Size = wellSize;
+        well.AddComponent<Button>().Bind(select, nameof(portraitSelect.SelectMember)).OnKey(KeyBindings.Digit(n), KeyBindings.SceneLayer).Size = wellSize;
         var holder = world.CreateObject("LifePlayer" + tag, canvas);
         holder.Transform.LocalScale = new Vector3(1f, -L.LifePixelsPerUnit, 1f);
         holder.Transform.Position = new Vector3(x, L.LifeY + 10f * L.LifePixelsPerUnit, 0f);
@@ -165,6 +195,13 @@ internal sealed class MissionInterface
         var r = portrait.AddComponent<SpriteRenderer>();
         r.Sprite = world.Sprites.Get("portrait" + tag);
         r.Size = L.Portrait;
+        // The life bar rides on the portrait's foot, drawn over it; its component places it every frame.
+        var bar = well.AddComponent<lifeBar>();
+        bar.portrait = portrait;
+        bar.well = well.GetComponent<SpriteRenderer>();
+        bar.track = ui.Image("LifeBarTrack" + tag, canvas, new Vector2(x, L.LifeY), Vector2.One, null, new Color4(0.05f, 0.03f, 0.08f, 0.85f)).GetComponent<SpriteRenderer>();
+        bar.fill = ui.Image("LifeBar" + tag, canvas, new Vector2(x, L.LifeY), Vector2.One, null, Color4.White).GetComponent<SpriteRenderer>();
+        mi._lifeBars[n - 1] = bar;
         ui.Label("LifeName" + tag, canvas, new Vector2(x, L.LifeY + L.LifeDropPixels + 38f), new Vector2(110f, 20f), Names[n - 1], UiStyle.FontSmall, color: UiStyle.TextDim);
         return portrait;
     }
@@ -185,7 +222,11 @@ internal sealed class MissionInterface
         var success = ui.Panel("ButtonsSuccess", canvas, new Vector2(270f, 430f), new Vector2(460f, 400f));
         ui.Label("SuccessTitle", success, new Vector2(270f, 290f), new Vector2(420f, 44f), "Exorcism complete!", UiStyle.FontLarge, color: UiStyle.TextGold);
         director.youGainedText = ui.Label("YouGainedText", success, new Vector2(270f, 410f), new Vector2(400f, 120f), "", UiStyle.FontNormal);
-        ui.Button("SuccessOffice", success, new Vector2(180f, 560f), new Vector2(160f, 60f), "Office", director, nameof(cameraControl.OfficeBack));
+        if (director.GetComponent<GPGSSetup>() is { } services)
+            ui.Button("SuccessPostScore", success, new Vector2(270f, 497f), new Vector2(180f, 40f), "Post score", services,
+                nameof(GPGSSetup.SaveResult), fontSize: UiStyle.FontSmall);
+        ui.Button("SuccessOffice", success, new Vector2(180f, 560f), new Vector2(160f, 60f), "Office", director, nameof(cameraControl.OfficeBack))
+            .OnKey(KeyBindings.CloseKeys, KeyBindings.PanelLayer);
         ui.Button("SuccessRetry", success, new Vector2(360f, 560f), new Vector2(160f, 60f), "Play again", director, nameof(cameraControl.RetryLevel));
         success.SetActive(false);
         director.buttonsSuccess = success;
@@ -193,7 +234,8 @@ internal sealed class MissionInterface
         var dead = ui.Panel("ButtonsDead", canvas, new Vector2(270f, 430f), new Vector2(460f, 400f));
         ui.Label("DeadTitle", dead, new Vector2(270f, 300f), new Vector2(420f, 44f), "The team has fallen", UiStyle.FontLarge, color: UiStyle.TextWarn);
         ui.Label("DeadText", dead, new Vector2(270f, 410f), new Vector2(400f, 120f), "Revive your hunters in the office.", UiStyle.FontNormal, wrapWidth: 380f);
-        ui.Button("DeadOffice", dead, new Vector2(180f, 560f), new Vector2(160f, 60f), "Office", director, nameof(cameraControl.OfficeBack));
+        ui.Button("DeadOffice", dead, new Vector2(180f, 560f), new Vector2(160f, 60f), "Office", director, nameof(cameraControl.OfficeBack))
+            .OnKey(KeyBindings.CloseKeys, KeyBindings.PanelLayer);
         ui.Button("DeadRetry", dead, new Vector2(360f, 560f), new Vector2(160f, 60f), "Retry", director, nameof(cameraControl.RetryLevel));
         dead.SetActive(false);
         director.buttonsDead = dead;

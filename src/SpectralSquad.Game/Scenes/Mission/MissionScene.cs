@@ -54,6 +54,8 @@ public static class MissionScene
         camera.ViewCenter = MissionLayout.ViewCenter;
         var ambient = camObj.AddComponent<AudioSource>();
         var director = camObj.AddComponent<cameraControl>();
+        // The success panel's "post score" button sends the experience through the game-services client here.
+        camObj.AddComponent<GPGSSetup>().ids = services.Ids;
         var altar = camObj.AddComponent<altairSystem>();
         var mission = new MissionContext(world, building, director, altar);
         ambient.Clip = mission.Clips.Ambient;

@@ -70,6 +70,12 @@ internal static class RadarBuilder
             var at = new Vector3(x, trayY, 0f);
             Rect(world, panel, "RadarSocket", at, Dot * 1.6f, SocketColor, "ui_radar_socket");
             white[i] = Rect(world, panel, "WhitePoint" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), at, Dot, Color4.White, "ui_dot");
+            var clip = white[i].AddComponent<radarClip>();
+            clip.dot = white[i].GetComponent<SpriteRenderer>();
+            clip.minX = (left - panel.Transform.Position.X) / k;
+            clip.maxX = (left + L.RadarSize.X - panel.Transform.Position.X) / k;
+            clip.maxY = (panel.Transform.Position.Y - top) / k;
+            clip.minY = (panel.Transform.Position.Y - top - L.RadarSize.Y) / k;
         }
         // Members after the ghosts, so a member standing in a ghost is still seen.
         radar.violetPoint = Rect(world, panel, "VioletPoint", OnMap(radar.player2Cord), Dot, Violet, "ui_dot");

@@ -6,6 +6,7 @@ using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Office;
 using SpectralSquad.Game.Presentation;
 using SpectralSquad.Game.Scenes.Services;
@@ -30,7 +31,12 @@ public sealed class OfficeScene
         _tables = OfficeTables.Load(content.Root);
         _labels = OfficeLabels.Load(content.Root);
         _settings = GameSettings.Load(content.Root);
+        for (int i = 0; i < 12; i++)
+            _titles[i] = content.HasBuilding(i + 1) ? BuildingLoader.Load(content, i + 1).Definition?.Title : null;
     }
+
+    // The buildings' names for the mission cards, read once.
+    private readonly string?[] _titles = new string?[12];
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -185,7 +191,8 @@ public sealed class OfficeScene
         office.dialogText = ui.Label("TextDialog", canvas, new Vector2(w / 2, 790f), new Vector2(500f, 46f), " ", UiStyle.FontSmall,
             wrapWidth: 490f);
         var size = new Vector2(122f, 48f);
-        ui.Button("MainMenu", canvas, new Vector2(67.5f, 860f), size, _labels["main_menu"], office, nameof(officeControl.MainMenu));
+        ui.Button("MainMenu", canvas, new Vector2(67.5f, 860f), size, _labels["main_menu"], office, nameof(officeControl.MainMenu))
+            .OnKey(Engine.Input.Keys.Escape, KeyBindings.SceneLayer);
         ui.Button("RateUs", canvas, new Vector2(202.5f, 860f), size, _labels["rate_us"], office, nameof(officeControl.RateUs));
         var missions = ui.Button("MissionListOpen", canvas, new Vector2(337.5f, 860f), size, _labels["missions"], office,
             nameof(officeControl.MissionListOpen));
@@ -221,7 +228,8 @@ public sealed class OfficeScene
             priceLabels[k] = ui.Label(priceLabelPrefix + N(k), button.GameObject, new Vector2(cx, cy + 55f), new Vector2(100f, 34f), price,
                 UiStyle.FontSmall, color: UiStyle.TextGold);
         }
-        ui.Button(closeName, panel, new Vector2(w / 2, 718f), new Vector2(200f, 50f), _labels["close"], office, closeHandler);
+        ui.Button(closeName, panel, new Vector2(w / 2, 718f), new Vector2(200f, 50f), _labels["close"], office, closeHandler)
+            .OnKey(Engine.Input.Keys.Escape, KeyBindings.PanelLayer);
         panel.SetActive(false);
         return panel;
     }
@@ -240,6 +248,7 @@ public sealed class OfficeScene
         ui.Panel("Panel", panel, new Vector2(w / 2, 420f), new Vector2(510f, 680f));
         ui.Label("Title", panel, new Vector2(w / 2, 118f), new Vector2(440f, 40f), _labels["mission_list_title"], UiStyle.FontLarge,
             color: UiStyle.TextGold);
+        var marks = panel.AddComponent<missionMarks>();
         for (int i = 0; i < 12; i++)
         {
             int mission = i + 1;
@@ -247,19 +256,29 @@ public sealed class OfficeScene
             var button = ui.Button("ButtonLvl" + N(mission), panel, new Vector2(cx, cy), new Vector2(148f, 116f), null, office,
                 "ButtonLvl" + N(mission));
             ui.Image("Picture", button.GameObject, new Vector2(cx, cy - 14f), new Vector2(128f, 74f), "building_" + N(mission));
+            if (_titles[i] is { } title)
+            {
+                // The picture's own lettering is too small to read: the name goes on a strip across its foot.
+                ui.Image("TitleStrip", button.GameObject, new Vector2(cx, cy + 11f), new Vector2(128f, 28f), null, new Color4(0.05f, 0.03f, 0.09f, 0.78f));
+                ui.Label("BuildingName", button.GameObject, new Vector2(cx, cy + 11f), new Vector2(126f, 28f), title, 12f,
+                    color: UiStyle.TextGold, wrapWidth: 124f);
+            }
+            var won = ui.Image("WonMark" + N(mission), button.GameObject, new Vector2(cx + 56f, cy - 42f), new Vector2(30f, 30f), "mission_won");
+            won.SetActive(false);
+            marks.wonMarks[i] = won;
             ui.Label("Name", button.GameObject, new Vector2(cx, cy + 38f), new Vector2(140f, 24f), _labels["mission"] + " " + N(mission),
                 UiStyle.FontSmall);
             // The overlay sits over its button and takes the press, so a locked mission cannot be started.
             var overlay = ui.Image("Lock" + N(mission), button.GameObject, new Vector2(cx, cy), new Vector2(148f, 116f), null,
                 new Color4(0.05f, 0.03f, 0.09f, 0.62f), blocksTaps: true);
             ui.Image("Padlock", overlay, new Vector2(cx - 38f, cy - 14f), new Vector2(54f, 54f), "lock_overlay");
-            ui.Label("Needs", overlay, new Vector2(cx + 24f, cy - 14f), new Vector2(92f, 44f),
+            ui.Label("Needs", overlay, new Vector2(cx + 24f, cy - 24f), new Vector2(92f, 40f),
                 _labels["needs_level"] + " " + N(_tables.LevelNumberUnlock[i]) + "\n" + N(_tables.PlayerNumbersUnlock[i]) + " " + _labels["needs_members"],
                 14f, color: UiStyle.TextGold);
             office.levelLocked[i] = overlay;
         }
         ui.Button("MissionListClose", panel, new Vector2(w / 2, 718f), new Vector2(200f, 50f), _labels["close"], office,
-            nameof(officeControl.MissionListClose));
+            nameof(officeControl.MissionListClose)).OnKey(Engine.Input.Keys.Escape, KeyBindings.PanelLayer);
         panel.SetActive(false);
     }
 }

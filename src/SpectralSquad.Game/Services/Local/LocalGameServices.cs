@@ -7,11 +7,13 @@ namespace SpectralSquad.Game.Services.Local;
 /// The game-services stand-in: a local profile that signs in after a moment; while signed in, scores and
 /// achievement progress are kept with their times, and its views list them in panels drawn in the game's
 /// window. Reports and views before the sign-in are refused, as the platform would. Offline, the sign-in fails.
+/// The records are written and read on the stand-in's own thread, so the game never waits for the file.
 /// </summary>
 public sealed class LocalGameServices : IGameServicesPlatform
 {
     public const double SignInSeconds = 0.8;
     public const double ReportSeconds = 0.2;
+    public const double ViewSeconds = 0.3;
 
     private readonly IServiceRecords _records;
     private readonly IServiceDelay _delay;
@@ -56,29 +58,51 @@ public sealed class LocalGameServices : IGameServicesPlatform
     public void ReportScore(long score, string leaderboardId, Action<bool> callback)
     {
         bool taken = _signedIn;
-        if (taken) _records.AddScore(leaderboardId, score, _clock.GetUtcNow());
-        _delay.After(ReportSeconds, () => callback(taken));
+        var at = _clock.GetUtcNow();
+        _delay.After(ReportSeconds, () =>
+        {
+            if (taken) _records.AddScore(leaderboardId, score, at);
+            callback(taken);
+        });
     }
 
     public void ReportProgress(string achievementId, double progress, Action<bool> callback)
     {
         bool taken = _signedIn;
-        if (taken) _records.AddProgress(achievementId, progress, _clock.GetUtcNow());
-        _delay.After(ReportSeconds, () => callback(taken));
+        var at = _clock.GetUtcNow();
+        _delay.After(ReportSeconds, () =>
+        {
+            if (taken) _records.AddProgress(achievementId, progress, at);
+            callback(taken);
+        });
     }
 
-    public void ShowLeaderboardUI(string leaderboardId)
-    {
-        if (_world is null) return;
-        if (!_signedIn) { ServiceViews.NotSignedIn(_world, "Leaderboard", Offline); return; }
-        ServiceViews.Leaderboard(_world, _records.BestScores(leaderboardId, ServiceViews.LeaderboardRows), _clock.LocalTimeZone);
-    }
+    public void ShowLeaderboardUI(string leaderboardId) =>
+        OpenView("Leaderboard", world =>
+        {
+            var scores = _records.BestScores(leaderboardId, ServiceViews.LeaderboardRows);
+            return () => ServiceViews.Leaderboard(world, scores, _clock.LocalTimeZone);
+        });
 
-    public void ShowAchievementsUI()
+    public void ShowAchievementsUI() =>
+        OpenView("Achievements", world =>
+        {
+            var rows = _achievements.Select(a => (a.Title, a.Description, _records.Achievement(a.Id))).ToArray();
+            return () => ServiceViews.Achievements(world, rows, _clock.LocalTimeZone);
+        });
+
+    // A view opens after a moment: its records are read on the stand-in's thread (after any report sent just
+    // before it), then drawn on the game's thread, in the scene that asked for it.
+    private void OpenView(string title, Func<World, Action> read)
     {
-        if (_world is null) return;
-        if (!_signedIn) { ServiceViews.NotSignedIn(_world, "Achievements", Offline); return; }
-        var rows = _achievements.Select(a => (a.Title, a.Description, _records.Achievement(a.Id))).ToArray();
-        ServiceViews.Achievements(_world, rows, _clock.LocalTimeZone);
+        var world = _world;
+        if (world is null) return;
+        bool signedIn = _signedIn;
+        int scene = world.ServiceEvents.Scene;
+        _delay.After(ViewSeconds, () =>
+        {
+            Action draw = signedIn ? read(world) : () => ServiceViews.NotSignedIn(world, title, Offline);
+            world.ServiceEvents.Post(scene, title + "View", draw);
+        });
     }
 }

@@ -22,25 +22,40 @@ public sealed class ServiceTables : IServiceRecords
 
     public ServiceTables(string path, ILog log)
     {
-        _connection = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
-        _log = log;
-        lock (_gate)
+        // A short wait for another program's lock: these records are never worth a stuck stand-in.
+        _connection = new SqliteConnectionStringBuilder
         {
-            using var c = Open();
-            Ensure(c, Scores, ScoreColumns, "leaderboard TEXT NOT NULL, score INTEGER NOT NULL, reported_at TEXT NOT NULL");
-            Ensure(c, Progress, ProgressColumns, "achievement TEXT NOT NULL, progress REAL NOT NULL, reported_at TEXT NOT NULL");
-        }
+            DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = 2,
+        }.ToString();
+        _log = log;
     }
 
+    private bool _checked;
+
+    // The tables are checked on first use, on the caller's thread (the stand-in's own), never at construction.
     private SqliteConnection Open()
     {
         var c = new SqliteConnection(_connection);
         c.Open();
-        using var busy = c.CreateCommand();
-        busy.CommandText = "PRAGMA busy_timeout = 2000;";
-        busy.ExecuteNonQuery();
+        if (!_checked)
+        {
+            try
+            {
+                Ensure(c, Scores, ScoreColumns, ScoreDefinition);
+                Ensure(c, Progress, ProgressColumns, ProgressDefinition);
+            }
+            catch
+            {
+                c.Dispose();
+                throw;
+            }
+            _checked = true;
+        }
         return c;
     }
+
+    private const string ScoreDefinition = "leaderboard TEXT NOT NULL, score INTEGER NOT NULL, reported_at TEXT NOT NULL";
+    private const string ProgressDefinition = "achievement TEXT NOT NULL, progress REAL NOT NULL, reported_at TEXT NOT NULL";
 
     private void Ensure(SqliteConnection c, string table, string[] columns, string definition)
     {
@@ -67,11 +82,11 @@ public sealed class ServiceTables : IServiceRecords
     }
 
     public void AddScore(string leaderboardId, long score, DateTimeOffset at) =>
-        Write(Scores, ScoreColumns, "leaderboard TEXT NOT NULL, score INTEGER NOT NULL, reported_at TEXT NOT NULL",
+        Write(Scores, ScoreColumns, ScoreDefinition,
             $"INSERT INTO {Scores} (leaderboard, score, reported_at) VALUES ($id, $value, $at);", leaderboardId, score, at);
 
     public void AddProgress(string achievementId, double progress, DateTimeOffset at) =>
-        Write(Progress, ProgressColumns, "achievement TEXT NOT NULL, progress REAL NOT NULL, reported_at TEXT NOT NULL",
+        Write(Progress, ProgressColumns, ProgressDefinition,
             $"INSERT INTO {Progress} (achievement, progress, reported_at) VALUES ($id, $value, $at);", achievementId, progress, at);
 
     private void Write(string table, string[] columns, string definition, string sql, string id, object value, DateTimeOffset at)
@@ -95,8 +110,17 @@ public sealed class ServiceTables : IServiceRecords
                 {
                     // The table went missing or bad while the game ran: make it again and try once more.
                     _log.Write($"Game-services table {table} could not be written ({e.Message}); made anew.");
-                    using var c = Open();
-                    Ensure(c, table, columns, definition);
+                    try
+                    {
+                        using var c = Open();
+                        Ensure(c, table, columns, definition);
+                    }
+                    catch (SqliteException) { }
+                }
+                catch (SqliteException e)
+                {
+                    _log.Write($"Game-services table {table} could not be written ({e.Message}); this report is not kept.");
+                    return;
                 }
             }
         }

@@ -76,7 +76,8 @@ internal static class ServiceViews
         ui.Image("Base", canvas, new Vector2(w / 2, 470f), new Vector2(484f, 624f), null, new Engine.Presentation.Color4(0.09f, 0.06f, 0.16f));
         ui.Panel("Panel", canvas, new Vector2(w / 2, 470f), new Vector2(500f, 640f));
         ui.Label("Title", canvas, new Vector2(w / 2, 200f), new Vector2(440f, 44f), title, UiStyle.FontLarge, color: UiStyle.TextGold);
-        ui.Button("ServicePanelClose", canvas, new Vector2(w / 2, 740f), new Vector2(200f, 52f), "Close", view, nameof(servicePanel.Close));
+        ui.Button("ServicePanelClose", canvas, new Vector2(w / 2, 740f), new Vector2(200f, 52f), "Close", view, nameof(servicePanel.Close))
+            .OnKey(KeyBindings.CloseKeys, KeyBindings.ServiceViewLayer);
         return (ui, canvas);
     }
 

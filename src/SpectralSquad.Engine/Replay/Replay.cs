@@ -1,0 +1,17 @@
+namespace SpectralSquad.Engine.Replay;
+
+/// <summary>
+/// Everything needed to play a game again exactly: the seed, the content it was made with, the scene it
+/// started in, the stored progress at the start, every frame's step and input, and the digest of the state
+/// it ended in (null when the recording stopped without one, e.g. after a crash), and whether the outside
+/// services were offline (they answer differently).
+/// </summary>
+public sealed record Replay(
+    ulong Seed,
+    string ContentHash,
+    int Scene,
+    IReadOnlyDictionary<string, int> StoreAtStart,
+    IReadOnlyList<ReplayFrame> Frames,
+    string? FinalDigest,
+    string? Note = null,
+    bool ServicesOffline = false);

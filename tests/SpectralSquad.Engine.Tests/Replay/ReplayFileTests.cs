@@ -1,0 +1,94 @@
+using System.Numerics;
+using SpectralSquad.Engine.Input;
+using SpectralSquad.Engine.Replay;
+using ReplayData = SpectralSquad.Engine.Replay.Replay;
+
+namespace SpectralSquad.Engine.Tests.Replay;
+
+public class ReplayFileTests
+{
+    private static ReplayData Sample()
+    {
+        var frames = new List<ReplayFrame>();
+        // Awkward floats (0.1, 1/60, a real frame time) must come back bit for bit.
+        for (int i = 0; i < 5; i++) frames.Add(new(1f / 60f, InputFrame.Idle(new Vector2(-1f, -1f))));
+        frames.Add(new(0.016912f, InputFrame.Press(new Vector2(270.1f, 759.9f))));
+        frames.Add(new(0.1f, new InputFrame(new Vector2(270.1f, 759.9f), false, true, Keys.Escape | Keys.Digit3)));
+        frames.Add(new(1f / 60f, new InputFrame(new Vector2(3f, 4f), false, false, Keys.None, Unfocused: true)));
+        var store = new Dictionary<string, int> { ["my_Money"] = 1234, ["PlayerDead_2"] = 1, ["debt"] = -7 };
+        return new ReplayData(18446744073709551615UL, "abc123", 3, store, frames, "00ff00ff00ff00ff", "made by a test", ServicesOffline: true);
+    }
+
+    [Fact]
+    public void A_replay_written_and_read_is_the_same_replay()
+    {
+        var r = Sample();
+        var text = ReplayFile.Format(r);
+        var back = ReplayFile.Parse(text, "t");
+
+        Assert.Equal((r.Seed, r.ContentHash, r.Scene, r.FinalDigest, r.Note, r.ServicesOffline), (back.Seed, back.ContentHash, back.Scene, back.FinalDigest, back.Note, back.ServicesOffline));
+        Assert.Equal(r.StoreAtStart.OrderBy(p => p.Key), back.StoreAtStart.OrderBy(p => p.Key));
+        Assert.Equal(r.Frames, back.Frames);
+        Assert.Contains(" x5\n", text, StringComparison.Ordinal);   // idle runs are folded
+    }
+
+    // How the file is spoiled (a digit changed in the first frame line, cut in half, empty, another program's
+    // file, another version) and what the refusal says.
+    public static TheoryData<string, string> Damage => new()
+    {
+        { "frame 3c888889", "damaged: its check sum" },
+        { "CUT", "cut short" },
+        { "EMPTY", "is not a Spectral Squad replay" },
+        { "PNG", "is not a Spectral Squad replay" },
+        { "VERSION", "another version" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_is_refused_with_a_message_that_says_so(string how, string message)
+    {
+        var text = ReplayFile.Format(Sample());
+        text = how switch
+        {
+            "CUT" => text[..(text.Length / 2)],
+            "EMPTY" => "",
+            "PNG" => "\u0089PNG\r\n",
+            "VERSION" => text.Replace("spectral-squad-replay 1", "spectral-squad-replay 9", StringComparison.Ordinal),
+            _ => ChangeOneDigit(text, how),
+        };
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(text, "bug.replay"));
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+        Assert.Contains("bug.replay", e.Message, StringComparison.Ordinal);
+    }
+
+    private static string ChangeOneDigit(string text, string at)
+    {
+        int i = text.IndexOf(at, StringComparison.Ordinal) + at.Length - 1;
+        return text[..i] + (text[i] == '9' ? '8' : '9') + text[(i + 1)..];
+    }
+
+    [Theory]
+    [InlineData("frame 3c888889 zz 0 0 0", "is not a frame")]
+    [InlineData("frame 3c888889 00000000 00000000 9 0", "is not a frame")]
+    [InlineData("store my_Money lots", "is not \"KEY VALUE\"")]
+    [InlineData("teleport 1 2", "unknown line")]
+    public void A_bad_line_with_a_right_check_sum_is_refused_by_its_line(string line, string message)
+    {
+        // A hand-edited replay whose sum was made again still gets checked line by line.
+        var text = ReplayFile.Format(Sample());
+        var lines = text.Split('\n').ToList();
+        lines.Insert(5, line);
+        var body = string.Join('\n', lines.Take(lines.Count - 2)) + "\n";
+        var sum = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body)));
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(body + "check " + sum + "\n", "x"));
+        Assert.Contains("line 6", e.Message, StringComparison.Ordinal);
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_clear_refusal()
+    {
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(Path.Combine(Path.GetTempPath(), "no-such-dir-ss", "none.replay")));
+        Assert.Contains("cannot be read", e.Message, StringComparison.Ordinal);
+    }
+}
