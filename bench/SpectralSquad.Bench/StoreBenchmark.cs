@@ -6,6 +6,7 @@ using SpectralSquad.Engine.Diagnostics;
 using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Engine.Store;
+using SpectralSquad.Engine.Testing;
 
 namespace SpectralSquad.Bench;
 
@@ -22,16 +23,14 @@ internal sealed class StoreBenchmark : IBenchmark
 
     public IEnumerable<Figure> Run()
     {
-        var folder = Path.Combine(Path.GetTempPath(), $"spectralsquad-bench-store-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
+        using var folder = new TestFolder("bench-store");
         try
         {
-            return Measure(Path.Combine(folder, "progress.db")).ToList();
+            return Measure(folder.Path("progress.db")).ToList();
         }
         finally
         {
             SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
         }
     }
 

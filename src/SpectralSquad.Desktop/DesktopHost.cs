@@ -5,10 +5,13 @@ using SpectralSquad.Desktop.Audio;
 using SpectralSquad.Desktop.Commands;
 using SpectralSquad.Desktop.Platform;
 using SpectralSquad.Desktop.Rendering;
+using SpectralSquad.Desktop.Replay;
+using SpectralSquad.Desktop.Settings;
 using SpectralSquad.Engine;
 using SpectralSquad.Engine.Audio;
 using SpectralSquad.Engine.Diagnostics;
 using SpectralSquad.Engine.Input;
+using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Game.Content;
@@ -36,22 +39,35 @@ internal sealed class DesktopHost : IDisposable
     private readonly GameRenderer _renderer;
     private readonly ScriptedInput? _script;
     private readonly StoreOpenResult _store;
+    private readonly WarmUp _warmUp;
+    private const int PicturesUploadedPerFrame = 8;
     private readonly PointerInput _pointer = new();
     private readonly DesktopServices _services;
+    private readonly SettingsApplier _settings;
+    private readonly PointerShape _pointerShape = new();
+    private readonly ReplayRecorder? _recorder;
+    private readonly Engine.Replay.Replay? _replay;
 
-    private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log)
+    private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.Replay? replay,
+        WarmUp warmUp)
     {
+        _replay = replay;
         _options = options;
         _out = output;
         _err = error;
-        var assets = GameAssets.Load(content.Root, log);
+        _warmUp = warmUp;
+        var assets = GameAssets.From(content, log);
         WindowIcon.Apply(assets.Pictures, log);
         _audio = RaylibAudioOutput.Open(assets.Sounds, log);
         _application = new DesktopApplication(log);
         var font = Raylib.GetFontDefault();
-        ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
-        _store = DesktopStore.Open(options.StorePath, log);
-        _services = DesktopServices.Create(content, _store, DesktopServices.IsOffline(options.Services), log);
+        ulong seed = replay?.Seed ?? options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        // A replay plays on its own copy of the recorded progress and never touches the player's.
+        _store = replay is null ? DesktopStore.Open(options.StorePath, log) : ReplaySession.StoreFor(replay);
+        bool offline = replay?.ServicesOffline ?? DesktopServices.IsOffline(options.Services);
+        _services = DesktopServices.Create(content, _store, offline, log);
+        _settings = new SettingsApplier(_store.Store);
+        if (replay is null) WindowPlacement.Restore(_store.Store, GameWidth / 4, GameHeight / 4);
         World = new World(new WorldOptions
         {
             Advertising = _services.Advertising,
@@ -65,17 +81,19 @@ internal sealed class DesktopHost : IDisposable
             Fonts = new RaylibFontMetrics(font),
             Scenes = GameScenes.Create(content),
         });
-        _textures = new TextureCache(assets.Pictures, log);
+        _textures = new TextureCache(assets.Pictures, log, warmUp);
         _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font);
         if (options.Script is not null) ScriptedInput.TryParse(options.Script, out _script, out _);
 
-        int scene = options.Sandbox ? GameScenes.Sandbox : options.Scene;
-        if (!World.Scenes.Has(scene))
+        int scene = replay?.Scene ?? (options.Sandbox ? GameScenes.Sandbox : options.Scene);
+        if (replay is null && !World.Scenes.Has(scene))
         {
             log.Write($"Scene {scene} is not part of this build yet; starting the sandbox instead.");
             scene = GameScenes.Sandbox;
         }
         log.Write($"Starting scene {scene} ({World.Scenes.NameOf(scene)}) with seed {seed}.");
+        // The recording starts from the progress as it is before the first scene's creation steps.
+        if (options.RecordPath is not null) _recorder = new ReplayRecorder(World, seed, ContentHash.Of(content), scene, offline);
         World.LoadSceneNow(scene);
     }
 
@@ -108,6 +126,14 @@ internal sealed class DesktopHost : IDisposable
         if (content is null) return 1;
         if (!ContentReadyToStart(content, error)) return 1;
 
+        Engine.Replay.Replay? replay = null;
+        if (options.ReplayPath is not null)
+        {
+            replay = ReplaySession.Load(options.ReplayPath, content, error);
+            if (replay is null) return 1;
+            if (options.HeadlessReplay) return ReplaySession.RunHeadless(replay, content, options.Frames, output);
+        }
+
         if (!HasDisplay())
         {
             error.WriteLine("SpectralSquad.Desktop: no display to open the window on (DISPLAY is not set). "
@@ -115,6 +141,7 @@ internal sealed class DesktopHost : IDisposable
             return 1;
         }
 
+        var warmUp = new WarmUp(content);
         var log = new ConsoleLog();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -135,7 +162,7 @@ internal sealed class DesktopHost : IDisposable
             DesktopHost host;
             try
             {
-                host = new DesktopHost(options, output, error, content, log);
+                host = new DesktopHost(options, output, error, content, log, replay, warmUp);
             }
             catch (FormatException e)
             {
@@ -177,32 +204,97 @@ internal sealed class DesktopHost : IDisposable
 
     private int Run()
     {
+        int frame = 0;
+        try
+        {
+            frame = Loop();
+        }
+        catch (Exception e) when (_recorder is not null)
+        {
+            // The replay of a crashed game is the bug report: write it before the crash goes on.
+            var replayPath = _options.RecordPath!;
+            ReplayFile.Write(replayPath, _recorder.Unfinished($"crashed at frame {_recorder.FrameCount}: {e.GetType().Name}: {e.Message}"));
+            _err.WriteLine($"SpectralSquad.Desktop: the game crashed; its replay is in {Path.GetFullPath(replayPath)}.");
+            throw;
+        }
+
+        int code = 0;
+        if (_recorder is not null) ReplaySession.Save(_recorder, _options.RecordPath!, _out);
+        if (_replay is not null) code = ReplaySession.Report(_replay, World, frame, _out);
+        if (_replay is null) WindowPlacement.Save(_store.Store);
+        if (_options.ScreenshotPath is string path) return SaveScreenshot(path) == 0 ? code : 1;
+        return code;
+    }
+
+    /// <summary>Polls, steps and draws until the window closes, the game quits, the frames or the replay run out; returns the frames run.</summary>
+    private int Loop()
+    {
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         long benchStart = 0;
+        long switchStart = 0;
+        long switchStepTicks = 0;
+        int switchFrame = 0;
         int frame = 0;
+        // Recorded and replayed games take the services' answers on fixed frames, as --frames runs do.
+        bool fixedServices = _options.FixedStep || _recorder is not null || _replay is not null;
         while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
         {
+            if (_replay is not null && frame >= _replay.Frames.Count) break;
             frame++;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWidth, GameHeight);
-            var input = _script is not null ? _script.FrameAt(frame) : _pointer.Poll(box);
-
             long now = clock.ElapsedTicks;
             float real = (float)((now - last) / (double)Stopwatch.Frequency);
             last = now;
-            float dt = _options.FixedStep ? FixedFrameSeconds : Math.Clamp(real, 0f, MaxFrameSeconds);
 
-            World.Step(dt, input);
+            InputFrame input;
+            float dt;
+            if (_replay is not null)
+            {
+                (dt, input) = _replay.Frames[frame - 1];
+            }
+            else
+            {
+                input = _script is not null ? _script.FrameAt(frame) : _pointer.Poll(box);
+                dt = _options.FixedStep ? FixedFrameSeconds : Math.Clamp(real, 0f, MaxFrameSeconds);
+                if (_script is null) _pointerShape.Update(World, input.Pointer, Raylib.IsCursorOnScreen());
+            }
+
+            long frameStart = clock.ElapsedTicks;
+            if (_options.BenchSwitchScene is int target && switchFrame == 0 && benchStart != 0
+                && (frameStart - benchStart) * 1000.0 / Stopwatch.Frequency >= _options.BenchSwitchAfterMs)
+            {
+                World.LoadScene(target);
+                switchFrame = frame;
+            }
+            _textures.UploadReady(PicturesUploadedPerFrame);
+            long stepStart = clock.ElapsedTicks;
+            if (_recorder is not null) _recorder.Step(dt, input);
+            else World.Step(dt, input);
+            if (switchFrame == frame) switchStepTicks = clock.ElapsedTicks - stepStart;
             _services.Thread.Advance(dt);
             // Reproducible frames: what the services answer in this frame reaches the game in the next, always.
-            if (_options.FixedStep) _services.Thread.WaitIdle();
+            if (fixedServices) _services.Thread.WaitIdle();
+            _settings.Apply();
             (_audio as RaylibAudioOutput)?.Update();
             _renderer.Render(World);
             Raylib.BeginDrawing();
             _renderer.Present(box);
             Raylib.EndDrawing();
+            // The switch: the frame that builds the new scene and draws it, and the new scene's first own frame.
+            if (switchFrame != 0 && frame == switchFrame + 1)
+            {
+                _out.WriteLine($"bench: switch-ms {(clock.ElapsedTicks - switchStart) * 1000.0 / Stopwatch.Frequency:F1}");
+                _out.WriteLine($"bench: switch-build-ms {switchStepTicks * 1000.0 / Stopwatch.Frequency:F1}");
+                _out.WriteLine($"bench: warm-up-done {(_warmUp.IsDone ? 1 : 0)}");
+                _out.WriteLine($"bench: warm-up-pictures-ms {_warmUp.PicturesMs:F0}");
+                _out.WriteLine($"bench: warm-up-scenes-ms {_warmUp.ScenesMs:F0}");
+                _out.WriteLine($"bench: warm-up-collect-ms {_warmUp.CollectMs:F1}");
+            }
+            if (switchFrame == frame) switchStart = frameStart;
 
+            // After the first frame, so the first screen is not kept waiting for it.
+            if (frame == 1) _warmUp.Start();
             if (frame == 1 && _options.BenchReport)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -210,11 +302,11 @@ internal sealed class DesktopHost : IDisposable
                 benchStart = clock.ElapsedTicks;
             }
             if (_options.Frames is int frames && frame >= frames) break;
+            if (switchFrame != 0 && frame >= switchFrame + 30) break;
         }
 
         if (_options.BenchReport) ReportBench(frame, clock.ElapsedTicks - benchStart);
-        if (_options.ScreenshotPath is string path) return SaveScreenshot(path);
-        return 0;
+        return frame;
     }
 
     private int SaveScreenshot(string path)

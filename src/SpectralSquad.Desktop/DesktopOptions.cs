@@ -14,6 +14,12 @@ internal sealed record DesktopOptions
     public bool CheckContent { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    public string? RecordPath { get; init; }
+    public string? ReplayPath { get; init; }
+    public bool Headless { get; init; }
+
+    /// <summary>A replay played without a window: asked for, or implied by a frame count without a screenshot.</summary>
+    public bool HeadlessReplay => ReplayPath is not null && (Headless || (Frames is not null && ScreenshotPath is null));
 
     /// <summary>"online" or "offline", or null to follow SPECTRALSQUAD_SERVICES (default online).</summary>
     public string? Services { get; init; }
@@ -22,6 +28,8 @@ internal sealed record DesktopOptions
     public string? Script { get; init; }
     public bool NoVsync { get; init; }
     public bool BenchReport { get; init; }
+    public int? BenchSwitchScene { get; init; }
+    public int BenchSwitchAfterMs { get; init; } = 1000;
 
     /// <summary>A fixed 1/60 s step (reproducible frames) whenever a frame count is given.</summary>
     public bool FixedStep => Frames is not null && !BenchReport;
@@ -38,6 +46,10 @@ internal sealed record DesktopOptions
           --sandbox           start in the sandbox scene
           --services MODE     outside services "online" (default) or "offline": ads never
                               load, sign-in fails (SPECTRALSQUAD_SERVICES also sets it)
+          --record FILE       record this game (seed, content, every frame's input) to FILE
+          --replay FILE       play a recorded game back in the window and print its state digest;
+                              with --headless (or --frames N) without a window
+          --headless          with --replay: play back without a window
           --check-content     check the content files and exit (non-zero on problems)
           --version           print the game's version
           --help              show this text
@@ -46,6 +58,8 @@ internal sealed record DesktopOptions
           --script TEXT       scripted input, e.g. "click 270,760 at frame 10; key escape at frame 20"
           --no-vsync          draw as fast as possible
           --bench-report      print timing and memory figures (used by the benchmark program)
+          --bench-switch N    with --bench-report: load scene N after --bench-after MS (default 1000) of
+                              real time and report how long the switch took to its first drawn frame
         """;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong.</summary>
@@ -81,6 +95,18 @@ internal sealed record DesktopOptions
                 case "--bench-report":
                     o = o with { BenchReport = true, NoVsync = true };
                     break;
+                case "--bench-switch":
+                {
+                    if (!TryInt(Value(), 0, out int n)) { error = "--bench-switch needs a scene number (0 or more)."; return null; }
+                    o = o with { BenchSwitchScene = n, BenchReport = true, NoVsync = true };
+                    break;
+                }
+                case "--bench-after":
+                {
+                    if (!TryInt(Value(), 0, out int n)) { error = "--bench-after needs a number of milliseconds (0 or more)."; return null; }
+                    o = o with { BenchSwitchAfterMs = n };
+                    break;
+                }
                 case "--store":
                 {
                     var v = Value();
@@ -95,6 +121,23 @@ internal sealed record DesktopOptions
                     o = o with { ScreenshotPath = v };
                     break;
                 }
+                case "--record":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--record needs a file name."; return null; }
+                    o = o with { RecordPath = v };
+                    break;
+                }
+                case "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--replay needs a replay file."; return null; }
+                    o = o with { ReplayPath = v };
+                    break;
+                }
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
                 case "--script":
                 {
                     // A script may legitimately be empty of events but never missing.
@@ -143,6 +186,16 @@ internal sealed record DesktopOptions
                     error = $"Unknown option '{a}'.";
                     return null;
             }
+        }
+        if (o.ReplayPath is not null && (o.RecordPath is not null || o.Script is not null || o.Sandbox || o.Seed is not null))
+        {
+            error = "--replay plays the recorded game as it was: it takes no --record, --script, --sandbox or --seed.";
+            return null;
+        }
+        if (o.Headless && o.ReplayPath is null)
+        {
+            error = "--headless is for --replay FILE.";
+            return null;
         }
         if (o.ScreenshotPath is not null && o.Frames is null)
         {

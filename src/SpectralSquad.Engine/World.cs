@@ -78,6 +78,7 @@ public sealed class World
         ServiceEvents = new MainThreadQueue(Log);
         Ads = new Advertising(options.Advertising ?? new ScriptedAdvertising(), ServiceEvents);
         GameServices = new GameServices(options.GameServices ?? new ScriptedGameServices(), ServiceEvents);
+        TapTargets = new TapTargets(this);
         Ads.Service.Attach(this);
         GameServices.Platform.Attach(this);
     }
@@ -108,6 +109,9 @@ public sealed class World
 
     /// <summary>This frame's input.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>What a tap would reach (for the pointer's shape).</summary>
+    public TapTargets TapTargets { get; }
 
     /// <summary>The interface's reference resolution.</summary>
     public ScreenInfo Screen { get; } = new();
@@ -259,6 +263,7 @@ public sealed class World
         Ads.SceneEnded();
         ServiceEvents.SceneEnded();
         Objects.Clear();
+        _cloner.Clear();
         Sequences.Clear();
         Physics.Clear();
         Presentation.Clear();

@@ -20,6 +20,7 @@ internal sealed class PointerInput : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys |= Keys.Escape;
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) keys |= Keys.Enter;
         if (Raylib.IsKeyPressed(KeyboardKey.Space)) keys |= Keys.Space;
+        keys |= DesktopKeys.Poll();
 
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -34,7 +35,7 @@ internal sealed class PointerInput : IDisposable
         }
 
         _wasDown = down;
-        return new InputFrame(pointer, pressed, down, keys);
+        return new InputFrame(pointer, pressed, down, keys, Unfocused: !Raylib.IsWindowFocused());
     }
 
     public void Dispose() => _rawButtons?.Dispose();

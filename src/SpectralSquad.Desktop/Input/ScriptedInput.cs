@@ -7,7 +7,7 @@ namespace SpectralSquad.Desktop;
 /// <summary>
 /// Input read from a script instead of the mouse, so a test can press a button in the real window:
 /// "click X,Y at frame N" (press on frame N, held one more frame, then released) and
-/// "key escape|enter|space at frame N", separated by ';'. Frames count from 1.
+/// "key escape|enter|space|m|f11|1-4 at frame N", separated by ';'. Frames count from 1.
 /// </summary>
 internal sealed class ScriptedInput
 {
@@ -76,9 +76,15 @@ internal sealed class ScriptedInput
                         "escape" or "esc" => Keys.Escape,
                         "enter" => Keys.Enter,
                         "space" => Keys.Space,
+                        "m" => Keys.M,
+                        "f11" => Keys.F11,
+                        "1" => Keys.Digit1,
+                        "2" => Keys.Digit2,
+                        "3" => Keys.Digit3,
+                        "4" => Keys.Digit4,
                         _ => Keys.None,
                     };
-                    if (key == Keys.None) { error = $"Unknown key '{words[1]}' in '{part}' (escape, enter or space)."; return false; }
+                    if (key == Keys.None) { error = $"Unknown key '{words[1]}' in '{part}' (escape, enter, space, m, f11 or 1-4)."; return false; }
                     events.Add(new Event(frame, false, default, key));
                     break;
                 }

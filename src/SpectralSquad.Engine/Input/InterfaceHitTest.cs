@@ -11,8 +11,21 @@ namespace SpectralSquad.Engine.Input;
 internal static class InterfaceHitTest
 {
     /// <summary>Handles a press; true when the interface took it.</summary>
-    public static bool Press(World world, Vector2 point)
+    public static bool Press(World world, Vector2 point) => Find(world, point, press: true, out _);
+
+    /// <summary>Whether the interface would take a press at <paramref name="point"/> (a button, or a picture that blocks taps).</summary>
+    public static bool Covers(World world, Vector2 point) => Find(world, point, press: false, out _);
+
+    /// <summary>The button a press at <paramref name="point"/> would reach, or null (nothing there, or covered).</summary>
+    public static Button? ButtonAt(World world, Vector2 point)
     {
+        Find(world, point, press: false, out var button);
+        return button;
+    }
+
+    private static bool Find(World world, Vector2 point, bool press, out Button? found)
+    {
+        found = null;
         var canvases = world.Presentation.Canvases;
         Canvas? best = null;
         // Highest sort order first; canvases are few, so a selection pass per level is enough.
@@ -31,7 +44,7 @@ internal static class InterfaceHitTest
             done[bestIndex] = true;
             taken++;
             if (!best.GameObject.ActiveInHierarchy) continue;
-            var result = Walk(world, best.GameObject, point);
+            var result = Walk(world, best.GameObject, point, press, ref found);
             if (result == Hit.Button || result == Hit.Blocked) return true;
         }
         return false;
@@ -39,17 +52,19 @@ internal static class InterfaceHitTest
 
     private enum Hit { None, Button, Blocked }
 
-    private static Hit Walk(World world, GameObject o, Vector2 point)
+    private static Hit Walk(World world, GameObject o, Vector2 point, bool press, ref Button? found)
     {
         if (!o.ActiveInHierarchy) return Hit.None;
         for (int i = o.ChildCount - 1; i >= 0; i--)
         {
-            var r = Walk(world, o.GetChild(i), point);
+            var r = Walk(world, o.GetChild(i), point, press, ref found);
             if (r != Hit.None) return r;
         }
         var button = o.GetComponent<Button>();
         if (button is not null && button.IsActiveAndEnabled && button.Contains(point))
         {
+            found = button;
+            if (!press) return Hit.Button;
             world.Input.PressTakenBy = button;
             if (button.Interactable) button.Press();
             return Hit.Button;

@@ -3,10 +3,11 @@ using SpectralSquad.Engine.Scene;
 namespace SpectralSquad.Engine.Input;
 
 /// <summary>
-/// A key that presses the button on the same object, as a tap on it would, but only for the topmost of the
-/// shown bindings of that key: Esc closes the panel on top and not the pause beneath it, Enter presses the
-/// main button of the dialog in front. Top means the highest <see cref="Layer"/>, then the latest made.
-/// The key is used up by the press, so nothing else acts on it in the same frame.
+/// A key that presses the button on the same object as a tap on its middle would: only while a tap there would
+/// reach it (shown, interactable, not covered by a panel), and only the topmost of such bindings of that key, so
+/// Esc closes the panel on top and not the pause beneath it and Enter presses the main button of the dialog in
+/// front. Top means the highest <see cref="Layer"/>, then the latest made. The key is used up by the press, so
+/// nothing else acts on it in the same frame.
 /// </summary>
 public sealed class PanelKey : Component
 {
@@ -43,12 +44,17 @@ public sealed class PanelKey : Component
                 if ((k.Key & key) == 0 || !k.IsActiveAndEnabled) continue;
                 var b = k.GetComponent<Button>();
                 if (b is null || !b.IsActiveAndEnabled || !b.Interactable) continue;
+                if (top is not null && (k.Layer < top.Layer || (k.Layer == top.Layer && k.Order < top.Order))) continue;
+                var p = b.Transform.Position;
+                if (InterfaceHitTest.ButtonAt(world, new System.Numerics.Vector2(p.X, p.Y)) != b) continue;
                 if (top is null || k.Layer > top.Layer || (k.Layer == top.Layer && k.Order > top.Order)) top = k;
             }
             if (top is null) continue;
             // One press per binding: Enter and Space bound together press once even when both go down.
             world.Input.Consume(top.Key);
-            top.GetComponent<Button>()!.Press();
+            var button = top.GetComponent<Button>()!;
+            world.Input.PressTakenBy = button;
+            button.Press();
         }
     }
 }

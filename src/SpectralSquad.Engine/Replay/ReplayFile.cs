@@ -37,6 +37,7 @@ public static class ReplayFile
         sb.Append("seed ").Append(replay.Seed.ToString(inv)).Append('\n');
         sb.Append("content ").Append(replay.ContentHash).Append('\n');
         sb.Append("scene ").Append(replay.Scene.ToString(inv)).Append('\n');
+        if (replay.ServicesOffline) sb.Append("services offline\n");
         if (replay.Note is { Length: > 0 } note) sb.Append("note ").Append(note.ReplaceLineEndings(" ")).Append('\n');
         foreach (var (key, value) in replay.StoreAtStart.OrderBy(p => p.Key, StringComparer.Ordinal))
             sb.Append("store ").Append(key).Append(' ').Append(value.ToString(inv)).Append('\n');
@@ -101,6 +102,7 @@ public static class ReplayFile
         if (last["check ".Length..] != Sum(text[..bodyLength]))
             throw new ReplayFormatException($"The replay '{name}' is damaged: its check sum does not match its contents.");
 
+        bool offline = false;
         ulong? seed = null;
         string? content = null, digest = null, note = null;
         int? scene = null, end = null;
@@ -124,6 +126,9 @@ public static class ReplayFile
                     break;
                 case "scene":
                     scene = int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : throw Bad($"'{rest}' is not a scene number.");
+                    break;
+                case "services":
+                    offline = rest switch { "offline" => true, "online" => false, _ => throw Bad($"'{rest}' is neither online nor offline.") };
                     break;
                 case "note":
                     note = rest;
@@ -154,7 +159,7 @@ public static class ReplayFile
         }
         if (seed is null || content is null || scene is null || end is null)
             throw new ReplayFormatException($"The replay '{name}' is damaged: it lacks its {(seed is null ? "seed" : content is null ? "content" : scene is null ? "scene" : "end")} line.");
-        return new Replay(seed.Value, content, scene.Value, store, frames, digest, note);
+        return new Replay(seed.Value, content, scene.Value, store, frames, digest, note, offline);
     }
 
     private static bool Same(in ReplayFrame a, in ReplayFrame b) =>

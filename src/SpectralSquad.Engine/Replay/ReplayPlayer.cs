@@ -6,8 +6,9 @@ public static class ReplayPlayer
     /// <summary>A store holding what the recorded game started with.</summary>
     public static Store.InMemoryPreferenceStore StoreFor(Replay replay) => new(replay.StoreAtStart);
 
-    /// <summary>Steps every frame (or the first <paramref name="frames"/>) and returns the digest of the state reached.</summary>
-    public static string Play(World world, Replay replay, int? frames = null)
+    /// <summary>Steps every frame (or the first <paramref name="frames"/>) and returns the digest of the state reached;
+    /// <paramref name="afterEachFrame"/> gets each frame's seconds (to advance what runs beside the world, as the window loop does).</summary>
+    public static string Play(World world, Replay replay, int? frames = null, Action<float>? afterEachFrame = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(replay);
@@ -16,6 +17,7 @@ public static class ReplayPlayer
         {
             var f = replay.Frames[i];
             world.Step(f.Seconds, f.Input);
+            afterEachFrame?.Invoke(f.Seconds);
         }
         return StateDigest.Of(world);
     }

@@ -15,11 +15,12 @@ public sealed class ReplayRecorder
     private readonly ulong _seed;
     private readonly string _contentHash;
     private readonly int _scene;
+    private readonly bool _servicesOffline;
     private readonly IReadOnlyDictionary<string, int> _storeAtStart;
 
     /// <summary>Starts recording a game that begins in <paramref name="scene"/> with the world's seed and the store as it is now.</summary>
     /// <exception cref="NotSupportedException">The store cannot list what it holds.</exception>
-    public ReplayRecorder(World world, ulong seed, string contentHash, int scene)
+    public ReplayRecorder(World world, ulong seed, string contentHash, int scene, bool servicesOffline = false)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentException.ThrowIfNullOrEmpty(contentHash);
@@ -29,6 +30,7 @@ public sealed class ReplayRecorder
         _seed = seed;
         _contentHash = contentHash;
         _scene = scene;
+        _servicesOffline = servicesOffline;
         _storeAtStart = store.Snapshot();
     }
 
@@ -38,11 +40,17 @@ public sealed class ReplayRecorder
     /// <summary>Frames recorded so far.</summary>
     public int FrameCount => _frames.Count;
 
+    /// <summary>A rule checked after every frame stepped here: it returns null while the game is sound, else what is
+    /// wrong, which stops the run with an <see cref="InvariantFailedException"/> (and, under <see cref="SaveOnFailure"/>, its replay).</summary>
+    public Func<World, string?>? Invariant { get; set; }
+
     /// <summary>Records a frame, then steps the world with it.</summary>
     public void Step(float seconds, in InputFrame input)
     {
         _frames.Add(new ReplayFrame(seconds, input));
         World.Step(seconds, input);
+        if (Invariant?.Invoke(World) is string broken)
+            throw new InvariantFailedException($"frame {_frames.Count}: {broken}");
     }
 
     /// <summary>Asks <paramref name="source"/> (a script, a player program) for this frame's input, records it and steps the world.</summary>
@@ -58,10 +66,10 @@ public sealed class ReplayRecorder
     public void Add(float seconds, in InputFrame input) => _frames.Add(new ReplayFrame(seconds, input));
 
     /// <summary>The replay so far, ending in the world's present state.</summary>
-    public Replay Finish(string? note = null) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), StateDigest.Of(World), note);
+    public Replay Finish(string? note = null) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), StateDigest.Of(World), note, _servicesOffline);
 
     /// <summary>The replay so far without a final digest (the state after a crash proves nothing).</summary>
-    public Replay Unfinished(string note) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), null, note);
+    public Replay Unfinished(string note) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), null, note, _servicesOffline);
 
     /// <summary>
     /// Runs <paramref name="play"/>; if it throws (a crash, or an <see cref="InvariantFailedException"/>), the replay

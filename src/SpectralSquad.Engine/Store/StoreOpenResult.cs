@@ -12,6 +12,9 @@ public sealed class StoreOpenResult : IDisposable
         KeptAt = keptAt;
     }
 
+    /// <summary>A store that lives in memory only and was not opened from a file (a replay's starting progress).</summary>
+    public static StoreOpenResult InMemory(IPreferenceStore store, string description) => new(store, description, false, null, null);
+
     /// <summary>The store the game uses. Never null, even when nothing could be opened.</summary>
     public IPreferenceStore Store { get; }
 

@@ -22,7 +22,14 @@ public static class GameScenes
     /// <summary>The registry of every scene, built from the content folder.</summary>
     public static SceneRegistry Create(GameContent content)
     {
-        var scenes = new SceneRegistry { BeforeEachBuild = content.RegisterAssets };
+        var scenes = new SceneRegistry
+        {
+            BeforeEachBuild = w =>
+            {
+                content.RegisterAssets(w);
+                Ui.SettingsBuilder.AddShortcuts(w);
+            },
+        };
         // Each scene family registers itself here.
         scenes.Register(Menu, "Main menu", new Menu.MenuScene(content).Build);
         scenes.Register(Office, "Office", new Office.OfficeScene(content).Build);

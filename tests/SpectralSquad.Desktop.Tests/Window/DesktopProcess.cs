@@ -19,9 +19,10 @@ internal static class DesktopProcess
 
     /// <summary>Runs the program with <paramref name="args"/>; <paramref name="environment"/> entries set to null are removed.
     /// With <paramref name="executable"/> it runs that published program instead of the build's; <paramref name="whileRunning"/>
-    /// acts on the running process (sends it input, say) before the wait for its end.</summary>
+    /// acts on the running process (sends it input, say) before the wait for its end; it is given the process and a reader
+    /// of what the program has written to standard error so far.</summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? executable = null,
-        Action<Process>? whileRunning = null)
+        Action<Process, Func<string>>? whileRunning = null)
     {
         var start = new ProcessStartInfo(executable ?? "dotnet")
         {
@@ -51,7 +52,7 @@ internal static class DesktopProcess
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (error) error.AppendLine(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        whileRunning?.Invoke(process);
+        whileRunning?.Invoke(process, () => { lock (error) return error.ToString(); });
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);

@@ -20,14 +20,14 @@ public sealed class QuickClickWindowTests
     [InlineData(true)]
     public void Every_click_is_one_tap_whether_it_lasts_less_than_a_frame_or_several(bool held)
     {
-        var run = DesktopProcess.Run(new[] { "--sandbox", "--frames", "420" }, whileRunning: p => ClickTheLampButton(p, held));
+        var run = DesktopProcess.Run(new[] { "--sandbox", "--frames", "600" }, whileRunning: (p, log) => ClickTheLampButton(p, log, held));
 
         Assert.True(run.ExitCode == 0, run.All);
         var toggles = run.Error.Split('\n').Count(l => l.Contains("Sandbox: lamp switched", StringComparison.Ordinal));
         Assert.True(toggles == Clicks, $"{toggles} taps from {Clicks} {(held ? "held" : "quick")} clicks\n{run.Error}");
     }
 
-    private static void ClickTheLampButton(Process process, bool held)
+    private static void ClickTheLampButton(Process process, Func<string> log, bool held)
     {
         using var x = new X11Clicks();
         ulong window = 0;
@@ -38,6 +38,11 @@ public sealed class QuickClickWindowTests
         }
 
         Assert.True(window != 0, "the program's window did not appear");
+        // The window appears before the game is built; on a busy machine that can take seconds, and clicks sent
+        // before the program reads its pointer would be lost. The scene's start line comes just before the first frame.
+        for (int i = 0; i < 600 && !log().Contains("Starting scene", StringComparison.Ordinal) && !process.HasExited; i++)
+            Thread.Sleep(50);
+        Assert.True(log().Contains("Starting scene", StringComparison.Ordinal), "the program never started its scene\n" + log());
         // Let the first frames pass, then click the lamp button (270,760 in the 540x960 game image).
         Thread.Sleep(1000);
         var (width, height) = x.SizeOf(window);

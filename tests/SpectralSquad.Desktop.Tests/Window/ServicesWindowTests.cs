@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SpectralSquad.Engine.Testing;
 
 namespace SpectralSquad.Desktop.Tests.Window;
 
@@ -6,15 +7,12 @@ namespace SpectralSquad.Desktop.Tests.Window;
 /// reward paid into the progress file, and the offline switch.</summary>
 public sealed class ServicesWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"spectralsquad-services-{Guid.NewGuid():N}");
-
-    public ServicesWindowTests() => Directory.CreateDirectory(_folder);
+    private readonly TestFolder _folder = new("services-window");
 
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
+        _folder.Dispose();
     }
 
     private static (int R, int G, int B) Pixel(PngImage image, int x, int y)
@@ -36,7 +34,7 @@ public sealed class ServicesWindowTests : IDisposable
     [DisplayFact]
     public void The_rewarded_card_pays_into_the_progress_file_after_its_countdown()
     {
-        var store = Path.Combine(_folder, "p.db");
+        var store = _folder.Path("p.db");
         // The card is tapped open at 2 s, counts down 5 s, then its close button is pressed.
         var run = DesktopProcess.Run(new[] { "--scene", "1", "--seed", "3", "--store", store, "--frames", "480",
             "--script", "click 472,860 at frame 120; click 474,214 at frame 470" });
@@ -53,8 +51,8 @@ public sealed class ServicesWindowTests : IDisposable
     [InlineData(true)]
     public void Offline_by_option_or_environment_no_banner_is_drawn_and_the_sign_in_fails(bool byEnvironment)
     {
-        string online = Path.Combine(_folder, "online.png"), offline = Path.Combine(_folder, "offline.png");
-        var common = new[] { "--scene", "1", "--seed", "3", "--frames", "120", "--store", Path.Combine(_folder, "p.db") };
+        string online = _folder.Path("online.png"), offline = _folder.Path("offline.png");
+        var common = new[] { "--scene", "1", "--seed", "3", "--frames", "120", "--store", _folder.Path("p.db") };
         var on = DesktopProcess.Run(common.Concat(new[] { "--screenshot", online }));
         var off = byEnvironment
             ? DesktopProcess.Run(common.Concat(new[] { "--screenshot", offline }), new Dictionary<string, string?> { ["SPECTRALSQUAD_SERVICES"] = "offline" })

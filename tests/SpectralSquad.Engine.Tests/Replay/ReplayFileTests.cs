@@ -16,7 +16,7 @@ public class ReplayFileTests
         frames.Add(new(0.1f, new InputFrame(new Vector2(270.1f, 759.9f), false, true, Keys.Escape | Keys.Digit3)));
         frames.Add(new(1f / 60f, new InputFrame(new Vector2(3f, 4f), false, false, Keys.None, Unfocused: true)));
         var store = new Dictionary<string, int> { ["my_Money"] = 1234, ["PlayerDead_2"] = 1, ["debt"] = -7 };
-        return new ReplayData(18446744073709551615UL, "abc123", 3, store, frames, "00ff00ff00ff00ff", "made by a test");
+        return new ReplayData(18446744073709551615UL, "abc123", 3, store, frames, "00ff00ff00ff00ff", "made by a test", ServicesOffline: true);
     }
 
     [Fact]
@@ -26,7 +26,7 @@ public class ReplayFileTests
         var text = ReplayFile.Format(r);
         var back = ReplayFile.Parse(text, "t");
 
-        Assert.Equal((r.Seed, r.ContentHash, r.Scene, r.FinalDigest, r.Note), (back.Seed, back.ContentHash, back.Scene, back.FinalDigest, back.Note));
+        Assert.Equal((r.Seed, r.ContentHash, r.Scene, r.FinalDigest, r.Note, r.ServicesOffline), (back.Seed, back.ContentHash, back.Scene, back.FinalDigest, back.Note, back.ServicesOffline));
         Assert.Equal(r.StoreAtStart.OrderBy(p => p.Key), back.StoreAtStart.OrderBy(p => p.Key));
         Assert.Equal(r.Frames, back.Frames);
         Assert.Contains(" x5\n", text, StringComparison.Ordinal);   // idle runs are folded

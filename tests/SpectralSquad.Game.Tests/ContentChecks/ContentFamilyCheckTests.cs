@@ -76,6 +76,7 @@ public sealed class ContentFamilyCheckTests : IDisposable
     [InlineData("settings.txt", "content/settings.txt:0: file not found")]
     [InlineData("art", "content/art:0: folder not found")]
     [InlineData("sounds", "content/sounds:0: folder not found")]
+    [InlineData("services/house_ads.txt", "content/services/house_ads.txt:0: file not found")]
     public void A_missing_file_is_reported_at_line_0(string file, string expected)
     {
         var path = Path.Combine(_root, file);

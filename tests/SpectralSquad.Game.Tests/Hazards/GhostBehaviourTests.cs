@@ -147,6 +147,27 @@ public class GhostBehaviourTests
     }
 
     [Fact]
+    public void The_frame_in_which_a_freeze_runs_out_still_stands_and_the_next_one_moves()
+    {
+        // Quarter-second frames count 30 s down to exactly 0, so the last frozen frame is a sharp edge.
+        var run = GhostRun.Start(interval: 0.1f, first: 2, frameSeconds: 0.25f, kinds: new[] { (1, 1f), (1, 1f), (2, 0.5f) });
+        run.WaitFor(3);
+        var g = run.GhostControl(3);
+        SkillRuns.Select(run, 2);
+        run.H.TapButton("ButtonSkill2");
+        var frozenAt = g.At();
+        int frames = 0;
+        while (g.freezeGhost > 0f && frames++ < 200)
+        {
+            run.Step();
+            Assert.Equal(frozenAt, g.At());
+        }
+        Assert.Equal(0f, g.freezeGhost);
+        run.Step();
+        Assert.NotEqual(frozenAt, g.At());
+    }
+
+    [Fact]
     public void A_pause_stops_ghosts_and_their_freeze_alike()
     {
         var run = GhostRun.Start(interval: 0.1f);
@@ -204,6 +225,24 @@ public class GhostBehaviourTests
         run.H.StepSeconds(0.3f);
         Assert.InRange(run.Status(member).playerLife, 10f - 0.5f * 0.34f, 10f - 0.5f * 0.26f);
         Assert.Contains(run.H.Audio.Played, p => p.Clip == "enemy_contact" && p.SourceObject == "Player" + member);
+    }
+
+    /// <summary>Figures sort by their foot line, so a ghost is drawn in front of what stands behind its hem and
+    /// behind what stands in front of it, in the bottom rooms as in the top ones, whatever its kind.</summary>
+    [Theory]
+    [InlineData(1, -4.3f)]
+    [InlineData(1, 3.1f)]
+    [InlineData(2, -4.3f)]
+    [InlineData(3, 3.1f)]
+    public void A_ghosts_picture_sorts_by_its_hem_while_a_kind_1_ghost_keeps_depth_0(int kind, float y)
+    {
+        var (run, g) = OneGhost(kind, speed: 0.5f);
+        run.H.TapButton("ButtonPause");
+        Put(g, new Vector2(1.3f, y), kind == 1 ? 0f : y);
+        run.Step();
+        var picture = run.H.Get("Ghost3(Clone)").FindChild("Sprite")!;
+        Assert.Equal(y, picture.Transform.Position.Z, 4);
+        Assert.Equal(kind == 1 ? 0f : y, g.Transform.Position.Z, 4);
     }
 
     [Fact]

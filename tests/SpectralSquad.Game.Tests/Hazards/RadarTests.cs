@@ -68,19 +68,37 @@ public class RadarTests
         Assert.True(run.H.Component<SpectralSquad.Engine.Presentation.SpriteRenderer>("WhitePoint3").Enabled);
     }
 
-    [Fact]
-    public void A_member_dead_from_the_start_has_no_dot_and_is_not_tracked()
+    [Theory]
+    [InlineData(1, "YellowPoint", "VioletPoint")]
+    [InlineData(2, "VioletPoint", "YellowPoint")]
+    [InlineData(3, "RedPoint", "YellowPoint")]
+    [InlineData(4, "GreenPoint", "YellowPoint")]
+    public void A_member_dead_from_the_start_has_no_dot_and_is_not_tracked(int member, string dot, string living)
     {
-        var run = new MissionRun(s => s.SetInt(ProgressKeys.PlayerDead(2), 1));
+        var run = new MissionRun(s => s.SetInt(ProgressKeys.PlayerDead(member), 1));
         run.Step();
         var radar = run.H.Component<ghostRadar>("Radar");
-        var recorded = radar.player2Cord;
-        Assert.False(run.H.IsShown("VioletPoint"));
-        Assert.True(run.H.IsShown("YellowPoint"));
-        Assert.Equal(1, radar.player2Status);
-        run.Member(2).Transform.Position = new Vector3(4f, 2f, 2f);
+        Vector3 Cord() => member switch
+        {
+            1 => radar.player1Cord,
+            2 => radar.player2Cord,
+            3 => radar.player3Cord,
+            _ => radar.player4Cord,
+        };
+        int status = member switch
+        {
+            1 => radar.player1Status,
+            2 => radar.player2Status,
+            3 => radar.player3Status,
+            _ => radar.player4Status,
+        };
+        var recorded = Cord();
+        Assert.False(run.H.IsShown(dot));
+        Assert.True(run.H.IsShown(living));
+        Assert.Equal(1, status);
+        run.Member(member).Transform.Position = new Vector3(4f, 2f, 2f);
         run.Step();
-        Assert.Equal(recorded, radar.player2Cord);
+        Assert.Equal(recorded, Cord());
     }
 
     [Fact]
@@ -157,5 +175,41 @@ public class RadarTests
             // Within the one step the ghost may take after the radar in a frame.
             Assert.Equal(run.Ghost(1)!.Transform.Position.X * 0.0625f - 0.08f, Dot(run, "WhitePoint1").X, 3);
         }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(12)]
+    public void A_lit_doors_bars_on_the_radar_show_it_open_or_closed_and_other_doors_keep_their_colour(int mission)
+    {
+        var building = BuildingLoader.Load(GameContent.Load(), mission).Definition!;
+        var h = new SpectralSquad.Engine.Testing.Harness(MissionRun.Scenes(), seed: 3);
+        h.Load(SpectralSquad.Game.Scenes.GameScenes.MissionScene(mission));
+        h.Step();
+        var bars = h.World.Objects.FindAll("RadarDoor");
+        var lamps = bars.Select(b => b.GetComponent<radarDoorLamp>()).OfType<radarDoorLamp>().ToList();
+        int litSides = building.Doors.Count(d => d.Light is not null);
+        Assert.Equal(2 * building.Doorways.Count(d => d.LightInterval is not null), litSides);
+        Assert.Equal(litSides, lamps.Count);
+        var doorZones = h.World.Objects.FindAll("DoorLight").Select(o => o.GetComponent<doorControl>()).OfType<doorControl>()
+            .SelectMany(c => new[] { c.my_PassageZone, c.my_FarPassageZone }).ToHashSet();
+        Assert.All(lamps, l => Assert.Contains(l.zone, doorZones));
+
+        var sprite = (SpectralSquad.Engine.Scene.GameObject b) => b.GetComponent<SpectralSquad.Engine.Presentation.SpriteRenderer>()!;
+        bool sawClosed = false, sawOpen = false;
+        for (int frame = 0; frame < 40 * 60; frame++)
+        {
+            h.Step();
+            foreach (var l in lamps)
+            {
+                var expected = l.zone!.Enabled ? radarDoorLamp.Open : radarDoorLamp.Closed;
+                Assert.Equal(expected, sprite(l.GameObject).Color);
+                sawClosed |= !l.zone.Enabled;
+                sawOpen |= l.zone.Enabled;
+            }
+        }
+        Assert.True(sawClosed && sawOpen, "no door both opened and closed in 40 s");
+        Assert.All(bars.Where(b => b.GetComponent<radarDoorLamp>() is null),
+            b => Assert.Equal(SpectralSquad.Game.Scenes.Mission.RadarBuilder.DoorColor, sprite(b).Color));
     }
 }

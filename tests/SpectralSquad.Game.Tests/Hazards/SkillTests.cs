@@ -78,6 +78,32 @@ public class SkillTests
         if (owner == 4) Assert.Equal(9.9f, run.Status(2).playerLife);
     }
 
+    /// <summary>Mana only ever holds 0 or 1; any other value (a hand-set scene value) neither works nor complains.</summary>
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, -1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 3)]
+    public void With_mana_other_than_0_or_1_a_skill_only_clicks(int owner, int mana)
+    {
+        var run = new MissionRun();
+        run.Step();
+        if (owner == 3) SkillRuns.Kill(run, 1);
+        run.Status(2).playerLife = 9.9f;
+        run.Status(owner).manaPlayer = mana;
+        string before = run.Dialog;
+        Use(run, owner);
+        run.H.StepSeconds(1.5f);
+        Assert.Equal(before, run.Dialog);
+        Assert.Equal(1, Clicks(run, owner));
+        Assert.False(SkillSound(run, owner));
+        Assert.Equal(mana, run.Status(owner).manaPlayer);
+        Assert.False(run.H.IsShown("SkillEffect(Clone)"));
+        if (owner == 1) Assert.Equal(0f, run.Status(2).shieldTime);
+        if (owner == 3) Assert.False(run.Status(1).playerIsLife);
+        if (owner == 4) Assert.Equal(9.9f, run.Status(2).playerLife);
+    }
+
     /// <summary>The director keeps a dead current member's button on screen; pressing it only clicks.</summary>
     [Theory]
     [InlineData(1)]

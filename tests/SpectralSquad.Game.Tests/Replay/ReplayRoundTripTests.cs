@@ -82,18 +82,23 @@ public class ReplayRoundTripTests
         using var folder = new TestFolder("replay");
         var path = folder.Path("crash.replay");
 
+        // A made-up rule that breaks once member 1 has walked a little way from where the tap found it.
+        var start = h.GetAny("Player1").Transform.Position;
+        recorder.Invariant = w => System.Numerics.Vector3.Distance(w.Find("Player1")!.Transform.Position, start) > 0.05f
+            ? "member 1 left the building" : null;
+
         var e = Assert.Throws<ReplayedFailureException>(() => recorder.SaveOnFailure(path, _ =>
         {
-            h.Step(20).TapWorld(new System.Numerics.Vector2(0.3f, 0.2f)).Step(20);
-            throw new InvariantFailedException("member 1 left the building");
+            h.Step(20).TapWorld(new System.Numerics.Vector2(start.X + 0.6f, start.Y)).Step(200);
         }));
 
         Assert.Equal(Path.GetFullPath(path), e.ReplayPath);
+        Assert.IsType<InvariantFailedException>(e.InnerException);
         Assert.Contains("member 1 left the building", e.Message, StringComparison.Ordinal);
         var left = ReplayFile.Read(path);
-        Assert.Equal(41, left.Frames.Count);
+        Assert.InRange(left.Frames.Count, 22, 220);
+        Assert.Contains($"frame {left.Frames.Count}: member 1 left the building", left.Note, StringComparison.Ordinal);
         Assert.Null(left.FinalDigest);
-        Assert.Contains("member 1 left the building", left.Note, StringComparison.Ordinal);
         Assert.Equal(StateDigest.Of(h.World), Replayed(left));
     }
 }

@@ -3,7 +3,7 @@ namespace SpectralSquad.Game.Content.Checks;
 /// <summary>The check of one family of content files: every problem as one "file:line: reason" line.</summary>
 public interface IContentFamilyCheck
 {
-    /// <summary>The family's name as the check reports it: "buildings", "art", "sounds", "menu", "office", "settings".</summary>
+    /// <summary>The family's name as the check reports it: "buildings", "art", "sounds", "menu", "office", "settings", "services".</summary>
     string Family { get; }
 
     /// <summary>

@@ -64,6 +64,7 @@ public sealed class MenuScene
         menu.m_TextDialog = ui.Label("TextDialog", canvas, new Vector2(w / 2, 392f), new Vector2(500f, 72f), " ",
             UiStyle.FontSmall, color: UiStyle.TextWarn, wrapWidth: 490f);
 
+        SettingsBuilder.Build(world, new Vector2(w - 70f, 36f), new Vector2(120f, 44f));
         menu.newGameCan = ConfirmPanel(ui, canvas, menu, w, h);
         menu.introductionCan = TextPanel(ui, canvas, menu, "IntroductionCan", _texts["introduction_title"], _texts.Introduction,
             nameof(menuControl.IntroductionClose), "ButtonIntroductionClose", w, h, 820f, 15f);
@@ -78,8 +79,10 @@ public sealed class MenuScene
         ui.Panel("Panel", group, new Vector2(w / 2, 470f), new Vector2(460f, 300f));
         ui.Label("Title", group, new Vector2(w / 2, 370f), new Vector2(420f, 40f), _texts["confirm_title"], UiStyle.FontLarge, color: UiStyle.TextGold);
         ui.Label("Text", group, new Vector2(w / 2, 445f), new Vector2(420f, 80f), _texts["confirm_text"], UiStyle.FontSmall, wrapWidth: 410f);
-        ui.Button("ButtonNewGamePlay", group, new Vector2(w / 2 - 105f, 555f), new Vector2(190f, 56f), _texts["confirm_yes"], menu, nameof(menuControl.NewGamePlay));
-        ui.Button("ButtonNewGameClose", group, new Vector2(w / 2 + 105f, 555f), new Vector2(190f, 56f), _texts["confirm_no"], menu, nameof(menuControl.NewGameClose));
+        ui.Button("ButtonNewGamePlay", group, new Vector2(w / 2 - 105f, 555f), new Vector2(190f, 56f), _texts["confirm_yes"], menu, nameof(menuControl.NewGamePlay))
+            .OnKey(KeyBindings.MainKeys, KeyBindings.PanelLayer);
+        ui.Button("ButtonNewGameClose", group, new Vector2(w / 2 + 105f, 555f), new Vector2(190f, 56f), _texts["confirm_no"], menu, nameof(menuControl.NewGameClose))
+            .OnKey(Engine.Input.Keys.Escape, KeyBindings.PanelLayer);
         group.SetActive(false);
         return group;
     }
@@ -94,7 +97,8 @@ public sealed class MenuScene
         ui.Label("Title", group, new Vector2(w / 2, top + 40f), new Vector2(440f, 40f), title, UiStyle.FontLarge, color: UiStyle.TextGold);
         ui.Label("Text", group, new Vector2(w / 2, 450f), new Vector2(440f, height - 170f), text, fontSize,
             Engine.Presentation.TextAlignment.Left, wrapWidth: 440f);
-        ui.Button(closeName, group, new Vector2(w / 2, top + height - 48f), new Vector2(200f, 52f), _texts["close"], menu, closeHandler);
+        ui.Button(closeName, group, new Vector2(w / 2, top + height - 48f), new Vector2(200f, 52f), _texts["close"], menu, closeHandler)
+            .OnKey(KeyBindings.CloseKeys, KeyBindings.PanelLayer);
         group.SetActive(false);
         return group;
     }

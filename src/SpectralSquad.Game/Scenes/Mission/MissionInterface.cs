@@ -71,7 +71,8 @@ internal sealed class MissionInterface
             "Mission " + building.Mission.ToString(System.Globalization.CultureInfo.InvariantCulture), UiStyle.FontLarge, TextAlignment.Left, UiStyle.TextGold);
         ui.Label("BuildingTitle", controls, new Vector2(140f, 100f), new Vector2(260f, 40f), building.Title, UiStyle.FontSmall, TextAlignment.Left, UiStyle.TextDim, wrapWidth: 250f);
         var pause = ui.Button("ButtonPause", controls, new Vector2(330f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.PauseGame), "ui_pause", pressedSprite: null);
-        pause.GameObject.AddComponent<KeyBinding>().Key = Keys.Escape;
+        pause.OnKey(Keys.Escape, KeyBindings.SceneLayer);
+        controls.AddComponent<focusPause>().pauseButton = pause;
         // While paused the room is dimmed and says so across its middle; taps still pass through to it.
         float roomMid = (L.TopBarBottom + L.BottomBandTop) * 0.5f;
         var pausedNotice = ui.Image("PausedNotice", controls, new Vector2(L.Width * 0.5f, roomMid),
@@ -146,6 +147,8 @@ internal sealed class MissionInterface
         var won = canvas.AddComponent<missionWonMark>();
         won.director = director;
         won.mission = building.Mission;
+        // While paused, the room is still: the settings open from under its "Paused" plate.
+        SettingsBuilder.BuildForPause(world, new Vector2(L.Width * 0.5f, 490f), new Vector2(220f, 60f));
         return mi;
     }
 
@@ -182,7 +185,7 @@ internal sealed class MissionInterface
         // The well takes presses: pressing a portrait selects that member wherever it stands.
         var select = well.AddComponent<portraitSelect>();
         mi._portraitSelects[n - 1] = select;
-        well.AddComponent<Button>().Bind(select, nameof(portraitSelect.SelectMember)).Size = wellSize;
+        well.AddComponent<Button>().Bind(select, nameof(portraitSelect.SelectMember)).OnKey(KeyBindings.Digit(n), KeyBindings.SceneLayer).Size = wellSize;
         var holder = world.CreateObject("LifePlayer" + tag, canvas);
         holder.Transform.LocalScale = new Vector3(1f, -L.LifePixelsPerUnit, 1f);
         holder.Transform.Position = new Vector3(x, L.LifeY + 10f * L.LifePixelsPerUnit, 0f);
@@ -226,7 +229,8 @@ internal sealed class MissionInterface
         if (director.GetComponent<GPGSSetup>() is { } services)
             ui.Button("SuccessPostScore", success, new Vector2(270f, 497f), new Vector2(180f, 40f), "Post score", services,
                 nameof(GPGSSetup.SaveResult), fontSize: UiStyle.FontSmall);
-        ui.Button("SuccessOffice", success, new Vector2(180f, 560f), new Vector2(160f, 60f), "Office", director, nameof(cameraControl.OfficeBack));
+        ui.Button("SuccessOffice", success, new Vector2(180f, 560f), new Vector2(160f, 60f), "Office", director, nameof(cameraControl.OfficeBack))
+            .OnKey(KeyBindings.CloseKeys, KeyBindings.PanelLayer);
         ui.Button("SuccessRetry", success, new Vector2(360f, 560f), new Vector2(160f, 60f), "Play again", director, nameof(cameraControl.RetryLevel));
         success.SetActive(false);
         director.buttonsSuccess = success;
@@ -234,7 +238,8 @@ internal sealed class MissionInterface
         var dead = ui.Panel("ButtonsDead", canvas, EndPanelCenter, EndPanelSize);
         ui.Label("DeadTitle", dead, new Vector2(270f, 300f), new Vector2(420f, 44f), "The team has fallen", UiStyle.FontLarge, color: UiStyle.TextWarn);
         ui.Label("DeadText", dead, new Vector2(270f, 410f), new Vector2(400f, 120f), "Revive your hunters in the office.", UiStyle.FontNormal, wrapWidth: 380f);
-        ui.Button("DeadOffice", dead, new Vector2(180f, 560f), new Vector2(160f, 60f), "Office", director, nameof(cameraControl.OfficeBack));
+        ui.Button("DeadOffice", dead, new Vector2(180f, 560f), new Vector2(160f, 60f), "Office", director, nameof(cameraControl.OfficeBack))
+            .OnKey(KeyBindings.CloseKeys, KeyBindings.PanelLayer);
         ui.Button("DeadRetry", dead, new Vector2(360f, 560f), new Vector2(160f, 60f), "Retry", director, nameof(cameraControl.RetryLevel));
         dead.SetActive(false);
         director.buttonsDead = dead;

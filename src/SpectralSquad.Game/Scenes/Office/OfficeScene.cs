@@ -191,7 +191,8 @@ public sealed class OfficeScene
         office.dialogText = ui.Label("TextDialog", canvas, new Vector2(w / 2, 790f), new Vector2(500f, 46f), " ", UiStyle.FontSmall,
             wrapWidth: 490f);
         var size = new Vector2(122f, 48f);
-        ui.Button("MainMenu", canvas, new Vector2(67.5f, 860f), size, _labels["main_menu"], office, nameof(officeControl.MainMenu));
+        ui.Button("MainMenu", canvas, new Vector2(67.5f, 860f), size, _labels["main_menu"], office, nameof(officeControl.MainMenu))
+            .OnKey(Engine.Input.Keys.Escape, KeyBindings.SceneLayer);
         ui.Button("RateUs", canvas, new Vector2(202.5f, 860f), size, _labels["rate_us"], office, nameof(officeControl.RateUs));
         var missions = ui.Button("MissionListOpen", canvas, new Vector2(337.5f, 860f), size, _labels["missions"], office,
             nameof(officeControl.MissionListOpen));
@@ -227,7 +228,8 @@ public sealed class OfficeScene
             priceLabels[k] = ui.Label(priceLabelPrefix + N(k), button.GameObject, new Vector2(cx, cy + 55f), new Vector2(100f, 34f), price,
                 UiStyle.FontSmall, color: UiStyle.TextGold);
         }
-        ui.Button(closeName, panel, new Vector2(w / 2, 718f), new Vector2(200f, 50f), _labels["close"], office, closeHandler);
+        ui.Button(closeName, panel, new Vector2(w / 2, 718f), new Vector2(200f, 50f), _labels["close"], office, closeHandler)
+            .OnKey(Engine.Input.Keys.Escape, KeyBindings.PanelLayer);
         panel.SetActive(false);
         return panel;
     }
@@ -276,7 +278,7 @@ public sealed class OfficeScene
             office.levelLocked[i] = overlay;
         }
         ui.Button("MissionListClose", panel, new Vector2(w / 2, 718f), new Vector2(200f, 50f), _labels["close"], office,
-            nameof(officeControl.MissionListClose));
+            nameof(officeControl.MissionListClose)).OnKey(Engine.Input.Keys.Escape, KeyBindings.PanelLayer);
         panel.SetActive(false);
     }
 }

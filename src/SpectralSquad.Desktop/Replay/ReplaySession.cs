@@ -1,0 +1,90 @@
+using SpectralSquad.Desktop.Platform;
+using SpectralSquad.Engine;
+using SpectralSquad.Engine.Diagnostics;
+using SpectralSquad.Engine.Replay;
+using SpectralSquad.Engine.Store;
+using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Scenes;
+using ReplayData = SpectralSquad.Engine.Replay.Replay;
+
+namespace SpectralSquad.Desktop.Replay;
+
+/// <summary>The command line's side of replays: reading and checking the file, playing it without a window,
+/// saving a recording, and the lines that report the state digest.</summary>
+internal static class ReplaySession
+{
+    /// <summary>Exit code when a replay ends in another state than the recorded one.</summary>
+    public const int DigestDiffers = 3;
+
+    /// <summary>Reads the replay and checks it belongs to this content; null (with the reason written) if not.</summary>
+    public static ReplayData? Load(string path, GameContent content, TextWriter error)
+    {
+        ReplayData replay;
+        try
+        {
+            replay = ReplayFile.Read(path);
+        }
+        catch (ReplayFormatException e)
+        {
+            error.WriteLine($"SpectralSquad.Desktop: {e.Message}");
+            return null;
+        }
+        var mismatch = ReplayPlayer.ContentMismatch(replay, ContentHash.Of(content));
+        if (mismatch is null) return replay;
+        error.WriteLine($"SpectralSquad.Desktop: {mismatch}");
+        return null;
+    }
+
+    /// <summary>The recorded progress, in memory only.</summary>
+    public static StoreOpenResult StoreFor(ReplayData replay) => StoreOpenResult.InMemory(ReplayPlayer.StoreFor(replay), "(replay)");
+
+    /// <summary>Plays the replay without a window, as the window loop would step it, and reports the digest.</summary>
+    public static int RunHeadless(ReplayData replay, GameContent content, int? frames, TextWriter output)
+    {
+        var log = new ConsoleLog();
+        using var store = StoreFor(replay);
+        using var services = DesktopServices.Create(content, store, replay.ServicesOffline, log);
+        var world = new World(new WorldOptions
+        {
+            Advertising = services.Advertising,
+            GameServices = services.GameServices,
+            Store = store.Store,
+            Log = log,
+            Seed = replay.Seed,
+            Application = new DesktopApplication(log),
+            Scenes = GameScenes.Create(content),
+        });
+        world.LoadSceneNow(replay.Scene);
+        int n = Math.Min(frames ?? replay.Frames.Count, replay.Frames.Count);
+        ReplayPlayer.Play(world, replay, n, dt =>
+        {
+            services.Thread.Advance(dt);
+            services.Thread.WaitIdle();
+        });
+        return Report(replay, world, n, output);
+    }
+
+    /// <summary>Prints the digest reached and whether it is the recorded one; the exit code says the same.</summary>
+    public static int Report(ReplayData replay, World world, int framesPlayed, TextWriter output)
+    {
+        var digest = StateDigest.Of(world);
+        output.WriteLine($"replay: played {framesPlayed} of {replay.Frames.Count} frames; state digest {digest}");
+        if (replay.Note is not null) output.WriteLine($"replay: note: {replay.Note}");
+        if (framesPlayed < replay.Frames.Count || replay.FinalDigest is null) return 0;
+        if (digest == replay.FinalDigest)
+        {
+            output.WriteLine("replay: the same state as the recorded game");
+            return 0;
+        }
+        output.WriteLine($"replay: DIFFERS from the recorded game's state digest {replay.FinalDigest}");
+        return DigestDiffers;
+    }
+
+    /// <summary>Writes a finished recording and says where.</summary>
+    public static void Save(ReplayRecorder recorder, string path, TextWriter output)
+    {
+        var replay = recorder.Finish();
+        ReplayFile.Write(path, replay);
+        output.WriteLine($"replay: {replay.Frames.Count} frames saved to {Path.GetFullPath(path)}; state digest {replay.FinalDigest}");
+    }
+}

@@ -1,0 +1,18 @@
+using SpectralSquad.Engine.Input;
+using SpectralSquad.Engine.Scene;
+
+namespace SpectralSquad.Game.Settings;
+
+/// <summary>M mutes and unmutes, F11 switches full screen, in every scene; an open settings panel shows the change.</summary>
+public sealed class settingsShortcuts : Component
+{
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (!input.KeyPressed(Keys.M) && !input.KeyPressed(Keys.F11)) return;
+        var s = DesktopSettings.Read(World.Store);
+        if (input.KeyPressed(Keys.M)) World.Store.SetInt(SettingsKeys.Muted, s.Muted ? 0 : 1);
+        if (input.KeyPressed(Keys.F11)) World.Store.SetInt(SettingsKeys.Fullscreen, s.Fullscreen ? 0 : 1);
+        World.Find("Settings")?.GetComponent<settingsPanel>()?.Refresh();
+    }
+}
