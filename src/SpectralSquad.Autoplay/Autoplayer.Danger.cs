@@ -9,19 +9,31 @@ public sealed partial class Autoplayer
     private const float Margin = 0.1f;
 
     /// <summary>A hostile that will touch the steered member within the next moments if nothing changes, or null.</summary>
-    private Hostile? Threat()
+    private Hostile? Threat() => Steered == 0 ? null : ThreatTo(Steered, Look);
+
+    /// <summary>A hostile that will touch member <paramref name="n"/> within <paramref name="look"/> seconds, or null.</summary>
+    private Hostile? ThreatTo(int n, float look)
     {
-        int member = Steered;
-        if (member == 0 || _sight.Shielded(member)) return null;
-        var p = Here;
-        var v = _velocity[member - 1];
+        if (!_sight.Alive(n) || _sight.Shielded(n)) return null;
+        var p = _sight.Position(n);
+        var v = n == Steered ? _velocity[n - 1] : Vector2.Zero;
+        var room = RoomCell.Of(p);
         foreach (var h in _sight.Hostiles)
         {
-            if (RoomCell.Of(h.Center) != Room && Vector2.Distance(h.Center, p) > 1.2f) continue;
-            for (float t = 0f; t <= Look; t += 0.1f)
+            if (RoomCell.Of(h.Center) != room && Vector2.Distance(h.Center, p) > 1.2f) continue;
+            for (float t = 0f; t <= look; t += 0.1f)
                 if (Meets(p + v * t, h.Center + h.Velocity * t, h.Half, Margin)) return h;
         }
         return null;
+    }
+
+    /// <summary>A member standing where the player left it that a hostile is about to reach: the player must
+    /// switch to it and walk it away. 0 when nobody is in danger.</summary>
+    private int Endangered()
+    {
+        for (int n = 1; n <= 4; n++)
+            if (n != Steered && ThreatTo(n, 2f) is not null) return n;
+        return 0;
     }
 
     private static bool Meets(Vector2 member, Vector2 hostile, Vector2 half, float margin) =>
@@ -50,7 +62,7 @@ public sealed partial class Autoplayer
         {
             if (Interrupted(member) || Threat() is null) yield break;
             _room.Survey(_sight, Plan, Room, member);
-            var spot = SafestSpot(member);
+            var spot = SafestSpot(member, 1.6f);
             if (spot is null) { yield return Idle; continue; }
             yield return TapWorld(spot.Value);
             for (int i = 0; i < 8; i++)
@@ -61,7 +73,7 @@ public sealed partial class Autoplayer
         }
     }
 
-    private Vector2? SafestSpot(int member)
+    private Vector2? SafestSpot(int member, float horizon)
     {
         var p = Here;
         float speed = _speed[member - 1];
@@ -74,7 +86,7 @@ public sealed partial class Autoplayer
             float len = Vector2.Distance(p, s);
             var dir = len > 0f ? (s - p) / len : Vector2.Zero;
             float worst = float.MaxValue;
-            for (float t = 0f; t <= 1.6f; t += 0.1f)
+            for (float t = 0f; t <= horizon; t += 0.1f)
             {
                 var m = p + dir * MathF.Min(len, speed * t);
                 foreach (var h in _sight.Hostiles)
@@ -85,7 +97,7 @@ public sealed partial class Autoplayer
                     worst = MathF.Min(worst, MathF.Max(gx, gy));
                 }
             }
-            float score = MathF.Min(worst, 0.6f) - cost * 0.01f - len * 0.05f;
+            float score = MathF.Min(worst, 0.6f) - cost * 0.01f - len * 0.02f;
             if (score > bestScore) { bestScore = score; best = s; }
         }
         return best;

@@ -6,7 +6,7 @@ namespace SpectralSquad.Autoplay;
 
 public sealed partial class Autoplayer
 {
-    private enum TaskKind { Search, Deliver }
+    private enum TaskKind { Search, Deliver, Loot }
 
     private readonly record struct Job(TaskKind Kind, int Member, Piece? Piece);
 
@@ -91,8 +91,34 @@ public sealed partial class Autoplayer
             }
         }
         if (best.Member != 0) return best;
+        // Last resort: what a fallen member still carries can be taken from it by bumping into it.
+        for (int n = 1; n <= 4; n++)
+        {
+            if (!_sight.Present(n) || _sight.Alive(n)) continue;
+            var (a, b) = _sight.Slots(n);
+            if ((a.Length > 0 && uncovered.Contains(a)) || (b.Length > 0 && uncovered.Contains(b)))
+            {
+                int looter = 0, nearest = int.MaxValue;
+                for (int m = 1; m <= 4; m++)
+                {
+                    if (!_sight.Alive(m) || !FreeSlot(m)) continue;
+                    int hops = Plan.Hops(RoomCell.Of(_sight.Position(m)), RoomCell.Of(_sight.Position(n))) + (m == steered ? 0 : 1);
+                    if (hops < nearest) { nearest = hops; looter = m; }
+                }
+                if (looter != 0) return new Job(TaskKind.Loot, looter, Fallen(n));
+            }
+        }
+
         // Nothing left to search: hand in what is carried; beyond that nothing can be done.
         return Deliverer(useful, steered);
+    }
+
+    /// <summary>A fallen member as something to bump into.</summary>
+    private Piece Fallen(int n)
+    {
+        var box = _sight.Member(n).GetComponent<Engine.Physics.BoxCollider>()!;
+        var (min, max) = box.Bounds;
+        return new Piece(-10 - n, _sight.Member(n), RoomCell.Of((min + max) * 0.5f), min, max);
     }
 
     private Job Deliverer(int[] useful, int steered)

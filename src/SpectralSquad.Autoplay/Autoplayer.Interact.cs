@@ -40,6 +40,7 @@ public sealed partial class Autoplayer
         var d = _sight.Dialog;
         if (piece == Plan.Altar)
             return d.StartsWith("Altar:", StringComparison.Ordinal) || _sight.Delivered().Count(x => x) > deliveredBefore || _sight.Won;
+        if (piece.Index <= -10) return d.StartsWith("You've encountered a member of your team", StringComparison.Ordinal);
         return _sight.Shown("ButtonSearch") && d == FurnitureTable.LineFor(piece.Name);
     }
 
@@ -118,6 +119,22 @@ public sealed partial class Autoplayer
         }
     }
 
+    /// <summary>Takes the wanted items off a fallen member the steered member is touching.</summary>
+    private IEnumerable<InputFrame> TakeFrom(Piece fallen)
+    {
+        int member = Steered;
+        int n = -10 - fallen.Index;
+        var (a, b) = _sight.Slots(n);
+        foreach (var (item, button) in new[] { (a, "ButtonPlayerItemA"), (b, "ButtonPlayerItemB") })
+        {
+            if (item.Length == 0 || !Wanted(item) || !FreeSlot(member)) continue;
+            var take = _sight.ShownButton(button);
+            if (take is null) continue;
+            yield return PressAt(take);
+            yield return Idle;
+        }
+    }
+
     /// <summary>Another member standing next to the piece, in the way of every side.</summary>
     private bool Blocker(Piece piece, out int member)
     {
@@ -126,7 +143,7 @@ public sealed partial class Autoplayer
             if (n == Steered || !_sight.Present(n)) continue;
             var p = _sight.Position(n);
             var c = Vector2.Clamp(p, piece.Min, piece.Max);
-            if (Vector2.Distance(p, c) < 0.45f) { member = n; return true; }
+            if (Vector2.Distance(p, c) < (piece.Index == -2 ? 0.6f : 0.45f)) { member = n; return true; }
         }
         member = 0;
         return false;

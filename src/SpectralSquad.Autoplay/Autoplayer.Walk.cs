@@ -18,10 +18,10 @@ public sealed partial class Autoplayer
             if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
             if (Room == target) { _outcome = Outcome.Ok; yield break; }
             var route = Plan.Route(Room, target, _closedDoors);
-            if (route is null || route.Count == 0) { _outcome = Outcome.Failed; yield break; }
+            if (route is null || route.Count == 0) { Say($"no way from {Room} to {target}"); _outcome = Outcome.Failed; yield break; }
             foreach (var f in PassDoor(route[0])) yield return f;
             if (_outcome == Outcome.Interrupted) yield break;
-            if (_outcome == Outcome.Failed) _closedDoors.Add(route[0]);
+            if (_outcome == Outcome.Failed) { Say($"door {route[0].Zone.Name} of {route[0].From} failed"); _closedDoors.Add(route[0]); }
         }
         _outcome = Room == target ? Outcome.Ok : Outcome.Failed;
     }
@@ -32,19 +32,28 @@ public sealed partial class Autoplayer
         bool sideways = door.Inward.Y == 0f;
         float depth = sideways ? door.Half.X + MemberHalf.X + 0.12f : door.Half.Y + MemberHalf.Y + 0.14f;
         var approach = door.Center + door.Inward * depth;
-        for (int tries = 0; tries < 3; tries++)
+        // A member left standing in the doorway is walked aside first.
+        var doorway = new Piece(-2, door.Zone, door.From, door.Center - door.Half, door.Center + door.Half);
+        if (Blocker(doorway, out int sitter) && _sight.Alive(sitter) && RoomCell.Of(_sight.Position(sitter)) == door.From)
+        {
+            foreach (var f in ClearWay(doorway)) yield return f;
+            if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
+        }
+        for (int tries = 0; tries < 6; tries++)
         {
             foreach (var f in WalkTo(approach, 0.06f)) yield return f;
             if (_outcome == Outcome.Interrupted) yield break;
-            if (_outcome != Outcome.Ok) { _outcome = Outcome.Failed; yield break; }
+            if (_outcome != Outcome.Ok) { Say($"cannot reach {approach} from {Here}: {_outcome}"); _outcome = Outcome.Failed; yield break; }
             // Red light: wait for green (the door decides again every few seconds), dodging meanwhile.
-            for (int wait = 0; wait < 60 * 14 && !door.Open; wait++)
+            bool dodged = false;
+            for (int wait = 0; wait < 60 * 15 && !door.Open; wait++)
             {
                 if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
-                if (Threat() is not null) { foreach (var f in Dodge()) yield return f; break; }
+                if (Threat() is not null) { foreach (var f in Dodge()) yield return f; dodged = true; break; }
                 yield return Idle;
             }
-            if (!door.Open) { _outcome = Outcome.Failed; yield break; }
+            if (dodged) continue;
+            if (!door.Open) { Say("door stays red"); _outcome = Outcome.Failed; yield break; }
             if (RoomCell.Of(Here) != door.From) { _outcome = Outcome.Ok; yield break; }
             if (Vector2.Distance(Here, approach) > 0.15f) continue;
             yield return TapWorld(door.Center - door.Inward * 0.2f);

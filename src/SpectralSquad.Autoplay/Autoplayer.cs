@@ -38,6 +38,7 @@ public sealed partial class Autoplayer
     private readonly float[] _speed = { 0.6f, 0.6f, 0.6f, 0.6f };
     private readonly Vector2[] _lastPos = new Vector2[4];
     private readonly Vector2[] _velocity = new Vector2[4];
+    private readonly bool[] _wasAlive = { true, true, true, true };
 
     private enum Outcome { Ok, Stuck, Failed, Interrupted, Replan }
 
@@ -98,6 +99,10 @@ public sealed partial class Autoplayer
                 if (v > 0.2f && v < 3f) _speed[n - 1] = v;
             }
             _lastPos[n - 1] = p;
+            bool alive = _sight.Alive(n);
+            if (_wasAlive[n - 1] && !alive)
+                Say($"member {n} fell at {p} (steered {Steered}), hostiles: " + string.Join(", ", _sight.Hostiles.Select(h => $"{h.Center} v {h.Velocity}")));
+            _wasAlive[n - 1] = alive;
         }
     }
 
@@ -107,7 +112,7 @@ public sealed partial class Autoplayer
 
     private int Steered => _sight.Steered;
 
-    private Vector2 Here => _sight.Position(Steered);
+    private Vector2 Here => Steered > 0 ? _sight.Position(Steered) : Vector2.Zero;
 
     private RoomCell Room => RoomCell.Of(Here);
 
@@ -128,6 +133,12 @@ public sealed partial class Autoplayer
                 continue;
             }
             if (_sight.Paused) { yield return Idle; continue; }
+            if (Endangered() is int rescue and > 0)
+            {
+                Say($"rescue member {rescue}");
+                foreach (var f in Rescue(rescue)) yield return f;
+                continue;
+            }
             var task = Decide();
             Say($"task {task.Kind} member {task.Member} {task.Piece?.Name} {task.Piece?.Room} (steered {Steered} in {(Steered > 0 ? Room : default)})");
             if (task.Member == 0) { foreach (var f in Guard(30)) yield return f; continue; }
@@ -146,6 +157,16 @@ public sealed partial class Autoplayer
                 if (_outcome == Outcome.Failed) { foreach (var f in ClearWay(Plan.Altar)) yield return f; continue; }
                 foreach (var f in BackOff()) yield return f;
                 foreach (var f in StepAside(Plan.Altar)) yield return f;
+            }
+            else if (task.Kind == TaskKind.Loot)
+            {
+                var fallen = task.Piece!;
+                foreach (var f in Travel(fallen.Room)) yield return f;
+                if (_outcome != Outcome.Ok) continue;
+                foreach (var f in Touch(fallen)) yield return f;
+                Say($"touch fallen {fallen.Name} {_outcome}");
+                if (_outcome == Outcome.Ok) foreach (var f in TakeFrom(fallen)) yield return f;
+                foreach (var f in BackOff()) yield return f;
             }
             else
             {
@@ -208,7 +229,22 @@ public sealed partial class Autoplayer
     // ---- Waiting ----------------------------------------------------------------------------------------------
 
     private bool Interrupted(int member) =>
-        _sight.Won || _sight.Lost || Steered != member || !_sight.Alive(member);
+        member <= 0 || _sight.Won || _sight.Lost || Steered != member || !_sight.Alive(member) || Endangered() > 0;
+
+    /// <summary>Switches to a member in danger and walks it out of the way until nothing comes near.</summary>
+    private IEnumerable<InputFrame> Rescue(int n)
+    {
+        foreach (var f in Select(n)) yield return f;
+        // Walk well clear: out of the hostile's way for the next few seconds, not just the next moment.
+        for (int round = 0; round < 12 && Steered == n && _sight.Alive(n) && ThreatTo(n, 3f) is not null; round++)
+        {
+            _room.Survey(_sight, Plan, Room, n);
+            var spot = SafestSpot(n, 3f);
+            if (spot is null) { yield return Idle; continue; }
+            yield return TapWorld(spot.Value);
+            for (int i = 0; i < 20 && Steered == n && _sight.Alive(n); i++) yield return Idle;
+        }
+    }
 
     /// <summary>Idle frames that still dodge whatever comes near.</summary>
     private IEnumerable<InputFrame> Guard(int frames)

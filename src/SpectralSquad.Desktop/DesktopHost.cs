@@ -38,6 +38,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly TextureCache _textures;
     private readonly GameRenderer _renderer;
     private readonly ScriptedInput? _script;
+    private SpectralSquad.Autoplay.Autoplayer? _autoplayer;
     private readonly StoreOpenResult _store;
     private readonly WarmUp _warmUp;
     private const int PicturesUploadedPerFrame = 8;
@@ -255,7 +256,8 @@ internal sealed class DesktopHost : IDisposable
             }
             else
             {
-                input = _script is not null ? _script.FrameAt(frame) : _pointer.Poll(box);
+                if (_options.Autoplay) _autoplayer ??= new SpectralSquad.Autoplay.Autoplayer(World) { PlayAgain = true };
+                input = _autoplayer is not null ? _autoplayer.Next() : _script is not null ? _script.FrameAt(frame) : _pointer.Poll(box);
                 dt = _options.FixedStep ? FixedFrameSeconds : Math.Clamp(real, 0f, MaxFrameSeconds);
                 if (_script is null) _pointerShape.Update(World, input.Pointer, Raylib.IsCursorOnScreen());
             }

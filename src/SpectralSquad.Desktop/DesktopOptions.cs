@@ -11,6 +11,9 @@ internal sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }
     public bool Sandbox { get; init; }
+
+    /// <summary>The autoplayer plays the mission (a demo to watch); the mouse is not read.</summary>
+    public bool Autoplay { get; init; }
     public bool CheckContent { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
@@ -44,6 +47,7 @@ internal sealed record DesktopOptions
           --screenshot FILE   save the game image as a PNG after --frames N frames, then exit
           --frames N          run N frames at a fixed 1/60 s and exit
           --sandbox           start in the sandbox scene
+          --autoplay          the autoplayer plays the mission shown (start with --scene 3-14)
           --services MODE     outside services "online" (default) or "offline": ads never
                               load, sign-in fails (SPECTRALSQUAD_SERVICES also sets it)
           --record FILE       record this game (seed, content, every frame's input) to FILE
@@ -82,6 +86,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--version":
                     o = o with { Version = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
                     break;
                 case "--sandbox":
                     o = o with { Sandbox = true };

@@ -10,7 +10,7 @@ var games = new List<(int Mission, AltarOrder Order, ulong Seed)>();
 foreach (int m in options.Missions)
 {
     if (!content.HasBuilding(m)) continue;
-    var orders = options.Orders == 0 ? AltarOrder.All : ProofSample.Orders(options.Orders);
+    var orders = options.Only >= 0 ? new[] { AltarOrder.All[options.Only] } : options.Orders == 0 ? AltarOrder.All : ProofSample.Orders(options.Orders);
     foreach (var o in orders)
         for (ulong s = 1; s <= (ulong)options.Seeds; s++) games.Add((m, o, s));
 }
