@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using SpectralSquad.Engine;
 using SpectralSquad.Engine.Input;
+using SpectralSquad.Engine.Physics;
+using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Mission;
@@ -9,36 +11,58 @@ using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Bench;
 
-/// <summary>One headless frame of a mission (1 unless told) with the team walking about: the current member
-/// changes every second and every member gets a new target in its room every half second. Its rats patrol and
-/// its door lights decide as they do in play.</summary>
+/// <summary>
+/// Headless frames of a mission as it is played: the current member changes every second, members walk to a
+/// lava strip or to whatever is tagged "Enemy" (patrols, ghosts) in their room and elsewhere about it, the pointer
+/// taps the floor twice a second; lives are topped up so nobody dies and the mission never ends. The warm-up
+/// runs at least three seconds (tiered compilation settles) and long enough for every ghost of the building to be out.
+/// Optional extra bodies, far from the building and never touching, measure how physics scales.
+/// </summary>
 public static class MissionFrameBenchmark
 {
-    public readonly record struct Result(double MedianMicroseconds, double P95Microseconds, long MedianBytes, long MaxBytes, double MeanBytes, int Frames);
+    public readonly record struct Result(double MedianMicroseconds, double P95Microseconds, long MedianBytes, long MaxBytes, double MeanBytes,
+        int Frames, int Enemies, int Ghosts, int Lights, int Zones, int Alive, bool Running);
 
-    public static Result Run(int warmupFrames = 3000, int frames = 20000, TextWriter? output = null, string? contentRoot = null, int mission = 1)
+    public static Result Run(int mission = 1, int frames = 20000, int extraBodies = 0, BodyType extraType = BodyType.Kinematic,
+        TextWriter? output = null, string? contentRoot = null, double warmUpSeconds = 3.0)
     {
+        var content = GameContent.Load(contentRoot);
         var world = new World(new WorldOptions
         {
-            Scenes = GameScenes.Create(GameContent.Load(contentRoot)), Seed = 7, Audio = new SpectralSquad.Engine.Audio.SilentAudioOutput(),
+            Scenes = GameScenes.Create(content), Seed = 7, Audio = new SpectralSquad.Engine.Audio.SilentAudioOutput(),
         });
         world.LoadSceneNow(GameScenes.MissionScene(mission));
+        var building = BuildingLoader.Load(content, mission).Definition!;
+        AddBodies(world, extraBodies, extraType);
         var director = world.Find("Main Camera")!.GetComponent<cameraControl>()!;
         var members = new playerControl[4];
-        for (int i = 0; i < 4; i++) members[i] = world.Find("Player" + (i + 1))!.GetComponent<playerControl>()!;
-        var input = InputFrame.Idle(new Vector2(-1f, -1f));
+        var lives = new playerStatus[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var m = world.Find("Player" + (i + 1))!;
+            members[i] = m.GetComponent<playerControl>()!;
+            lives[i] = m.GetComponent<playerStatus>()!;
+        }
+        var lava = building.Hazards.Select(h => h.Center).ToArray();
         const float dt = 1f / 60f;
 
-        for (int f = 0; f < warmupFrames; f++) { Drive(world, director, members, f); world.Step(dt, input); }
+        // Warm-up: wall time for the compiler, game time for the ghosts (three intervals and a half).
+        double ghostsOutAt = building.Ghosts.Ghosts.Count == 0 ? 0 : building.Ghosts.Interval * (building.Ghosts.Ghosts.Count + 0.5);
+        var clock = Stopwatch.StartNew();
+        int f0 = 0;
+        int minimum = extraBodies >= 1000 ? 300 : 3000;
+        for (; clock.Elapsed.TotalSeconds < warmUpSeconds || f0 * dt < ghostsOutAt || f0 < minimum; f0++)
+            world.Step(dt, Drive(world, director, members, lives, lava, f0));
 
         var ticks = new long[frames];
         var bytes = new long[frames];
+        var inputs = new InputFrame[frames];
         for (int f = 0; f < frames; f++)
         {
-            Drive(world, director, members, warmupFrames + f);
+            inputs[f] = Drive(world, director, members, lives, lava, f0 + f);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            world.Step(dt, input);
+            world.Step(dt, inputs[f]);
             long t1 = Stopwatch.GetTimestamp();
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - b0;
             ticks[f] = t1 - t0;
@@ -50,7 +74,14 @@ public static class MissionFrameBenchmark
         Array.Sort(ticks);
         Array.Sort(bytes);
         double toUs = 1_000_000.0 / Stopwatch.Frequency;
-        var r = new Result(ticks[frames / 2] * toUs, ticks[frames * 95 / 100] * toUs, bytes[frames / 2], maxBytes, total / frames, frames);
+        int enemies = world.Objects.All.Count(o => o.Tag == "Enemy" && o.ActiveInHierarchy);
+        int ghosts = world.Objects.All.Count(o => o.Name.StartsWith("Ghost", StringComparison.Ordinal) && o.Name.EndsWith("(Clone)", StringComparison.Ordinal) && o.ActiveInHierarchy);
+        int lights = world.Presentation.Lights.Count;
+        int zones = world.Objects.All.Count(o => o.Tag == "Lava");
+        int alive = lives.Count(l => l.playerIsLife);
+        bool running = world.Time.Scale > 0f && !director.MissionEnded;
+        var r = new Result(ticks[frames / 2] * toUs, ticks[frames * 95 / 100] * toUs, bytes[frames / 2], maxBytes, total / frames, frames,
+            enemies, ghosts, lights, zones, alive, running);
         output?.WriteLine(
             $"mission {mission} frame: median {r.MedianMicroseconds:F2} us, p95 {r.P95Microseconds:F2} us, " +
             $"managed bytes per frame: median {r.MedianBytes}, mean {r.MeanBytes:F1}, max {r.MaxBytes} ({r.Frames} frames; budget 25 us, 0 bytes)");
@@ -58,16 +89,50 @@ public static class MissionFrameBenchmark
     }
 
     // Member switches and door passes start short sequences (a few hundred bytes each); every other frame is steady.
-    private static void Drive(World world, cameraControl director, playerControl[] members, int frame)
+    private static InputFrame Drive(World world, cameraControl director, playerControl[] members, playerStatus[] lives, Vector2[] lava, int frame)
     {
-        if (frame % 60 == 0) director.currentPlayer = frame / 60 % 4 + 1;
-        if (frame % 30 != 0) return;
-        for (int i = 0; i < 4; i++)
+        if (frame % 60 == 0)
         {
-            var p = members[i].Transform.Position;
-            var room = RoomOf(new Vector2(p.X, p.Y));
-            members[i].target = room + new Vector2(world.Random.Range(-0.7f, 0.7f), world.Random.Range(-0.7f, 0.5f));
+            director.currentPlayer = frame / 60 % 4 + 1;
+            foreach (var l in lives) if (l.playerIsLife) l.playerLife = 100f;
         }
+        if (frame % 30 == 0)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var p = members[i].Transform.Position;
+                var here = new Vector2(p.X, p.Y);
+                var room = RoomOf(here);
+                Vector2 target = room + new Vector2(world.Random.Range(-0.7f, 0.7f), world.Random.Range(-0.7f, 0.5f));
+                // Every other time: into the nearest lava strip or the nearest enemy, if it is in this room.
+                if ((frame / 30 + i) % 2 == 0 && Nearest(here, lava, world, room) is Vector2 danger) target = danger;
+                members[i].target = target;
+            }
+        }
+        // Taps on the floor: the current member walks there (and the tap path runs as a player's does).
+        if (frame % 30 == 15) return InputFrame.Press(frame % 60 == 15 ? new Vector2(200f, 470f) : new Vector2(340f, 520f));
+        return InputFrame.Idle(new Vector2(270f, 480f));
+    }
+
+    private static Vector2? Nearest(Vector2 from, Vector2[] lava, World world, Vector2 room)
+    {
+        Vector2? best = null;
+        float bestDistance = float.MaxValue;
+        void Consider(Vector2 c)
+        {
+            if (RoomOf(c) != room) return;
+            float d = Vector2.DistanceSquared(from, c);
+            if (d < bestDistance) { bestDistance = d; best = c; }
+        }
+        foreach (var c in lava) Consider(c);
+        var all = world.Objects.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Tag == "Enemy" && all[i].ActiveInHierarchy)
+            {
+                var p = all[i].Transform.Position;
+                Consider(new Vector2(p.X, p.Y));
+            }
+        return best;
     }
 
     private static Vector2 RoomOf(Vector2 p)
@@ -75,5 +140,31 @@ public static class MissionFrameBenchmark
         int c = (int)MathF.Floor((p.X - BuildingGrid.MinX) / BuildingGrid.RoomSpacing);
         int r = (int)MathF.Floor((p.Y - BuildingGrid.MinY) / BuildingGrid.RoomSpacing);
         return BuildingGrid.RoomCenter(c, r);
+    }
+
+    /// <summary>Bodies in a lattice to the right of the building, one unit apart, each circling 0.2 units: never touching.</summary>
+    private static void AddBodies(World world, int count, BodyType type)
+    {
+        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        for (int i = 0; i < count; i++)
+        {
+            var o = world.CreateObject("BenchBody" + i);
+            o.Transform.Position = new Vector3(20f + i % side, -5f + i / side, 0f);
+            o.AddComponent<Body>().Type = type;
+            o.AddComponent<BoxCollider>().Size = new Vector2(0.3f, 0.3f);
+            o.AddComponent<Circler>().Phase = i;
+        }
+    }
+
+    private sealed class Circler : Component
+    {
+        public float Phase;
+        private Vector3 _home;
+        protected override void Start() => _home = Transform.Position;
+        protected override void Update()
+        {
+            float t = Time.Now + Phase;
+            Transform.Position = _home + new Vector3(MathF.Cos(t) * 0.2f, MathF.Sin(t) * 0.2f, 0f);
+        }
     }
 }

@@ -10,8 +10,12 @@ internal static class Program
         WindowBenchmark.FirstFrame("first-frame", "--sandbox"),
         WindowBenchmark.Memory("memory", "--sandbox"),
         new MissionFrameFigure(),
-        new MissionFrameFigure(12),
+        new PhysicsScalingFigure(),
         new SceneSwitchBenchmark(),
+        // Loading screen to mission after its 4 s; menu to office after a second, as a player's first tap.
+        WindowBenchmark.Switch("switch-loading-mission1", 2, 3, 4000),
+        WindowBenchmark.Switch("switch-loading-mission12", 2, 14, 4000),
+        WindowBenchmark.Switch("switch-menu-office", 0, 1, 1000),
         WindowBenchmark.Fps("mission-window-fps", "--scene", "3"),
         WindowBenchmark.FirstFrame("menu-first-frame", "--scene", "0"),
         WindowBenchmark.Memory("mission-memory", "--scene", "3"),

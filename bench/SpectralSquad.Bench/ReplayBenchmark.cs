@@ -5,6 +5,7 @@ using SpectralSquad.Engine;
 using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Store;
+using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Scenes;
 
@@ -34,33 +35,27 @@ internal sealed class ReplayBenchmark : IBenchmark
         double recordMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         var replay = recorder.Finish();
 
-        var path = Path.Combine(Path.GetTempPath(), $"spectralsquad-bench-{Guid.NewGuid():N}.replay");
-        try
-        {
-            t0 = Stopwatch.GetTimestamp();
-            ReplayFile.Write(path, replay);
-            double writeMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            long size = new FileInfo(path).Length;
-            t0 = Stopwatch.GetTimestamp();
-            var back = ReplayFile.Read(path);
-            double readMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        using var folder = new TestFolder("bench-replay");
+        var path = folder.Path("play.replay");
+        t0 = Stopwatch.GetTimestamp();
+        ReplayFile.Write(path, replay);
+        double writeMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        long size = new FileInfo(path).Length;
+        t0 = Stopwatch.GetTimestamp();
+        var back = ReplayFile.Read(path);
+        double readMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
-            var again = NewWorld(content, ReplayPlayer.StoreFor(back));
-            again.LoadSceneNow(back.Scene);
-            t0 = Stopwatch.GetTimestamp();
-            var digest = ReplayPlayer.Play(again, back);
-            double playMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        var again = NewWorld(content, ReplayPlayer.StoreFor(back));
+        again.LoadSceneNow(back.Scene);
+        t0 = Stopwatch.GetTimestamp();
+        var digest = ReplayPlayer.Play(again, back);
+        double playMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
-            yield return new Figure("replay file, 10 min of play", (size / 1024.0).ToString("F0", c) + " KB");
-            yield return new Figure("recorded frame (game + recording)", (recordMs * 1000 / Frames).ToString("F1", c) + " µs");
-            yield return new Figure("replay write / read", writeMs.ToString("F0", c) + " ms / " + readMs.ToString("F0", c) + " ms");
-            yield return new Figure("headless playback", (Frames * Dt / (playMs / 1000)).ToString("F0", c) + "x real time");
-            yield return new Figure("playback digest", digest == replay.FinalDigest ? "same as recorded" : "DIFFERS", "same as recorded");
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        yield return new Figure("replay file, 10 min of play", (size / 1024.0).ToString("F0", c) + " KB");
+        yield return new Figure("recorded frame (game + recording)", (recordMs * 1000 / Frames).ToString("F1", c) + " µs");
+        yield return new Figure("replay write / read", writeMs.ToString("F0", c) + " ms / " + readMs.ToString("F0", c) + " ms");
+        yield return new Figure("headless playback", (Frames * Dt / (playMs / 1000)).ToString("F0", c) + "x real time");
+        yield return new Figure("playback digest", digest == replay.FinalDigest ? "same as recorded" : "DIFFERS", "same as recorded");
     }
 
     private static World NewWorld(GameContent content, IPreferenceStore store) => new(new WorldOptions

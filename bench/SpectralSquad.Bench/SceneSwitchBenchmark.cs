@@ -41,7 +41,7 @@ internal sealed class SceneSwitchBenchmark : IBenchmark
         var c = CultureInfo.InvariantCulture;
         var all = perScene.Values.Order().ToArray();
         var worst = perScene.MaxBy(kv => kv.Value);
-        yield return new Figure("scene switch, median over scenes", all[all.Length / 2].ToString("F2", c) + " ms", "≤ 50 ms");
-        yield return new Figure($"scene switch, slowest (scene {worst.Key})", worst.Value.ToString("F2", c) + " ms", "≤ 50 ms");
+        yield return new Figure("scene switch, warm visits, headless: median over scenes", all[all.Length / 2].ToString("F2", c) + " ms", "≤ 50 ms");
+        yield return new Figure($"scene switch, warm visits, headless: slowest (scene {worst.Key})", worst.Value.ToString("F2", c) + " ms", "≤ 50 ms");
     }
 }

@@ -10,13 +10,16 @@ namespace SpectralSquad.Bench;
 /// </summary>
 internal sealed class WindowBenchmark : IBenchmark
 {
+    private const int Runs = 5;
     private readonly string[] _sceneArgs;
     private readonly string _what;
+    private readonly string _budget;
 
-    private WindowBenchmark(string name, string what, string[] sceneArgs)
+    private WindowBenchmark(string name, string what, string budget, string[] sceneArgs)
     {
         Name = name;
         _what = what;
+        _budget = budget;
         _sceneArgs = sceneArgs;
     }
 
@@ -24,16 +27,33 @@ internal sealed class WindowBenchmark : IBenchmark
 
     public string Description => _what switch
     {
-        "fps" => $"frames per second in the window, no vsync ({string.Join(' ', _sceneArgs)})",
-        "first" => $"start of the process to the first drawn frame ({string.Join(' ', _sceneArgs)})",
-        _ => $"resident memory after 600 frames ({string.Join(' ', _sceneArgs)})",
+        "fps" => $"frames per second in the window, no vsync ({string.Join(' ', _sceneArgs)}), {Runs} runs",
+        "first" => $"start of the process to the first drawn frame ({string.Join(' ', _sceneArgs)}), {Runs} runs",
+        "switch" => $"first-visit scene switch in a fresh process ({string.Join(' ', _sceneArgs)}), {Runs} runs",
+        _ => $"resident memory after 600 frames ({string.Join(' ', _sceneArgs)}), {Runs} runs",
     };
 
-    public static WindowBenchmark Fps(string name, params string[] sceneArgs) => new(name, "fps", sceneArgs);
+    public static WindowBenchmark Fps(string name, params string[] sceneArgs) => new(name, "fps", "≥ 120 fps", sceneArgs);
 
-    public static WindowBenchmark FirstFrame(string name, params string[] sceneArgs) => new(name, "first", sceneArgs);
+    public static WindowBenchmark FirstFrame(string name, params string[] sceneArgs) =>
+        new(name, "first", sceneArgs.Contains("0") ? "≤ 400 ms" : "", sceneArgs);
 
-    public static WindowBenchmark Memory(string name, params string[] sceneArgs) => new(name, "memory", sceneArgs);
+    public static WindowBenchmark Memory(string name, params string[] sceneArgs) => new(name, "memory", "≤ 200 MB", sceneArgs);
+
+    /// <summary>Starts in <paramref name="from"/>, loads <paramref name="to"/> after <paramref name="afterMs"/> of real
+    /// time (what a player spends there first) and reports the switch to the new scene's first drawn frame.</summary>
+    public static WindowBenchmark Switch(string name, int from, int to, int afterMs) =>
+        new(name, "switch", "≤ 50 ms", new[] { "--scene", Num(from), "--bench-switch", Num(to), "--bench-after", Num(afterMs) });
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"median ms (min–max)" of the runs.</summary>
+    private static string Spread(List<double> values, string format, string unit)
+    {
+        var c = CultureInfo.InvariantCulture;
+        values.Sort();
+        return $"{values[values.Count / 2].ToString(format, c)} {unit} ({values[0].ToString(format, c)}–{values[^1].ToString(format, c)})";
+    }
 
     public IEnumerable<Figure> Run()
     {
@@ -42,38 +62,60 @@ internal sealed class WindowBenchmark : IBenchmark
             yield return new Figure(Name, "skipped: no DISPLAY (run under Xvfb)");
             yield break;
         }
-        var c = CultureInfo.InvariantCulture;
+        // One run first that is not counted: it warms the disk cache, as a player's second start would be.
         switch (_what)
         {
             case "first":
             {
-                // The first run warms the disk cache; the median of the rest is the figure.
                 var times = new List<double>();
                 var outside = new List<double>();
-                for (int i = 0; i < 6; i++)
+                RunProgram(1);
+                for (int i = 0; i < Runs; i++)
                 {
                     var r = RunProgram(1);
-                    if (i == 0) continue;
                     times.Add(r.Get("first-frame-ms"));
                     outside.Add(r.FirstLineMs);
                 }
-                times.Sort();
-                outside.Sort();
-                yield return new Figure($"{Name}", times[times.Count / 2].ToString("F0", c) + " ms", "1500 ms (menu)");
-                yield return new Figure($"{Name} (seen by the parent)", outside[outside.Count / 2].ToString("F0", c) + " ms");
+                yield return new Figure($"{Name}, median (range)", Spread(times, "F0", "ms"), _budget);
+                yield return new Figure($"{Name} (seen by the parent)", Spread(outside, "F0", "ms"));
+                break;
+            }
+            case "switch":
+            {
+                var times = new List<double>();
+                var builds = new List<double>();
+                int warm = 0;
+                RunProgram(100_000);
+                for (int i = 0; i < Runs; i++)
+                {
+                    var r = RunProgram(100_000);
+                    times.Add(r.Get("switch-ms"));
+                    builds.Add(r.Get("switch-build-ms"));
+                    if (r.Get("warm-up-done") == 1) warm++;
+                }
+                yield return new Figure($"{Name}, median (range)", Spread(times, "F1", "ms") + $", warm-up done in {warm}/{Runs}", _budget);
+                if (!builds.Any(double.IsNaN)) yield return new Figure($"{Name}, of which the step that builds", Spread(builds, "F1", "ms"));
                 break;
             }
             case "fps":
             {
-                var r = RunProgram(1200);
-                yield return new Figure(Name, r.Get("fps").ToString("F0", c) + " fps", "120 fps (mission)");
+                var fps = new List<double>();
+                for (int i = 0; i < Runs; i++) fps.Add(RunProgram(1200).Get("fps"));
+                yield return new Figure($"{Name}, median (range)", Spread(fps, "F0", "fps"), _budget);
                 break;
             }
             default:
             {
-                var r = RunProgram(600);
-                yield return new Figure(Name, r.Get("rss-mb").ToString("F0", c) + " MB", "200 MB");
-                yield return new Figure($"{Name} (peak)", r.Get("peak-rss-mb").ToString("F0", c) + " MB");
+                var rss = new List<double>();
+                var peak = new List<double>();
+                for (int i = 0; i < Runs; i++)
+                {
+                    var r = RunProgram(600);
+                    rss.Add(r.Get("rss-mb"));
+                    peak.Add(r.Get("peak-rss-mb"));
+                }
+                yield return new Figure($"{Name}, median (range)", Spread(rss, "F0", "MB"), _budget);
+                yield return new Figure($"{Name} (peak)", Spread(peak, "F0", "MB"));
                 break;
             }
         }

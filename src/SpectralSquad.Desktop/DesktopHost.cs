@@ -40,6 +40,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly ScriptedInput? _script;
     private SpectralSquad.Autoplay.Autoplayer? _autoplayer;
     private readonly StoreOpenResult _store;
+    private readonly WarmUp _warmUp;
+    private const int PicturesUploadedPerFrame = 8;
     private readonly PointerInput _pointer = new();
     private readonly DesktopServices _services;
     private readonly SettingsApplier _settings;
@@ -47,13 +49,15 @@ internal sealed class DesktopHost : IDisposable
     private readonly ReplayRecorder? _recorder;
     private readonly Engine.Replay.Replay? _replay;
 
-    private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.Replay? replay)
+    private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.Replay? replay,
+        WarmUp warmUp)
     {
         _replay = replay;
         _options = options;
         _out = output;
         _err = error;
-        var assets = GameAssets.Load(content.Root, log);
+        _warmUp = warmUp;
+        var assets = GameAssets.From(content, log);
         WindowIcon.Apply(assets.Pictures, log);
         _audio = RaylibAudioOutput.Open(assets.Sounds, log);
         _application = new DesktopApplication(log);
@@ -78,7 +82,7 @@ internal sealed class DesktopHost : IDisposable
             Fonts = new RaylibFontMetrics(font),
             Scenes = GameScenes.Create(content),
         });
-        _textures = new TextureCache(assets.Pictures, log);
+        _textures = new TextureCache(assets.Pictures, log, warmUp);
         _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font);
         if (options.Script is not null) ScriptedInput.TryParse(options.Script, out _script, out _);
 
@@ -138,6 +142,7 @@ internal sealed class DesktopHost : IDisposable
             return 1;
         }
 
+        var warmUp = new WarmUp(content);
         var log = new ConsoleLog();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -158,7 +163,7 @@ internal sealed class DesktopHost : IDisposable
             DesktopHost host;
             try
             {
-                host = new DesktopHost(options, output, error, content, log, replay);
+                host = new DesktopHost(options, output, error, content, log, replay, warmUp);
             }
             catch (FormatException e)
             {
@@ -228,6 +233,9 @@ internal sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         long benchStart = 0;
+        long switchStart = 0;
+        long switchStepTicks = 0;
+        int switchFrame = 0;
         int frame = 0;
         // Recorded and replayed games take the services' answers on fixed frames, as --frames runs do.
         bool fixedServices = _options.FixedStep || _recorder is not null || _replay is not null;
@@ -254,8 +262,18 @@ internal sealed class DesktopHost : IDisposable
                 if (_script is null) _pointerShape.Update(World, input.Pointer, Raylib.IsCursorOnScreen());
             }
 
+            long frameStart = clock.ElapsedTicks;
+            if (_options.BenchSwitchScene is int target && switchFrame == 0 && benchStart != 0
+                && (frameStart - benchStart) * 1000.0 / Stopwatch.Frequency >= _options.BenchSwitchAfterMs)
+            {
+                World.LoadScene(target);
+                switchFrame = frame;
+            }
+            _textures.UploadReady(PicturesUploadedPerFrame);
+            long stepStart = clock.ElapsedTicks;
             if (_recorder is not null) _recorder.Step(dt, input);
             else World.Step(dt, input);
+            if (switchFrame == frame) switchStepTicks = clock.ElapsedTicks - stepStart;
             _services.Thread.Advance(dt);
             // Reproducible frames: what the services answer in this frame reaches the game in the next, always.
             if (fixedServices) _services.Thread.WaitIdle();
@@ -265,7 +283,20 @@ internal sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             _renderer.Present(box);
             Raylib.EndDrawing();
+            // The switch: the frame that builds the new scene and draws it, and the new scene's first own frame.
+            if (switchFrame != 0 && frame == switchFrame + 1)
+            {
+                _out.WriteLine($"bench: switch-ms {(clock.ElapsedTicks - switchStart) * 1000.0 / Stopwatch.Frequency:F1}");
+                _out.WriteLine($"bench: switch-build-ms {switchStepTicks * 1000.0 / Stopwatch.Frequency:F1}");
+                _out.WriteLine($"bench: warm-up-done {(_warmUp.IsDone ? 1 : 0)}");
+                _out.WriteLine($"bench: warm-up-pictures-ms {_warmUp.PicturesMs:F0}");
+                _out.WriteLine($"bench: warm-up-scenes-ms {_warmUp.ScenesMs:F0}");
+                _out.WriteLine($"bench: warm-up-collect-ms {_warmUp.CollectMs:F1}");
+            }
+            if (switchFrame == frame) switchStart = frameStart;
 
+            // After the first frame, so the first screen is not kept waiting for it.
+            if (frame == 1) _warmUp.Start();
             if (frame == 1 && _options.BenchReport)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -273,6 +304,7 @@ internal sealed class DesktopHost : IDisposable
                 benchStart = clock.ElapsedTicks;
             }
             if (_options.Frames is int frames && frame >= frames) break;
+            if (switchFrame != 0 && frame >= switchFrame + 30) break;
         }
 
         if (_options.BenchReport) ReportBench(frame, clock.ElapsedTicks - benchStart);

@@ -31,6 +31,8 @@ internal sealed record DesktopOptions
     public string? Script { get; init; }
     public bool NoVsync { get; init; }
     public bool BenchReport { get; init; }
+    public int? BenchSwitchScene { get; init; }
+    public int BenchSwitchAfterMs { get; init; } = 1000;
 
     /// <summary>A fixed 1/60 s step (reproducible frames) whenever a frame count is given.</summary>
     public bool FixedStep => Frames is not null && !BenchReport;
@@ -60,6 +62,8 @@ internal sealed record DesktopOptions
           --script TEXT       scripted input, e.g. "click 270,760 at frame 10; key escape at frame 20"
           --no-vsync          draw as fast as possible
           --bench-report      print timing and memory figures (used by the benchmark program)
+          --bench-switch N    with --bench-report: load scene N after --bench-after MS (default 1000) of
+                              real time and report how long the switch took to its first drawn frame
         """;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong.</summary>
@@ -98,6 +102,18 @@ internal sealed record DesktopOptions
                 case "--bench-report":
                     o = o with { BenchReport = true, NoVsync = true };
                     break;
+                case "--bench-switch":
+                {
+                    if (!TryInt(Value(), 0, out int n)) { error = "--bench-switch needs a scene number (0 or more)."; return null; }
+                    o = o with { BenchSwitchScene = n, BenchReport = true, NoVsync = true };
+                    break;
+                }
+                case "--bench-after":
+                {
+                    if (!TryInt(Value(), 0, out int n)) { error = "--bench-after needs a number of milliseconds (0 or more)."; return null; }
+                    o = o with { BenchSwitchAfterMs = n };
+                    break;
+                }
                 case "--store":
                 {
                     var v = Value();

@@ -263,6 +263,7 @@ public sealed class World
         Ads.SceneEnded();
         ServiceEvents.SceneEnded();
         Objects.Clear();
+        _cloner.Clear();
         Sequences.Clear();
         Physics.Clear();
         Presentation.Clear();

@@ -1,11 +1,9 @@
-using SpectralSquad.Engine;
-using SpectralSquad.Engine.Art;
-using SpectralSquad.Engine.Audio.Synthesis;
 using SpectralSquad.Engine.Diagnostics;
+using SpectralSquad.Game.Content;
 
 namespace SpectralSquad.Desktop.Assets;
 
-/// <summary>The game's pictures and sounds, read from the content folder's text sources.</summary>
+/// <summary>The game's pictures and sounds, drawn and synthesized from the content's parsed libraries.</summary>
 internal sealed class GameAssets
 {
     private GameAssets(IPictureSource pictures, ISoundSource sounds)
@@ -18,12 +16,11 @@ internal sealed class GameAssets
 
     public ISoundSource Sounds { get; }
 
-    public static GameAssets Load(string contentRoot, ILog log)
+    /// <summary>The pictures and sounds of the content's own libraries (parsed once, for the scenes and the window alike).</summary>
+    public static GameAssets From(GameContent content, ILog log)
     {
-        var art = ArtLibrary.LoadFolder(Path.Combine(contentRoot, "art"));
-        foreach (var e in art.Errors) log.Write($"Art: {e}");
-        var sounds = SoundLibrary.LoadFolder(Path.Combine(contentRoot, "sounds"));
-        foreach (var e in sounds.Errors) log.Write($"Sound: {e}");
-        return new GameAssets(new ArtPictures(art), new SynthSounds(sounds));
+        foreach (var e in content.Art.Errors) log.Write($"Art: {e}");
+        foreach (var e in content.Sounds.Errors) log.Write($"Sound: {e}");
+        return new GameAssets(new ArtPictures(content.Art), new SynthSounds(content.Sounds));
     }
 }

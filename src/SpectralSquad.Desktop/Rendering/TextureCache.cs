@@ -9,26 +9,48 @@ namespace SpectralSquad.Desktop.Rendering;
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly IPictureSource _pictures;
+    private readonly WarmUp? _warmUp;
     private readonly ILog _log;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
-    public TextureCache(IPictureSource pictures, ILog log)
+    public TextureCache(IPictureSource pictures, ILog log, WarmUp? warmUp = null)
     {
         _pictures = pictures;
         _log = log;
+        _warmUp = warmUp;
     }
 
     public bool TryGet(string name, out Texture2D texture)
     {
         if (_textures.TryGetValue(name, out texture)) return true;
         if (_missing.Contains(name)) return false;
+        if (_warmUp is not null && _warmUp.TryTake(name, out var drawn))
+        {
+            texture = Upload(name, drawn.Width, drawn.Height, drawn.Rgba);
+            return true;
+        }
         if (!_pictures.TryRasterize(name, out int w, out int h, out byte[] rgba))
         {
             _missing.Add(name);
             _log.Write($"Missing picture '{name}': drawn as a placeholder.");
             return false;
         }
+        texture = Upload(name, w, h, rgba);
+        return true;
+    }
+
+    /// <summary>Makes textures of up to <paramref name="count"/> pictures drawn ahead, so a first visit finds them ready.</summary>
+    public void UploadReady(int count)
+    {
+        if (_warmUp is null) return;
+        for (int i = 0; i < count && _warmUp.TryTakeNext(out var name, out var image); i++)
+            if (!_textures.ContainsKey(name)) Upload(name, image.Width, image.Height, image.Rgba);
+    }
+
+    private Texture2D Upload(string name, int w, int h, byte[] rgba)
+    {
+        Texture2D texture;
         fixed (byte* p = rgba)
         {
             var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -37,7 +59,7 @@ internal sealed unsafe class TextureCache : IDisposable
         // Vector art scaled to the room looks best smoothed.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         _textures[name] = texture;
-        return true;
+        return texture;
     }
 
     public void Dispose()

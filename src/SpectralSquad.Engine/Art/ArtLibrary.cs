@@ -12,6 +12,8 @@ public sealed class ArtLibrary
     private readonly Dictionary<string, ArtDefinition> _definitions;
     private readonly List<ArtError> _errors;
     private readonly ArtRasterizer _rasterizer;
+    // Spare rasterizers (each has its own scratch buffers), so several threads can draw at once.
+    private readonly System.Collections.Concurrent.ConcurrentBag<ArtRasterizer> _spare = new();
 
     private ArtLibrary(Dictionary<string, ArtDefinition> definitions, List<ArtError> errors)
     {
@@ -64,11 +66,22 @@ public sealed class ArtLibrary
 
     /// <summary>The declared size of a picture, without drawing it.</summary>
     /// <exception cref="KeyNotFoundException">No picture has this name.</exception>
-    public (int Width, int Height) SizeOf(string name) => _rasterizer.SizeOf(Get(name));
+    public (int Width, int Height) SizeOf(string name)
+    {
+        var d = Get(name);
+        lock (_rasterizer) return _rasterizer.SizeOf(d);
+    }
 
-    /// <summary>Draws a picture at its declared size.</summary>
+    /// <summary>Draws a picture at its declared size. Safe to call from several threads .</summary>
     /// <exception cref="KeyNotFoundException">No picture has this name.</exception>
-    public ImageData Rasterize(string name) => _rasterizer.Render(Get(name));
+    public ImageData Rasterize(string name)
+    {
+        var d = Get(name);
+        // A rasterizer reuses its scratch buffers, so each drawing thread takes one of its own.
+        if (!_spare.TryTake(out var rasterizer)) rasterizer = new ArtRasterizer(_definitions);
+        try { return rasterizer.Render(d); }
+        finally { _spare.Add(rasterizer); }
+    }
 
     private ArtDefinition Get(string name) =>
         _definitions.TryGetValue(name, out var d) ? d : throw new KeyNotFoundException($"no picture named '{name}'");

@@ -12,6 +12,7 @@ internal sealed class BoxGrid
 {
     private const int MaxCellsPerBox = 16;
     private float _originX, _originY, _inverseCell = 1f;
+    private Vector2 _extentMin, _extentMax; // every item in the cells lies inside
     private int _columns = 1, _rows = 1;
     private int[] _head = new int[1];
     private int[] _next = new int[64];
@@ -39,6 +40,8 @@ internal sealed class BoxGrid
         while ((int)(w / cell + 1) * (int)(h / cell + 1) > maxCells) cell *= 1.5f;
         _originX = min.X;
         _originY = min.Y;
+        _extentMin = min;
+        _extentMax = max;
         _inverseCell = 1f / cell;
         _columns = (int)(w / cell) + 1;
         _rows = (int)(h / cell) + 1;
@@ -83,11 +86,16 @@ internal sealed class BoxGrid
         if (Count == 0) return;
         if (float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y))
         {
-            CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
-                    for (int e = _head[y * _columns + x]; e >= 0; e = _next[e])
-                        Take(_item[e], marks, mark, into, map);
+            // A box wholly outside the extent meets nothing in the cells (the border cells would only give false candidates).
+            bool outside = min.X > _extentMax.X || max.X < _extentMin.X || min.Y > _extentMax.Y || max.Y < _extentMin.Y;
+            if (!outside)
+            {
+                CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
+                for (int y = y0; y <= y1; y++)
+                    for (int x = x0; x <= x1; x++)
+                        for (int e = _head[y * _columns + x]; e >= 0; e = _next[e])
+                            Take(_item[e], marks, mark, into, map);
+            }
         }
         else
         {

@@ -32,6 +32,9 @@ public sealed class PhysicsWorld
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Physics steps finished so far (callbacks delivered); one less than <see cref="StepCount"/> during a step.</summary>
+    internal long StepsFinished { get; private set; }
+
     /// <summary>Bumped whenever a box may have changed body (a body added or removed, an object re-parented).</summary>
     internal int BodyGeneration { get; private set; }
 
@@ -120,6 +123,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _removedIds.Count; i++) _byId.Remove(_removedIds[i]);
         _removedIds.Clear();
         Dispatch();
+        StepsFinished = StepCount;
     }
 
     private void CloseHoles()

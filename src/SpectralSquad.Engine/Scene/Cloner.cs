@@ -16,6 +16,7 @@ internal sealed class Cloner
     private readonly FieldCopier _copier = new();
     private readonly Dictionary<GameObject, GameObject> _objects = new();
     private readonly Dictionary<Component, Component> _components = new();
+    private readonly Dictionary<GameObject, (string Template, string Copy)> _copyNames = new();
     private int _depth;
 
     /// <summary>A copy handed to the engine: removed after <paramref name="lifetime"/> game seconds and then kept
@@ -54,7 +55,7 @@ internal sealed class Cloner
         {
             using (world.Objects.Batch())
             {
-                ReviveTree(world, template, copy, template.Name + "(Clone)", objects, components);
+                ReviveTree(world, template, copy, CopyName(template), objects, components);
                 world.Objects.RefreshActive(copy);
                 copy.Transform.Position = position;
                 foreach (var (_, c) in components) Remap(c, objects, components);
@@ -66,6 +67,18 @@ internal sealed class Cloner
             _depth--;
             if (reuse) { _objects.Clear(); _components.Clear(); }
         }
+    }
+
+    /// <summary>Forgets the templates of the scene that ended.</summary>
+    public void Clear() => _copyNames.Clear();
+
+    // The copy's name is made once per template name, so a pooled copy costs no new string.
+    private string CopyName(GameObject template)
+    {
+        if (_copyNames.TryGetValue(template, out var known) && ReferenceEquals(known.Template, template.Name)) return known.Copy;
+        var name = template.Name + "(Clone)";
+        _copyNames[template] = (template.Name, name);
+        return name;
     }
 
     private void ReviveTree(World world, GameObject src, GameObject dst, string name,

@@ -117,7 +117,7 @@ public abstract class Component
         Started = false;
         LiveEnabled = false;
         RegistryIndex = -1;
-        RunningSequences = 0;
+        // RunningSequences stays: it counts the old life's ended sequences until the runner drops them.
         ResetCopiedEngineState();
     }
 

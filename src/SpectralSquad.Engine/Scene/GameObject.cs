@@ -48,7 +48,7 @@ public sealed class GameObject
     /// <summary>For a copy handed to the engine to remove: the template whose pool it goes back to.</summary>
     internal GameObject? PoolTemplate { get; set; }
 
-    /// <summary>The physics step at which a pooled copy was put back.</summary>
+    /// <summary>The physics steps finished when a pooled copy was put back.</summary>
     internal long PooledAtStep { get; set; }
 
     /// <summary>Puts a pooled copy back to its template's name and shown state, without the name index (the registry re-indexes it).</summary>

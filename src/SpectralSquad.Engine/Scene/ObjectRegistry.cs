@@ -21,7 +21,7 @@ public sealed class ObjectRegistry
     private readonly Dictionary<Type, (bool Update, bool Interface)> _overrides = new();
     private readonly Dictionary<GameObject, Queue<GameObject>> _pools = new();
     private readonly Stack<List<GameObject>> _batchBuffers = new();
-    private const int PoolLimit = 64;
+    private const int PoolLimit = 256; // copies kept per template; enough for a flash every physics step for seconds
     private int _batchDepth;
     private bool _compactNeeded;
 
@@ -276,15 +276,15 @@ public sealed class ObjectRegistry
     {
         if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new Queue<GameObject>(4);
         if (pool.Count >= PoolLimit) return;
-        copy.PooledAtStep = _world.Physics.StepCount;
+        copy.PooledAtStep = _world.Physics.StepsFinished;
         pool.Enqueue(copy);
     }
 
     /// <summary>A removed copy of <paramref name="template"/> to make the next copy from. Only once a physics step has
-    /// passed since its removal, so the contacts of its last life have all been ended.</summary>
+    /// finished since its removal, so the contacts of its last life have all been ended (not from inside that step's callbacks).</summary>
     internal bool TryTakePooled(GameObject template, out GameObject copy)
     {
-        if (_pools.TryGetValue(template, out var pool) && pool.Count > 0 && pool.Peek().PooledAtStep < _world.Physics.StepCount)
+        if (_pools.TryGetValue(template, out var pool) && pool.Count > 0 && pool.Peek().PooledAtStep < _world.Physics.StepsFinished)
         {
             copy = pool.Dequeue();
             return true;
@@ -325,7 +325,8 @@ public sealed class ObjectRegistry
     {
         o.IsDestroyed = true;
         if (_byName.TryGetValue(o.Name, out var list)) list.Remove(o);
-        foreach (var c in o.Components) c.OnUnregistered();
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].OnUnregistered(); // indexed: no enumerator to allocate
         var kids = o.ChildList;
         if (kids is null) return;
         foreach (var k in kids) MarkDestroyed(k);

@@ -41,7 +41,10 @@ public sealed class ghostLook : Component
         if (glow is not null) glow.Color = frozen ? FrozenGlow : RoamingGlow;
 
         float lift = frozen ? 0f : Bob(ghost.currentGhost, Time.Now + GameObject.Id * 0.37f);
-        body.Transform.LocalPosition = new Vector3(0f, floatHeight + lift, 0f);
+        // The picture sorts by the hem like every figure; a kind 1 ghost's own depth stays at 0, so without this
+        // it would hide behind the furniture of every bottom room and cover the front walls of the top ones.
+        var at = ghost.Transform.Position;
+        body.Transform.LocalPosition = new Vector3(0f, floatHeight + lift, at.Y - at.Z);
     }
 
     // Kind 1 hops like a ball, kind 2 sways in long slow waves, kind 3 trembles on its chain.

@@ -56,6 +56,29 @@ public sealed class DesktopOptionsTests
         Assert.Contains("--store needs", error);
     }
 
+    [Fact]
+    public void A_bench_switch_reports_figures_and_waits_the_given_time()
+    {
+        var o = DesktopOptions.Parse(new[] { "--scene", "2", "--bench-switch", "14", "--bench-after", "4000" }, out var error);
+
+        Assert.True(o is not null, error);
+        Assert.Equal(14, o.BenchSwitchScene);
+        Assert.Equal(4000, o.BenchSwitchAfterMs);
+        Assert.True(o.BenchReport && o.NoVsync, "a switch is measured without vsync, with the report");
+    }
+
+    [Theory]
+    [InlineData("--bench-switch", "x", "--bench-switch needs a scene number")]
+    [InlineData("--bench-switch", "-1", "--bench-switch needs a scene number")]
+    [InlineData("--bench-after", "soon", "--bench-after needs a number of milliseconds")]
+    public void A_bad_bench_switch_is_refused(string option, string value, string message)
+    {
+        var o = DesktopOptions.Parse(new[] { option, value }, out var error);
+
+        Assert.Null(o);
+        Assert.StartsWith(message, error, StringComparison.Ordinal);
+    }
+
     // The options, whether they parse, whether the replay runs without a window, and a word of the refusal.
     [Theory]
     [InlineData("--replay g.replay", true, false, null)]

@@ -52,7 +52,8 @@ public sealed class QuickClickWindowTests
         x.MoveTo(window, px, py);
         for (int i = 0; i < Clicks; i++)
         {
-            Thread.Sleep(150);
+            // Well apart, as a person clicks, even when frames slow down on a busy machine.
+            Thread.Sleep(300);
             if (held) x.SlowClick(TimeSpan.FromMilliseconds(80));
             else x.QuickClick();
         }

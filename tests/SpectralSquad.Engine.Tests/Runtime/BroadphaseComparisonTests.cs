@@ -136,6 +136,8 @@ public class BroadphaseComparisonTests
             var p = m.Transform.Position;
             if (roll < 12) m.Transform.Position = p + new Vector3((float)(rng.NextDouble() - 0.5) * 0.6f, (float)(rng.NextDouble() - 0.5) * 0.6f, 0);
             else if (roll == 12) m.Transform.Position = new Vector3(Coord(rng), Coord(rng), 0);
+            // Far outside everything, then back: queries beyond the grids' extent.
+            else if (roll == 13) m.Transform.Position = new Vector3(rng.Next(2) == 0 ? -30f : 30f, Coord(rng), 0);
         }
         var all = movers.Concat(others).Where(o => !o.IsDestroyed).ToList();
         if (all.Count == 0) return;

@@ -10,18 +10,24 @@ namespace SpectralSquad.Engine.Tests.Runtime;
 
 public class FrameAllocationTests
 {
-    /// <summary>Walks back and forth through a wall and a lava zone, like a member steered into them.</summary>
+    /// <summary>Walks back and forth through a wall and a lava zone, like a member steered into them, with a
+    /// short-lived flash copied every step it stands in the lava, as a member's hit flash is.</summary>
     private sealed class Walker : Component
     {
         public float Phase;
         public int Contacts, Zones;
+        public GameObject? Flash;
         protected internal override void Update()
         {
             var p = Transform.Position;
             Transform.Position = new Vector3(MathF.Sin(Time.Now * 3f + Phase) * 2f, p.Y, p.Z);
         }
         protected internal override void OnCollisionEnter(BoxCollider other) => Contacts++;
-        protected internal override void OnTriggerStay(BoxCollider other) => Zones++;
+        protected internal override void OnTriggerStay(BoxCollider other)
+        {
+            Zones++;
+            if (Flash is not null) World.Spawn(Flash, Transform.Position, 0.2f);
+        }
     }
 
     /// <summary>Moves every character of its label each frame.</summary>
@@ -84,13 +90,19 @@ public class FrameAllocationTests
             var zone = lava.AddComponent<BoxCollider>();
             zone.IsTrigger = true;
             zone.Size = new Vector2(1f, 10f);
+            var flash = w.CreateTemplate("Flash");
+            var flashPicture = flash.AddComponent<SpriteRenderer>();
+            flashPicture.Sprite = w.Sprites.Get("fx_hit");
+            flashPicture.Order = 10;
             for (int i = 0; i < 12; i++)
             {
                 var m = w.CreateObject("Walker" + i);
                 m.Transform.Position = new Vector3(0, i * 0.6f - 3f, 0);
                 m.AddComponent<Body>();
                 m.AddComponent<BoxCollider>().Size = new Vector2(0.5f, 0.5f);
-                m.AddComponent<Walker>().Phase = i;
+                var walkerPart = m.AddComponent<Walker>();
+                walkerPart.Phase = i;
+                walkerPart.Flash = flash;
                 m.AddComponent<SpriteRenderer>().Sprite = w.Sprites.Get("member1_walk1");
             }
             var canvas = w.CreateObject("Canvas");
@@ -119,6 +131,7 @@ public class FrameAllocationTests
         // The scene really was busy while measured.
         Assert.True(walker.Contacts > contactsBefore, "no contact began while measuring");
         Assert.True(walker.Zones > zonesBefore, "no zone was occupied while measuring");
+        Assert.Contains(h.World.Objects.All, o => o.Name == "Flash(Clone)" && !o.IsDestroyed);
         Assert.Equal(ticksBefore + 200, h.Component<Ticker>("Ticker").Ticks);
         Assert.Equal(2, h.World.Sequences.Count);
         Assert.Equal(0, allocated);

@@ -164,6 +164,10 @@ public class TemplatePoolTests
     {
         var s = Load();
         var h = s.H;
+        var lava = h.World.CreateObject("Lava");
+        lava.Tag = "Lava";
+        var lavaZone = lava.AddComponent<BoxCollider>();
+        lavaZone.IsTrigger = true;
         var member = h.World.CreateObject("Member");
         member.AddComponent<Body>();
         member.AddComponent<BoxCollider>();
@@ -198,5 +202,75 @@ public class TemplatePoolTests
         var second = Live(h, "Flash(Clone)");
         Assert.NotSame(first, second);
         Assert.Equal(3, second.GetChild(0).Components.Count);
+    }
+
+    /// <summary>Copies a flash onto itself every physics step it stands in one, as a member in lava does.</summary>
+    private sealed class Spawner : Component
+    {
+        public GameObject? Flash;
+        protected internal override void OnTriggerStay(BoxCollider other)
+        {
+            if (Flash is not null && other.GameObject.Tag == "Lava") World.Spawn(Flash, Transform.Position + new Vector3(-0.5f, 0, 0), 0.05f);
+        }
+    }
+
+    /// <summary>Starts a sequence that logs every frame.</summary>
+    private sealed class Ticking : Component
+    {
+        public List<string> Calls = new();
+        protected internal override void Start() => StartSequence(Tick());
+        protected internal override void OnTriggerEnter(BoxCollider other) => Calls.Add("enter");
+        protected internal override void OnTriggerExit(BoxCollider other) => Calls.Add("exit");
+        private IEnumerator<Engine.Timing.Wait> Tick()
+        {
+            while (true)
+            {
+                Calls.Add("tick");
+                yield return Engine.Timing.Wait.NextFrame;
+            }
+        }
+    }
+
+    [Fact]
+    public void Copies_made_from_contact_callbacks_start_a_clean_life()
+    {
+        var s = Load();
+        var h = s.H;
+        var flash = h.World.CreateTemplate("Burst");
+        var zone = flash.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        flash.AddComponent<Ticking>();
+        var lava = h.World.CreateObject("Lava");
+        lava.Tag = "Lava";
+        var lavaZone = lava.AddComponent<BoxCollider>();
+        lavaZone.IsTrigger = true;
+        var member = h.World.CreateObject("Member");
+        member.AddComponent<Body>();
+        member.AddComponent<BoxCollider>();
+        member.AddComponent<Spawner>().Flash = flash;
+        h.World.Spawn(flash, new Vector3(-0.5f, 0, 0), 0.05f);
+        var seen = new HashSet<GameObject>();
+        for (int f = 0; f < 120; f++)
+        {
+            h.Step();
+            foreach (var o in h.World.Objects.FindAll("Burst(Clone)"))
+            {
+                if (o.IsDestroyed) continue;
+                seen.Add(o);
+                // A new life begins with its own entry, never with the end of the last life's contact.
+                var calls = o.GetComponent<Ticking>()!.Calls.Where(c => c != "tick").ToList();
+                Assert.True(calls.Count == 0 || calls[0] == "enter", $"frame {f}: {string.Join(",", calls)}");
+            }
+        }
+        Assert.True(seen.Count < 40, $"{seen.Count} objects for the copies: the pool was not used");
+
+        // A reused copy hidden ends its sequence, as a fresh one's would.
+        var live = h.World.Objects.FindAll("Burst(Clone)").First(o => !o.IsDestroyed);
+        var ticks = live.GetComponent<Ticking>()!;
+        live.SetActive(false);
+        int before = ticks.Calls.Count(c => c == "tick");
+        live.SetActive(true);
+        h.Step(3);
+        Assert.Equal(before, ticks.Calls.Count(c => c == "tick"));
     }
 }

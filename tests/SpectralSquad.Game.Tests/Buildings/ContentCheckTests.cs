@@ -57,4 +57,28 @@ public sealed class ContentCheckTests : IDisposable
         Assert.StartsWith("content/buildings/mission01.building:", error.ToString(), StringComparison.Ordinal);
         Assert.EndsWith("furniture 'Zegarek' is not in the furniture table (names are case-sensitive)", error.ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_mission_load_reuses_the_checked_building_until_its_file_changes()
+    {
+        Write(1, Shipped(1));
+        var content = new GameContent(_root);
+        var h = new Harness(SpectralSquad.Game.Scenes.GameScenes.Create(content));
+        h.Load(SpectralSquad.Game.Scenes.GameScenes.MissionScene(1));
+        var first = content.Buildings.Load(1);
+        Assert.NotNull(h.World.Find("Player1"));
+        Assert.Same(first, content.Buildings.Load(1));
+
+        // An edit is checked on the next load: refused while broken, played again once mended.
+        Write(1, Shipped(1).Replace("furniture Zegar", "furniture Zegarek", StringComparison.Ordinal));
+        h.Load(SpectralSquad.Game.Scenes.GameScenes.MissionScene(1));
+        Assert.Null(h.World.Find("Player1"));
+        Assert.Contains(content.Buildings.Load(1).Errors, e => e.ToString().Contains("'Zegarek' is not in the furniture table", StringComparison.Ordinal));
+        Write(1, Shipped(1));
+        h.Load(SpectralSquad.Game.Scenes.GameScenes.MissionScene(1));
+        Assert.NotNull(h.World.Find("Player1"));
+        var mended = content.Buildings.Load(1);
+        Assert.NotSame(first, mended);
+        Assert.Same(mended, content.Buildings.Load(1));
+    }
 }

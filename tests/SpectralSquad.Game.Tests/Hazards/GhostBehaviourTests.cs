@@ -126,6 +126,20 @@ public class GhostBehaviourTests
     }
 
     [Fact]
+    public void Over_many_ghosts_each_start_direction_is_plus_or_minus_one_about_half_the_time()
+    {
+        // Copies of the real template made as the spawner makes them, all starting in one frame from one generator.
+        var (run, _) = OneGhost(kind: 1, speed: 0.0001f);
+        var template = run.H.Component<ghostGenerator>("GhostGenerator").ghostTemplates[0];
+        var ghosts = Enumerable.Range(0, 600)
+            .Select(_ => run.H.World.Instantiate(template, new Vector3(1f, 0f, 0f)).GetComponent<ghostControl>()!).ToList();
+        run.Step();
+        Assert.All(ghosts, g => Assert.Equal(g.ghostOrientationX == 1 ? -1f : 1f, g.Transform.LocalScale.X));
+        Assert.InRange(ghosts.Count(g => g.ghostOrientationX == 1) / 600f, 0.42f, 0.58f);
+        Assert.InRange(ghosts.Count(g => g.ghostOrientationY == 1) / 600f, 0.42f, 0.58f);
+    }
+
+    [Fact]
     public void Freezing_twice_ten_seconds_apart_holds_the_ghost_until_thirty_seconds_after_the_second()
     {
         var run = GhostRun.Start(interval: 0.1f, first: 2, kinds: new[] { (1, 1f), (1, 1f), (2, 0.5f) });
@@ -225,6 +239,24 @@ public class GhostBehaviourTests
         run.H.StepSeconds(0.3f);
         Assert.InRange(run.Status(member).playerLife, 10f - 0.5f * 0.34f, 10f - 0.5f * 0.26f);
         Assert.Contains(run.H.Audio.Played, p => p.Clip == "enemy_contact" && p.SourceObject == "Player" + member);
+    }
+
+    /// <summary>Figures sort by their foot line, so a ghost is drawn in front of what stands behind its hem and
+    /// behind what stands in front of it, in the bottom rooms as in the top ones, whatever its kind.</summary>
+    [Theory]
+    [InlineData(1, -4.3f)]
+    [InlineData(1, 3.1f)]
+    [InlineData(2, -4.3f)]
+    [InlineData(3, 3.1f)]
+    public void A_ghosts_picture_sorts_by_its_hem_while_a_kind_1_ghost_keeps_depth_0(int kind, float y)
+    {
+        var (run, g) = OneGhost(kind, speed: 0.5f);
+        run.H.TapButton("ButtonPause");
+        Put(g, new Vector2(1.3f, y), kind == 1 ? 0f : y);
+        run.Step();
+        var picture = run.H.Get("Ghost3(Clone)").FindChild("Sprite")!;
+        Assert.Equal(y, picture.Transform.Position.Z, 4);
+        Assert.Equal(kind == 1 ? 0f : y, g.Transform.Position.Z, 4);
     }
 
     [Fact]

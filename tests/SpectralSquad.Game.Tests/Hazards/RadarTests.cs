@@ -176,4 +176,40 @@ public class RadarTests
             Assert.Equal(run.Ghost(1)!.Transform.Position.X * 0.0625f - 0.08f, Dot(run, "WhitePoint1").X, 3);
         }
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(12)]
+    public void A_lit_doors_bars_on_the_radar_show_it_open_or_closed_and_other_doors_keep_their_colour(int mission)
+    {
+        var building = BuildingLoader.Load(GameContent.Load(), mission).Definition!;
+        var h = new SpectralSquad.Engine.Testing.Harness(MissionRun.Scenes(), seed: 3);
+        h.Load(SpectralSquad.Game.Scenes.GameScenes.MissionScene(mission));
+        h.Step();
+        var bars = h.World.Objects.FindAll("RadarDoor");
+        var lamps = bars.Select(b => b.GetComponent<radarDoorLamp>()).OfType<radarDoorLamp>().ToList();
+        int litSides = building.Doors.Count(d => d.Light is not null);
+        Assert.Equal(2 * building.Doorways.Count(d => d.LightInterval is not null), litSides);
+        Assert.Equal(litSides, lamps.Count);
+        var doorZones = h.World.Objects.FindAll("DoorLight").Select(o => o.GetComponent<doorControl>()).OfType<doorControl>()
+            .SelectMany(c => new[] { c.my_PassageZone, c.my_FarPassageZone }).ToHashSet();
+        Assert.All(lamps, l => Assert.Contains(l.zone, doorZones));
+
+        var sprite = (SpectralSquad.Engine.Scene.GameObject b) => b.GetComponent<SpectralSquad.Engine.Presentation.SpriteRenderer>()!;
+        bool sawClosed = false, sawOpen = false;
+        for (int frame = 0; frame < 40 * 60; frame++)
+        {
+            h.Step();
+            foreach (var l in lamps)
+            {
+                var expected = l.zone!.Enabled ? radarDoorLamp.Open : radarDoorLamp.Closed;
+                Assert.Equal(expected, sprite(l.GameObject).Color);
+                sawClosed |= !l.zone.Enabled;
+                sawOpen |= l.zone.Enabled;
+            }
+        }
+        Assert.True(sawClosed && sawOpen, "no door both opened and closed in 40 s");
+        Assert.All(bars.Where(b => b.GetComponent<radarDoorLamp>() is null),
+            b => Assert.Equal(SpectralSquad.Game.Scenes.Mission.RadarBuilder.DoorColor, sprite(b).Color));
+    }
 }

@@ -143,6 +143,28 @@ public class LocalStandInTests
         Assert.False(h.IsShown("LeaderboardPanel"));
     }
 
+    [Theory]
+    [InlineData("ButtonLeaderboard", "ButtonLeaderboard", "LeaderboardPanel")]
+    [InlineData("ButtonLeaderboard", "ButtonAchievements", "LeaderboardPanel")]
+    [InlineData("ButtonAchievements", "ButtonLeaderboard", "AchievementsPanel")]
+    public void A_second_tap_before_the_view_opens_does_not_stack_a_second_view_under_the_close_button(string first, string second, string shown)
+    {
+        using var s = new LocalServices();
+        var h = With(s, 1);
+        Pass(s, h, LocalGameServices.SignInSeconds);
+        h.TapButton(first);
+        h.TapButton(second); // the view has not opened yet, so the button still takes the tap
+        Pass(s, h, LocalGameServices.ViewSeconds);
+        Assert.True(h.IsShown(shown));
+
+        h.TapButton("ServicePanelClose").Step();
+        Assert.False(h.IsShown("LeaderboardPanel"));
+        Assert.False(h.IsShown("AchievementsPanel"));
+        h.TapButton("ButtonLeaderboard"); // the office is reachable again, and a new request opens a view
+        Pass(s, h, LocalGameServices.ViewSeconds);
+        Assert.True(h.IsShown("LeaderboardPanel"));
+    }
+
     [Fact]
     public void The_achievements_view_shows_both_locked_or_unlocked_with_when()
     {

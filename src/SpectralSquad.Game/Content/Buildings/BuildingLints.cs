@@ -12,12 +12,12 @@ public interface IBuildingLint
 /// <summary>All the rules a shipped building must pass.</summary>
 public static class BuildingLints
 {
-    public static IReadOnlyList<IBuildingLint> All { get; } = new IBuildingLint[]
+    public static IReadOnlyList<IBuildingLint> All { get; } = Array.AsReadOnly(new IBuildingLint[]
     {
         new FurnitureNamesLint(), new ItemNamesLint(), new HolyItemsLint(), new GhostsLint(), new GhostTuningLint(), new EnemiesLint(), new DoorLightsLint(),
         new PlacementLint(), new RoomReachabilityLint(), new DoorPassLint(), new MemberStartLint(), new OnFootLint(),
         new BuildingLimitsLint(),
-    };
+    });
 
     public static List<BuildingError> Run(BuildingDefinition b)
     {

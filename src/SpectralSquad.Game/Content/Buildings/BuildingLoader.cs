@@ -6,22 +6,26 @@ public static class BuildingLoader
 {
     public static BuildingParseResult Load(GameContent content, int mission)
     {
+        if (!TryRead(content, mission, out var text, out var unreadable)) return unreadable;
+        return Check(BuildingParser.Parse(text, DisplayName(content, content.BuildingPath(mission)), mission));
+    }
+
+    /// <summary>Reads mission <paramref name="mission"/>'s building file, or gives the result that says why it cannot be read.</summary>
+    public static bool TryRead(GameContent content, int mission, out string text, out BuildingParseResult unreadable)
+    {
         var path = content.BuildingPath(mission);
-        var name = DisplayName(content, path);
-        string text;
+        unreadable = null!;
         try
         {
             text = File.ReadAllText(path);
+            return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new BuildingParseResult(null, new[] { new BuildingError(new SourceLine(name, 0), "cannot be read: " + e.Message) });
+            text = "";
+            unreadable = new BuildingParseResult(null, new[] { new BuildingError(new SourceLine(DisplayName(content, path), 0), "cannot be read: " + e.Message) });
+            return false;
         }
-        catch (UnauthorizedAccessException e)
-        {
-            return new BuildingParseResult(null, new[] { new BuildingError(new SourceLine(name, 0), "cannot be read: " + e.Message) });
-        }
-        return Check(BuildingParser.Parse(text, name, mission));
     }
 
     /// <summary>Adds the lint rules' findings to a parse; a building with any finding has no definition.</summary>

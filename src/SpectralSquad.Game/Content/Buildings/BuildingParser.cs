@@ -9,8 +9,8 @@ namespace SpectralSquad.Game.Content.Buildings;
 /// </summary>
 public static class BuildingParser
 {
-    public static readonly IReadOnlyList<string> Floors = new[] { "floor_wood", "floor_tile", "floor_carpet", "floor_stone", "floor_school" };
-    public static readonly IReadOnlyList<string> EnemyKinds = new[] { "rat" };
+    public static readonly IReadOnlyList<string> Floors = Array.AsReadOnly(new[] { "floor_wood", "floor_tile", "floor_carpet", "floor_stone", "floor_school" });
+    public static readonly IReadOnlyList<string> EnemyKinds = Array.AsReadOnly(new[] { "rat" });
 
     public static readonly Vector2 DefaultFurnitureSize = new(0.36f, 0.22f);
     public static readonly Vector2 DefaultAltarSize = new(0.4f, 0.3f);

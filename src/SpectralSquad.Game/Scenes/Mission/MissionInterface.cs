@@ -206,6 +206,9 @@ internal sealed class MissionInterface
         return portrait;
     }
 
+    private static readonly Vector2 EndPanelCenter = new(270f, 420f);
+    private static readonly Vector2 EndPanelSize = new(460f, 380f);
+
     private static void BuildEndScreens(World world, UiBuilder ui, cameraControl director)
     {
         var canvas = ui.Canvas("EndScreens", sortOrder: 10);
@@ -219,7 +222,8 @@ internal sealed class MissionInterface
         overlay.SetActive(false);
         director.spriteSiatka = overlay;
 
-        var success = ui.Panel("ButtonsSuccess", canvas, new Vector2(270f, 430f), new Vector2(460f, 400f));
+        // Both end panels stop above the dialog line: the mission's last message stays readable under them.
+        var success = ui.Panel("ButtonsSuccess", canvas, EndPanelCenter, EndPanelSize);
         ui.Label("SuccessTitle", success, new Vector2(270f, 290f), new Vector2(420f, 44f), "Exorcism complete!", UiStyle.FontLarge, color: UiStyle.TextGold);
         director.youGainedText = ui.Label("YouGainedText", success, new Vector2(270f, 410f), new Vector2(400f, 120f), "", UiStyle.FontNormal);
         if (director.GetComponent<GPGSSetup>() is { } services)
@@ -231,7 +235,7 @@ internal sealed class MissionInterface
         success.SetActive(false);
         director.buttonsSuccess = success;
 
-        var dead = ui.Panel("ButtonsDead", canvas, new Vector2(270f, 430f), new Vector2(460f, 400f));
+        var dead = ui.Panel("ButtonsDead", canvas, EndPanelCenter, EndPanelSize);
         ui.Label("DeadTitle", dead, new Vector2(270f, 300f), new Vector2(420f, 44f), "The team has fallen", UiStyle.FontLarge, color: UiStyle.TextWarn);
         ui.Label("DeadText", dead, new Vector2(270f, 410f), new Vector2(400f, 120f), "Revive your hunters in the office.", UiStyle.FontNormal, wrapWidth: 380f);
         ui.Button("DeadOffice", dead, new Vector2(180f, 560f), new Vector2(160f, 60f), "Office", director, nameof(cameraControl.OfficeBack))

@@ -23,7 +23,7 @@ public static class MissionScene
     public const float Darkness = 0.85f;
 
     /// <summary>Registers scenes 3..14 for every mission whose building file exists; each load reads the file anew,
-    /// so a fixed file plays on the next visit.</summary>
+    /// so a fixed file plays on the next visit (unchanged files are not checked again).</summary>
     public static void Register(SceneRegistry scenes, GameContent content)
     {
         var services = ServiceSettings.Load(content.Root);
@@ -32,7 +32,7 @@ public static class MissionScene
             if (!content.HasBuilding(mission)) continue;
             int m = mission;
             scenes.Register(GameScenes.MissionScene(m), "Mission " + m.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                world => BuildFromResult(world, BuildingLoader.Load(content, m), services));
+                world => BuildFromResult(world, content.Buildings.Load(m), services));
         }
     }
 

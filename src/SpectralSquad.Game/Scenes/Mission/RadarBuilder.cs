@@ -50,7 +50,14 @@ internal static class RadarBuilder
         {
             bool sideways = d.Name is "DoorLeft" or "DoorRight";
             var size = sideways ? new Vector2(room * 0.14f, room * 0.3f) : new Vector2(room * 0.3f, room * 0.14f);
-            Rect(world, panel, "RadarDoor", ghostRadar.MapTransform(d.Center.X, d.Center.Y), size, DoorColor, null);
+            var bar = Rect(world, panel, "RadarDoor", ghostRadar.MapTransform(d.Center.X, d.Center.Y), size, DoorColor, null);
+            if (d.Light is not null && mission.DoorZones.TryGetValue(d, out var zone))
+            {
+                var lamp = bar.AddComponent<radarDoorLamp>();
+                lamp.zone = zone;
+                lamp.bar = bar.GetComponent<SpriteRenderer>();
+                lamp.bar!.Color = zone.Enabled ? radarDoorLamp.Open : radarDoorLamp.Closed;
+            }
         }
         var view = Rect(world, panel, "RadarView", Vector3.Zero, new Vector2(room, room), ViewColor, "ui_radar_view");
         view.AddComponent<radarViewMark>();

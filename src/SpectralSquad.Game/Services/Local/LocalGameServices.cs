@@ -78,14 +78,14 @@ public sealed class LocalGameServices : IGameServicesPlatform
     }
 
     public void ShowLeaderboardUI(string leaderboardId) =>
-        OpenView("Leaderboard", world =>
+        OpenView(ServiceViews.LeaderboardTitle, world =>
         {
             var scores = _records.BestScores(leaderboardId, ServiceViews.LeaderboardRows);
             return () => ServiceViews.Leaderboard(world, scores, _clock.LocalTimeZone);
         });
 
     public void ShowAchievementsUI() =>
-        OpenView("Achievements", world =>
+        OpenView(ServiceViews.AchievementsTitle, world =>
         {
             var rows = _achievements.Select(a => (a.Title, a.Description, _records.Achievement(a.Id))).ToArray();
             return () => ServiceViews.Achievements(world, rows, _clock.LocalTimeZone);
@@ -102,7 +102,9 @@ public sealed class LocalGameServices : IGameServicesPlatform
         _delay.After(ViewSeconds, () =>
         {
             Action draw = signedIn ? read(world) : () => ServiceViews.NotSignedIn(world, title, Offline);
-            world.ServiceEvents.Post(scene, title + "View", draw);
+            // One view at a time, as on a phone: a second tap before the first view opened must not stack another
+            // under the close button.
+            world.ServiceEvents.Post(scene, title + "View", () => { if (!ServiceViews.AnyShown(world)) draw(); });
         });
     }
 }

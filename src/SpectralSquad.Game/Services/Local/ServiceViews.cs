@@ -12,10 +12,16 @@ internal static class ServiceViews
 {
     public const int Order = 850;
     public const int LeaderboardRows = 8;
+    public const string LeaderboardTitle = "Leaderboard";
+    public const string AchievementsTitle = "Achievements";
+
+    /// <summary>Whether one of the views is on screen in <paramref name="world"/>'s scene.</summary>
+    public static bool AnyShown(World world) =>
+        world.Find(LeaderboardTitle + "Panel") is not null || world.Find(AchievementsTitle + "Panel") is not null;
 
     public static GameObject Leaderboard(World world, IReadOnlyList<ScoreEntry> scores, TimeZoneInfo zone)
     {
-        var (ui, panel) = Frame(world, "LeaderboardPanel", "Leaderboard");
+        var (ui, panel) = Frame(world, LeaderboardTitle + "Panel", LeaderboardTitle);
         float w = world.Screen.Width;
         ui.Label("Heading", panel, new Vector2(w / 2, 300f), new Vector2(420f, 26f), "Best experience on this machine", UiStyle.FontSmall,
             color: UiStyle.TextDim);
@@ -37,7 +43,7 @@ internal static class ServiceViews
     public static GameObject Achievements(World world, IReadOnlyList<(string Title, string Description, AchievementState State)> rows,
         TimeZoneInfo zone)
     {
-        var (ui, panel) = Frame(world, "AchievementsPanel", "Achievements");
+        var (ui, panel) = Frame(world, AchievementsTitle + "Panel", AchievementsTitle);
         float w = world.Screen.Width;
         for (int i = 0; i < rows.Count; i++)
         {

@@ -1,0 +1,112 @@
+using System.Collections.Concurrent;
+using SpectralSquad.Engine;
+using SpectralSquad.Engine.Art;
+using SpectralSquad.Engine.Audio;
+using SpectralSquad.Engine.Diagnostics;
+using SpectralSquad.Engine.Input;
+using SpectralSquad.Engine.Store;
+using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Scenes;
+
+namespace SpectralSquad.Desktop.Assets;
+
+/// <summary>
+/// Gets first visits ready while the window opens and the player looks at the menu, on two background
+/// threads: every picture is drawn ahead into memory (the window uploads them a few a frame), and every scene
+/// is built once in a throwaway headless world, which compiles the code the scenes run and leaves every
+/// building checked in the content's cache. Nothing of it is shared with the real world but the read-only content.
+/// </summary>
+internal sealed class WarmUp
+{
+    private readonly ConcurrentDictionary<string, ImageData> _pictures = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<string> _drawn = new();
+    private readonly GameContent _content;
+    private int _running;
+    private int _started;
+    private static readonly int DrawingThreads = Math.Clamp(Environment.ProcessorCount / 2, 1, 2);
+
+    public WarmUp(GameContent content) => _content = content;
+
+    /// <summary>True once both threads have finished.</summary>
+    public bool IsDone => Volatile.Read(ref _started) == 1 && Volatile.Read(ref _running) == 0;
+
+    /// <summary>Starts the two threads (once). The window calls this after its first frame, so the menu is not kept waiting.</summary>
+    public void Start()
+    {
+        if (Interlocked.Exchange(ref _started, 1) == 1) return;
+        _running = 2;
+        Run(this, "picture warm-up", () => DrawAll(_content.Art));
+        Run(this, "scene warm-up", () => BuildAll(_content));
+    }
+
+    /// <summary>How long each thread took, in milliseconds (for the benchmark's report).</summary>
+    public double PicturesMs { get; private set; }
+    public double ScenesMs { get; private set; }
+    public double CollectMs { get; private set; }
+
+    private static void Run(WarmUp w, string name, Action work)
+    {
+        var thread = new Thread(() =>
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            // Ahead-of-time work only: whatever fails here fails again, with its message, when the player gets there.
+            try { work(); }
+            catch (Exception) { }
+            finally
+            {
+                double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (name.StartsWith("picture", StringComparison.Ordinal)) w.PicturesMs = ms; else w.ScenesMs = ms;
+                // The throwaway world and the drawn copies are garbage now: one full collection that hands the memory
+                // back to the system (some 30 MB of resident memory), once, while the player is still on the menu.
+                if (Interlocked.Decrement(ref w._running) == 0)
+                {
+                    long g0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    w.CollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(g0).TotalMilliseconds;
+                }
+            }
+        })
+        { IsBackground = true, Name = name, Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+    }
+
+    private void DrawAll(ArtLibrary art)
+    {
+        Parallel.ForEach(art.Names, new ParallelOptions { MaxDegreeOfParallelism = DrawingThreads }, name =>
+        {
+            _pictures[name] = art.Rasterize(name);
+            _drawn.Enqueue(name);
+        });
+    }
+
+    private static void BuildAll(GameContent content)
+    {
+        var world = new World(new WorldOptions
+        {
+            Scenes = GameScenes.Create(content),
+            Store = new InMemoryPreferenceStore(),
+            Log = new MemoryLog(),
+            Audio = new SilentAudioOutput(),
+            Seed = 1,
+        });
+        var idle = InputFrame.Idle(new System.Numerics.Vector2(-1f, -1f));
+        // In the order a player meets them: office and loading screen first, then the missions by number.
+        foreach (var scene in world.Scenes.BuildNumbers.OrderBy(n => n == GameScenes.Sandbox ? int.MaxValue : n == 0 ? -1 : n))
+        {
+            world.LoadSceneNow(scene);
+            for (int f = 0; f < 3; f++) world.Step(1f / 60f, idle);
+        }
+    }
+
+    /// <summary>A picture drawn ahead, handed over once (the caller keeps it as a texture).</summary>
+    public bool TryTake(string name, out ImageData image) => _pictures.TryRemove(name, out image!);
+
+    /// <summary>The next picture drawn ahead that nobody has taken yet.</summary>
+    public bool TryTakeNext(out string name, out ImageData image)
+    {
+        while (_drawn.TryDequeue(out name!))
+            if (_pictures.TryRemove(name, out image!)) return true;
+        image = null!;
+        return false;
+    }
+}
