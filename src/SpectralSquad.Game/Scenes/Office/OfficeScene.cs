@@ -258,10 +258,11 @@ public sealed class OfficeScene
             ui.Image("Picture", button.GameObject, new Vector2(cx, cy - 14f), new Vector2(128f, 74f), "building_" + N(mission));
             if (_titles[i] is { } title)
             {
-                // The picture's own lettering is too small to read: the name goes on a strip across its foot.
-                ui.Image("TitleStrip", button.GameObject, new Vector2(cx, cy + 11f), new Vector2(128f, 28f), null, new Color4(0.05f, 0.03f, 0.09f, 0.78f));
-                ui.Label("BuildingName", button.GameObject, new Vector2(cx, cy + 11f), new Vector2(126f, 28f), title, 12f,
-                    color: UiStyle.TextGold, wrapWidth: 124f);
+                // The picture's own lettering is too small to read: the name goes on a strip across its foot,
+                // tall enough for two lines with air above and below, so long names stay inside it.
+                ui.Image("TitleStrip", button.GameObject, new Vector2(cx, cy + 8f), new Vector2(128f, 34f), null, new Color4(0.05f, 0.03f, 0.09f, 0.82f));
+                ui.Label("BuildingName", button.GameObject, new Vector2(cx, cy + 8f), new Vector2(124f, 34f), title, 12f,
+                    color: UiStyle.TextGold, wrapWidth: 120f);
             }
             var won = ui.Image("WonMark" + N(mission), button.GameObject, new Vector2(cx + 56f, cy - 42f), new Vector2(30f, 30f), "mission_won");
             won.SetActive(false);
@@ -271,10 +272,11 @@ public sealed class OfficeScene
             // The overlay sits over its button and takes the press, so a locked mission cannot be started.
             var overlay = ui.Image("Lock" + N(mission), button.GameObject, new Vector2(cx, cy), new Vector2(148f, 116f), null,
                 new Color4(0.05f, 0.03f, 0.09f, 0.62f), blocksTaps: true);
-            ui.Image("Padlock", overlay, new Vector2(cx - 38f, cy - 14f), new Vector2(54f, 54f), "lock_overlay");
-            ui.Label("Needs", overlay, new Vector2(cx + 24f, cy - 24f), new Vector2(92f, 40f),
+            // Padlock and needs share the picture's upper part, above the name strip, so the dimmed name stays readable.
+            ui.Image("Padlock", overlay, new Vector2(cx - 44f, cy - 29f), new Vector2(38f, 38f), "lock_overlay");
+            ui.Label("Needs", overlay, new Vector2(cx + 20f, cy - 30f), new Vector2(96f, 34f),
                 _labels["needs_level"] + " " + N(_tables.LevelNumberUnlock[i]) + "\n" + N(_tables.PlayerNumbersUnlock[i]) + " " + _labels["needs_members"],
-                14f, color: UiStyle.TextGold);
+                13f, color: UiStyle.TextGold);
             office.levelLocked[i] = overlay;
         }
         ui.Button("MissionListClose", panel, new Vector2(w / 2, 718f), new Vector2(200f, 50f), _labels["close"], office,
