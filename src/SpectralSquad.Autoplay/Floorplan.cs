@@ -122,6 +122,15 @@ internal sealed class Floorplan
         return list;
     }
 
-    /// <summary>Rooms to walk through from one room to another, or a large number when there is no way.</summary>
-    public int Hops(RoomCell from, RoomCell to) => Route(from, to)?.Count ?? 1000;
+    private readonly Dictionary<(RoomCell, RoomCell), int> _hops = new();
+
+    /// <summary>Rooms to walk through from one room to another, or a large number when there is no way
+    /// (asked often while deciding, so each answer is kept: the doors never move).</summary>
+    public int Hops(RoomCell from, RoomCell to)
+    {
+        if (_hops.TryGetValue((from, to), out int n)) return n;
+        n = Route(from, to)?.Count ?? 1000;
+        _hops[(from, to)] = n;
+        return n;
+    }
 }

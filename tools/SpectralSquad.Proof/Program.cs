@@ -21,7 +21,7 @@ Parallel.For(0, games.Count, new ParallelOptions { MaxDegreeOfParallelism = opti
 {
     var (m, o, s) = games[i];
     long started = System.Diagnostics.Stopwatch.GetTimestamp();
-    results[i] = MissionGame.Play(content, m, o, s, trace: options.Trace ? Console.Error.WriteLine : null);
+    results[i] = MissionGame.Play(content, m, o, s, options.Limit, trace: options.Trace ? Console.Error.WriteLine : null);
     int d = Interlocked.Increment(ref done);
     if (options.Verbose)
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,

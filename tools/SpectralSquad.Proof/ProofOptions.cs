@@ -1,14 +1,14 @@
 using System.Globalization;
 
 /// <summary>Command line of the proof: which missions, how many seeds per request, how many requests, threads.</summary>
-internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int Parallel, int ShowFailures, bool Verbose, bool Trace, int Only = -1)
+internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int Parallel, int ShowFailures, bool Verbose, bool Trace, int Only = -1, int Limit = 900)
 {
     public static ProofOptions? Parse(string[] args)
     {
         var missions = Enumerable.Range(1, 12).ToArray();
         int seeds = 3, orders = 0, parallel = Environment.ProcessorCount, show = 20;
         bool verbose = false, trace = false;
-        int only = -1;
+        int only = -1, limit = 900;
         for (int i = 0; i < args.Length; i++)
         {
             string? Value() => i + 1 < args.Length ? args[++i] : null;
@@ -25,15 +25,16 @@ internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int P
                 case "--parallel": if (!Int(out parallel) || parallel == 0) return Fail("--parallel takes a number from 1"); break;
                 case "--show-failures": if (!Int(out show)) return Fail("--show-failures takes a number"); break;
                 case "--only": if (!Int(out only) || only >= 120) return Fail("--only takes a request index 0..119"); break;
+                case "--limit": if (!Int(out limit) || limit < 60) return Fail("--limit takes game seconds from 60"); break;
                 case "--verbose": verbose = true; break;
                 case "--trace": trace = true; verbose = true; break;
                 case "--help":
-                    Console.WriteLine("proof [--missions 1-12] [--seeds 3] [--orders 0|N] [--parallel N] [--show-failures 20] [--verbose] [--trace] [--only INDEX]");
+                    Console.WriteLine("proof [--missions 1-12] [--seeds 3] [--orders 0|N] [--parallel N] [--show-failures 20] [--verbose] [--trace] [--only INDEX] [--limit 900]");
                     return null;
                 default: return Fail($"unknown option '{args[i]}'");
             }
         }
-        return new ProofOptions(missions, seeds, orders, parallel, show, verbose, trace, only);
+        return new ProofOptions(missions, seeds, orders, parallel, show, verbose, trace, only, limit);
     }
 
     private static ProofOptions? Fail(string message)

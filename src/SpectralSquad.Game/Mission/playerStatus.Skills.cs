@@ -137,7 +137,7 @@ public sealed partial class playerStatus
         yield return Wait.For(1f);
         // An owner that died during the second stays dead on screen.
         if (playerIsLife) m_Animator?.SetInteger("States", StandState);
-        if (skillUseEffect is not null) World.Destroy(World.Instantiate(skillUseEffect, Transform.Position), 1.5f);
+        if (skillUseEffect is not null) World.Spawn(skillUseEffect, Transform.Position, 1.5f);
     }
 
     private playerStatus? Member(string name) => World.Find(name)?.GetComponent<playerStatus>();
