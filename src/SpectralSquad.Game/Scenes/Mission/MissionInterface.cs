@@ -139,7 +139,16 @@ internal sealed class MissionInterface
             mi._skills[i] = skill;
         }
 
-        for (int i = 0; i < 4; i++) mi._life[i] = LifeIndicator(world, ui, canvas, i + 1, mi);
+        // The steered member's portrait gets a gold frame, drawn behind its well.
+        var mark = canvas.AddComponent<steeredMark>();
+        mark.director = director;
+        for (int i = 0; i < 4; i++)
+        {
+            var frame = SteeredFrame(ui, canvas, i + 1);
+            frame.SetActive(false);
+            mark.frames[i] = frame;
+            mi._life[i] = LifeIndicator(world, ui, canvas, i + 1, mi);
+        }
         // Left empty for the advertising banner; its size is MissionLayout.BannerSize.
         ui.Group("BannerArea", canvas, L.BannerCenter);
 
@@ -171,6 +180,23 @@ internal sealed class MissionInterface
         blink.m_Animator = flash;
         blink.icon = r;
         return r;
+    }
+
+    // Four gold edges just outside the portrait's well, leaving the portrait and the name below it uncovered.
+    private static GameObject SteeredFrame(UiBuilder ui, GameObject canvas, int n)
+    {
+        const float edge = 3f;
+        // The well's foot runs behind the member's name; the frame stops above it.
+        const float clearOfName = 12f;
+        var center = new Vector2(L.LifeX(n), L.LifeY + L.LifeDropPixels * 0.5f - clearOfName * 0.5f);
+        var size = new Vector2(L.Portrait.X + 8f + 2f * edge, L.Portrait.Y + L.LifeDropPixels + 8f + 2f * edge - clearOfName);
+        var gold = new Color4(1.00f, 0.80f, 0.30f, 1f);
+        var frame = ui.Group("SteeredFrame" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), canvas, center);
+        ui.Image("Top", frame, center with { Y = center.Y - (size.Y - edge) * 0.5f }, new Vector2(size.X, edge), null, gold);
+        ui.Image("Bottom", frame, center with { Y = center.Y + (size.Y - edge) * 0.5f }, new Vector2(size.X, edge), null, gold);
+        ui.Image("Left", frame, center with { X = center.X - (size.X - edge) * 0.5f }, new Vector2(edge, size.Y), null, gold);
+        ui.Image("Right", frame, center with { X = center.X + (size.X - edge) * 0.5f }, new Vector2(edge, size.Y), null, gold);
+        return frame;
     }
 
     private static GameObject LifeIndicator(World world, UiBuilder ui, GameObject canvas, int n, MissionInterface mi)
