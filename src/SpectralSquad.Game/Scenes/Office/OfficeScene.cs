@@ -31,8 +31,12 @@ public sealed class OfficeScene
         _tables = OfficeTables.Load(content.Root);
         _labels = OfficeLabels.Load(content.Root);
         _settings = GameSettings.Load(content.Root);
+        // Only the names are needed here: parsing is enough, and the full checks of all twelve buildings would
+        // cost the program's start more than half a second. A mission's load still checks its building.
         for (int i = 0; i < 12; i++)
-            _titles[i] = content.HasBuilding(i + 1) ? BuildingLoader.Load(content, i + 1).Definition?.Title : null;
+            _titles[i] = content.HasBuilding(i + 1) && BuildingLoader.TryRead(content, i + 1, out var text, out _)
+                ? BuildingParser.Parse(text, content.BuildingPath(i + 1), i + 1).Definition?.Title
+                : null;
     }
 
     // The buildings' names for the mission cards, read once.
