@@ -103,6 +103,14 @@ public sealed partial class Autoplayer
         return best;
     }
 
+    /// <summary>The shield (member 1) or the freeze (member 2) when ready and a hostile is coming, or null.</summary>
+    private Button? ProtectNow(int n)
+    {
+        if ((n != 1 && n != 2) || !_sight.SkillReady(n)) return null;
+        if (ThreatTo(n, 2f) is not { } h || (n == 2 && h.Velocity == Vector2.Zero)) return null;
+        return SkillButton(n);
+    }
+
     private Button? SkillButton(int n) =>
         _sight.ShownButton("ButtonSkill" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
