@@ -103,11 +103,11 @@ public sealed partial class Autoplayer
         return best;
     }
 
-    /// <summary>The shield (member 1) or the freeze (member 2) when ready and a hostile is coming, or null.</summary>
+    /// <summary>Member 1's shield when ready and a hostile is coming, or null. The freeze is kept for the steered
+    /// member's own dodges: spent on rescues it lost more games than it saved.</summary>
     private Button? ProtectNow(int n)
     {
-        if ((n != 1 && n != 2) || !_sight.SkillReady(n)) return null;
-        if (ThreatTo(n, 2f) is not { } h || (n == 2 && h.Velocity == Vector2.Zero)) return null;
+        if (n != 1 || !_sight.SkillReady(n) || ThreatTo(n, 2f) is null) return null;
         return SkillButton(n);
     }
 

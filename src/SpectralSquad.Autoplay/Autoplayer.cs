@@ -235,7 +235,7 @@ public sealed partial class Autoplayer
     private IEnumerable<InputFrame> Rescue(int n)
     {
         foreach (var f in Select(n, urgent: true)) yield return f;
-        // The skill buttons need no camera: a ready shield or freeze beats any walk.
+        // The skill button needs no camera: a ready shield beats any walk.
         if (Steered == n && ProtectNow(n) is { } skill)
         {
             Stats.SkillsUsed++;
