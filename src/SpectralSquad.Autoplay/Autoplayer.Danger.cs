@@ -103,6 +103,14 @@ public sealed partial class Autoplayer
         return best;
     }
 
+    /// <summary>Member 1's shield when ready and a hostile is coming, or null. The freeze is kept for the steered
+    /// member's own dodges: spent on rescues it lost more games than it saved.</summary>
+    private Button? ProtectNow(int n)
+    {
+        if (n != 1 || !_sight.SkillReady(n) || ThreatTo(n, 2f) is null) return null;
+        return SkillButton(n);
+    }
+
     private Button? SkillButton(int n) =>
         _sight.ShownButton("ButtonSkill" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
 

@@ -234,7 +234,15 @@ public sealed partial class Autoplayer
     /// <summary>Switches to a member in danger and walks it out of the way until nothing comes near.</summary>
     private IEnumerable<InputFrame> Rescue(int n)
     {
-        foreach (var f in Select(n)) yield return f;
+        foreach (var f in Select(n, urgent: true)) yield return f;
+        // The skill button needs no camera: a ready shield beats any walk.
+        if (Steered == n && ProtectNow(n) is { } skill)
+        {
+            Stats.SkillsUsed++;
+            yield return PressAt(skill);
+            yield return Idle;
+        }
+        for (int i = 0; i < 10 && Steered == n; i++) yield return Idle;
         // Walk well clear: out of the hostile's way for the next few seconds, not just the next moment.
         for (int round = 0; round < 12 && Steered == n && _sight.Alive(n) && ThreatTo(n, 3f) is not null; round++)
         {
@@ -258,13 +266,16 @@ public sealed partial class Autoplayer
         }
     }
 
-    private IEnumerable<InputFrame> Select(int n)
+    /// <summary>Taps member <paramref name="n"/>'s portrait; when urgent, returns as soon as it is steered, before
+    /// the camera has caught up (taps on the floor must wait for the camera).</summary>
+    private IEnumerable<InputFrame> Select(int n, bool urgent = false)
     {
         var well = _sight.ShownButton("LifeBack" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (well is null) { yield return Idle; yield break; }
         Stats.Switches++;
         yield return PressAt(well);
         for (int i = 0; i < 30 && Steered != n; i++) yield return Idle;
+        if (urgent) yield break;
         // The camera follows after 0.1 s.
         for (int i = 0; i < 10; i++) yield return Idle;
     }

@@ -9,8 +9,8 @@ public sealed class ProofSampleTests
 {
     private static readonly GameContent Content = GameContent.Load();
 
-    // Missions 6, 10 and 12 each still lose one or two sample games to ghosts reaching members the player is not
-    // steering; they stay in the table as skipped cases until the autoplayer or the buildings are mended.
+    // Mission 12 still loses a sample game to ghosts reaching members the player is not steering; it stays in the
+    // table as a skipped case until the autoplayer or the building is mended.
     private const string LosesToGhosts = "The autoplayer still loses a sample game here to ghosts (docs/balance.md).";
 
     [Theory]
@@ -19,11 +19,11 @@ public sealed class ProofSampleTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    [InlineData(6, Skip = LosesToGhosts)]
+    [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
     [InlineData(9)]
-    [InlineData(10, Skip = LosesToGhosts)]
+    [InlineData(10)]
     [InlineData(11)]
     [InlineData(12, Skip = LosesToGhosts)]
     public void The_autoplayer_wins_the_sample_on_every_building(int mission)
