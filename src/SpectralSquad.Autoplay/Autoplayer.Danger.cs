@@ -17,14 +17,34 @@ public sealed partial class Autoplayer
         if (!_sight.Alive(n) || _sight.Shielded(n)) return null;
         var p = _sight.Position(n);
         var v = n == Steered ? _velocity[n - 1] : Vector2.Zero;
-        var room = RoomCell.Of(p);
         foreach (var h in _sight.Hostiles)
         {
-            if (RoomCell.Of(h.Center) != room && Vector2.Distance(h.Center, p) > 1.2f) continue;
+            // Ghosts pass through walls: anything that can cover the distance in time counts, whatever its room.
+            if (Vector2.Distance(h.Center, p) > 0.4f + look * MathF.Max(h.Velocity.Length(), 0.3f) * 1.2f) continue;
             for (float t = 0f; t <= look; t += 0.1f)
-                if (Meets(p + v * t, h.Center + h.Velocity * t, h.Half, Margin)) return h;
+                if (Meets(p + v * t, _sight.Ahead(h, t), h.Half, Margin)) return h;
         }
         return null;
+    }
+
+    /// <summary>Whether the steered member can walk straight to <paramref name="to"/> and stand there for a moment
+    /// without meeting any hostile on the way, as far as their motion can be foreseen.</summary>
+    private bool WayClear(Vector2 to)
+    {
+        var p = Here;
+        float len = Vector2.Distance(p, to);
+        var dir = len > 0f ? (to - p) / len : Vector2.Zero;
+        float speed = _speed[Steered - 1];
+        float walk = MathF.Min(len / MathF.Max(speed, 0.3f) + 0.6f, 2.5f);
+        foreach (var h in _sight.Hostiles)
+        {
+            if (Vector2.Distance(h.Center, p) > len + 2f) continue;
+            // Only a beat seen going round is foreseen that far; anything else, for a moment.
+            float horizon = _sight.Foreseen(h) ? walk : MathF.Min(walk, 1.2f);
+            for (float t = 0f; t <= horizon; t += 0.1f)
+                if (Meets(p + dir * MathF.Min(len, speed * t), _sight.Ahead(h, t), h.Half, 0.05f)) return false;
+        }
+        return true;
     }
 
     /// <summary>A member standing where the player left it that a hostile is about to reach: the player must
@@ -43,6 +63,7 @@ public sealed partial class Autoplayer
     /// to the spot of the room that stays farthest from every hostile over the next second and a half.</summary>
     private IEnumerable<InputFrame> Dodge()
     {
+        _doing = "dodge";
         int member = Steered;
         if (member == 1 && _sight.SkillReady(1) && SkillButton(1) is { } shield)
         {
@@ -51,7 +72,7 @@ public sealed partial class Autoplayer
             yield return Idle;
             yield break;
         }
-        if (member == 2 && _sight.SkillReady(2) && SkillButton(2) is { } freeze && Threat() is { } t && t.Velocity != Vector2.Zero)
+        if (member == 2 && _sight.SkillReady(2) && SkillButton(2) is { } freeze && Threat() is { Ghost: true } t && t.Velocity != Vector2.Zero)
         {
             Stats.SkillsUsed++;
             yield return PressAt(freeze);
@@ -62,7 +83,12 @@ public sealed partial class Autoplayer
         {
             if (Interrupted(member) || Threat() is null) yield break;
             _room.Survey(_sight, Plan, Room, member);
-            var spot = SafestSpot(member, 1.6f);
+            var spot = SafestSpot(member, 1.6f, out float clearance);
+            if (clearance < 0.01f && round == 0 && TeamSkill(member) > 0)
+            {
+                foreach (var f in CallTeamSkill(member)) yield return f;
+                yield break;
+            }
             if (spot is null) { yield return Idle; continue; }
             yield return TapWorld(spot.Value);
             for (int i = 0; i < 8; i++)
@@ -73,16 +99,21 @@ public sealed partial class Autoplayer
         }
     }
 
-    private Vector2? SafestSpot(int member, float horizon)
+    private Vector2? SafestSpot(int member, float horizon) => SafestSpot(member, horizon, out _);
+
+    /// <summary>The spot of the room that keeps farthest from every hostile over the horizon, and the gap it keeps
+    /// (below zero: no walk avoids a touch).</summary>
+    private Vector2? SafestSpot(int member, float horizon, out float clearance)
     {
         var p = Here;
         float speed = _speed[member - 1];
         Vector2? best = null;
         float bestScore = float.MinValue;
+        clearance = float.MinValue;
         foreach (var s in _room.Spots())
         {
             var (clear, cost) = _room.Leg(p, s);
-            if (!clear) continue;
+            if (!clear || _room.CrossesLava(p, s)) continue;
             float len = Vector2.Distance(p, s);
             var dir = len > 0f ? (s - p) / len : Vector2.Zero;
             float worst = float.MaxValue;
@@ -91,16 +122,40 @@ public sealed partial class Autoplayer
                 var m = p + dir * MathF.Min(len, speed * t);
                 foreach (var h in _sight.Hostiles)
                 {
-                    var hp = h.Center + h.Velocity * t;
+                    var hp = _sight.Ahead(h, t);
                     float gx = MathF.Abs(m.X - hp.X) - MemberHalf.X - h.Half.X;
                     float gy = MathF.Abs(m.Y - hp.Y) - MemberHalf.Y - h.Half.Y;
                     worst = MathF.Min(worst, MathF.Max(gx, gy));
                 }
             }
             float score = MathF.Min(worst, 0.6f) - cost * 0.01f - len * 0.02f;
-            if (score > bestScore) { bestScore = score; best = s; }
+            if (score > bestScore) { bestScore = score; best = s; clearance = worst; }
         }
         return best;
+    }
+
+    /// <summary>Another living member whose ready skill guards the whole team against what threatens
+    /// <paramref name="member"/>: member 1's shield against anything, member 2's freeze against ghosts. 0 if none.</summary>
+    private int TeamSkill(int member)
+    {
+        var threat = ThreatTo(member, 2f);
+        if (threat is null) return 0;
+        if (member != 1 && _sight.Alive(1) && _sight.SkillReady(1)) return 1;
+        if (member != 2 && threat.Value.Ghost && _sight.Alive(2) && _sight.SkillReady(2)) return 2;
+        return 0;
+    }
+
+    /// <summary>When no walk saves a member: switches to the member with a team skill ready and uses it.</summary>
+    private IEnumerable<InputFrame> CallTeamSkill(int member)
+    {
+        int helper = TeamSkill(member);
+        if (helper == 0) yield break;
+        Say($"member {member} cannot get clear: member {helper} uses its skill");
+        foreach (var f in Select(helper, urgent: true)) yield return f;
+        if (Steered != helper || SkillButton(helper) is not { } skill) yield break;
+        Stats.SkillsUsed++;
+        yield return PressAt(skill);
+        yield return Idle;
     }
 
     /// <summary>Member 1's shield when ready and a hostile is coming, or null. The freeze is kept for the steered

@@ -24,6 +24,7 @@ public sealed partial class Autoplayer
             _backOff = Here;
             int deliveredBefore = _sight.Delivered().Count(d => d);
             yield return TapWorld(into);
+            _doing = "touch";
             for (int i = 0; i < 90; i++)
             {
                 if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
@@ -64,7 +65,7 @@ public sealed partial class Autoplayer
         float bestLen = float.MaxValue;
         foreach (var (stand, into) in spots)
         {
-            if (_room.Blocked(stand, 0.005f)) continue;
+            if (_room.Blocked(stand, 0.005f) || _room.InLava(stand)) continue;
             var legs = _room.Plan(Here, stand);
             // The walk ends on the open cell nearest the side; it must still be close enough to bump in from.
             if (legs is null || Vector2.Distance(legs[^1], stand) > 0.07f) continue;
@@ -81,6 +82,7 @@ public sealed partial class Autoplayer
     /// still needs, leaves the rest and remembers it.</summary>
     private IEnumerable<InputFrame> SearchHere(Piece piece)
     {
+        _doing = "search";
         int member = Steered;
         for (int round = 0; round < 8; round++)
         {
@@ -164,6 +166,7 @@ public sealed partial class Autoplayer
     /// <summary>Walks the steered member a little way off a piece, so others can reach it.</summary>
     private IEnumerable<InputFrame> StepAside(Piece piece)
     {
+        _doing = "aside";
         int member = Steered;
         if (member == 0 || Interrupted(member)) yield break;
         _room.Survey(_sight, Plan, Room, member);

@@ -28,6 +28,7 @@ public sealed partial class Autoplayer
 
     private IEnumerable<InputFrame> PassDoor(DoorSide door)
     {
+        _doing = "door";
         int member = Steered;
         bool sideways = door.Inward.Y == 0f;
         float depth = sideways ? door.Half.X + MemberHalf.X + 0.12f : door.Half.Y + MemberHalf.Y + 0.14f;
@@ -99,11 +100,26 @@ public sealed partial class Autoplayer
     /// <summary>One straight leg: tap, then watch the member walk until it arrives, stops, or something comes near.</summary>
     private IEnumerable<InputFrame> Stride(Vector2 leg)
     {
+        _doing = "stride";
         int member = Steered;
         for (int taps = 0; taps < 4; taps++)
         {
             var tap = TapWorld(leg);
             var aim = Landing(tap, leg);
+            // A hostile crossing the way: let it pass first, as a player times a dash past a rat.
+            for (int wait = 0; wait < 180 && !WayClear(aim); wait++)
+            {
+                if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
+                if (Threat() is not null)
+                {
+                    foreach (var f in Dodge()) yield return f;
+                    _outcome = Interrupted(member) ? Outcome.Interrupted : Outcome.Replan;
+                    yield break;
+                }
+                yield return Idle;
+                tap = TapWorld(leg);
+                aim = Landing(tap, leg);
+            }
             yield return tap;
             var last = Here;
             int still = 0;
@@ -131,6 +147,7 @@ public sealed partial class Autoplayer
     /// <summary>Steps away from what the member touches, so the contact ends and the buttons go.</summary>
     private IEnumerable<InputFrame> BackOff()
     {
+        _doing = "backoff";
         int member = Steered;
         if (member == 0 || Interrupted(member) || _backOff is not { } spot) yield break;
         _backOff = null;

@@ -100,8 +100,7 @@ public sealed partial class Autoplayer
             }
             _lastPos[n - 1] = p;
             bool alive = _sight.Alive(n);
-            if (_wasAlive[n - 1] && !alive)
-                Say($"member {n} fell at {p} (steered {Steered}), hostiles: " + string.Join(", ", _sight.Hostiles.Select(h => $"{h.Center} v {h.Velocity}")));
+            if (Trace is not null) NoteHurt(n, p, alive);
             _wasAlive[n - 1] = alive;
         }
     }
@@ -234,6 +233,7 @@ public sealed partial class Autoplayer
     /// <summary>Switches to a member in danger and walks it out of the way until nothing comes near.</summary>
     private IEnumerable<InputFrame> Rescue(int n)
     {
+        _doing = "rescue";
         foreach (var f in Select(n, urgent: true)) yield return f;
         // The skill button needs no camera: a ready shield beats any walk.
         if (Steered == n && ProtectNow(n) is { } skill)
@@ -247,7 +247,12 @@ public sealed partial class Autoplayer
         for (int round = 0; round < 12 && Steered == n && _sight.Alive(n) && ThreatTo(n, 3f) is not null; round++)
         {
             _room.Survey(_sight, Plan, Room, n);
-            var spot = SafestSpot(n, 3f);
+            var spot = SafestSpot(n, 3f, out float clearance);
+            if (round == 0 && clearance < 0.01f && SafestSpot(n, 1.6f, out float soon) is not null && soon < 0.01f && TeamSkill(n) > 0)
+            {
+                foreach (var f in CallTeamSkill(n)) yield return f;
+                yield break;
+            }
             if (spot is null) { yield return Idle; continue; }
             yield return TapWorld(spot.Value);
             for (int i = 0; i < 20 && Steered == n && _sight.Alive(n); i++) yield return Idle;
@@ -257,6 +262,7 @@ public sealed partial class Autoplayer
     /// <summary>Idle frames that still dodge whatever comes near.</summary>
     private IEnumerable<InputFrame> Guard(int frames)
     {
+        _doing = "guard";
         int member = Steered;
         for (int i = 0; i < frames; i++)
         {
@@ -270,6 +276,7 @@ public sealed partial class Autoplayer
     /// the camera has caught up (taps on the floor must wait for the camera).</summary>
     private IEnumerable<InputFrame> Select(int n, bool urgent = false)
     {
+        _doing = "select";
         var well = _sight.ShownButton("LifeBack" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (well is null) { yield return Idle; yield break; }
         Stats.Switches++;

@@ -17,10 +17,14 @@ internal sealed class RoomPlanner
     private static readonly int Ny = (int)MathF.Round((FloorMaxY - FloorMinY) / Cell);
     private static readonly Vector2 Half = BuildingGrid.MemberBox * 0.5f;
 
+    // Cells closed to the feet: solid boxes and door zones, and lava too unless no walk avoids it.
     private readonly bool[] _closed = new bool[Nx * Ny];
+    private readonly bool[] _solid = new bool[Nx * Ny];
+    private readonly bool[] _hot = new bool[Nx * Ny];
     private readonly float[] _cost = new float[Nx * Ny];
     private readonly List<(Vector2 Min, Vector2 Max)> _solids = new(32);
     private readonly List<(Vector2 Min, Vector2 Max)> _zones = new(8);
+    private readonly List<(Vector2 Min, Vector2 Max)> _lava = new(4);
     private Vector2 _origin;
 
     public RoomCell Room { get; private set; }
@@ -35,6 +39,7 @@ internal sealed class RoomPlanner
         _origin = room.Center + new Vector2(FloorMinX, FloorMinY);
         _solids.Clear();
         _zones.Clear();
+        _lava.Clear();
         var cellMin = room.Center - new Vector2(1.3f);
         var cellMax = room.Center + new Vector2(1.3f);
         var self = steered > 0 ? sight.Member(steered) : null;
@@ -49,15 +54,19 @@ internal sealed class RoomPlanner
             // Door zones close the cells in front of them whether the light is green or red: only a pass walks in.
             else if (box.IsTrigger && o.Name.StartsWith("Door", StringComparison.Ordinal)) _zones.Add((min, max));
         }
+        foreach (var (min, max) in plan.Lava)
+            if (!(max.X < cellMin.X || min.X > cellMax.X || max.Y < cellMin.Y || min.Y > cellMax.Y)) _lava.Add((min, max));
         for (int j = 0; j < Ny; j++)
         {
             for (int i = 0; i < Nx; i++)
             {
                 var c = CenterOf(i, j);
                 int k = j * Nx + i;
-                _closed[k] = Blocked(c, Clearance);
+                _solid[k] = Blocked(c, Clearance);
+                _hot[k] = InLava(c, 0.02f);
+                _closed[k] = _solid[k] || _hot[k];
                 float cost = 0f;
-                foreach (var (min, max) in plan.Lava)
+                foreach (var (min, max) in _lava)
                     if (Overlaps(c, Half + new Vector2(0.04f), min, max)) cost += Overlaps(c, Half, min, max) ? 60f : 6f;
                 foreach (var h in sight.Hostiles)
                 {
@@ -120,6 +129,18 @@ internal sealed class RoomPlanner
 
     /// <summary>Straight legs from <paramref name="from"/> to the open spot nearest <paramref name="to"/>, or null.</summary>
     public List<Vector2>? Plan(Vector2 from, Vector2 to)
+    {
+        var legs = PlanOnOpenCells(from, to);
+        if (legs is not null && Vector2.Distance(legs[^1], to) < 0.1f) return legs;
+        // Lava cuts off the goal: walk over it rather than not get there at all.
+        for (int k = 0; k < _closed.Length; k++) _closed[k] = _solid[k];
+        var through = PlanOnOpenCells(from, to);
+        for (int k = 0; k < _closed.Length; k++) _closed[k] = _solid[k] || _hot[k];
+        if (through is null) return legs;
+        return legs is null || Vector2.Distance(through[^1], to) + 0.05f < Vector2.Distance(legs[^1], to) ? through : legs;
+    }
+
+    private List<Vector2>? PlanOnOpenCells(Vector2 from, Vector2 to)
     {
         int start = NearestOpen(from), goal = NearestOpen(to);
         if (start < 0 || goal < 0) return null;
@@ -221,11 +242,35 @@ internal sealed class RoomPlanner
         return list;
     }
 
-    /// <summary>Candidate spots to stand on, every few cells, for dodging.</summary>
+    /// <summary>Whether the member's feet at a point would touch lava, with a margin.</summary>
+    public bool InLava(Vector2 p, float margin = 0.03f)
+    {
+        var half = Half + new Vector2(margin);
+        foreach (var (min, max) in _lava) if (Overlaps(p, half, min, max)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a straight walk from a to b crosses lava (leaving lava one stands in does not count).</summary>
+    public bool CrossesLava(Vector2 a, Vector2 b)
+    {
+        if (_lava.Count == 0) return false;
+        float len = Vector2.Distance(a, b);
+        int steps = Math.Max(1, (int)MathF.Ceiling(len / 0.02f));
+        bool leaving = InLava(a, 0f);
+        for (int s = 1; s <= steps; s++)
+        {
+            bool hot = InLava(Vector2.Lerp(a, b, s / (float)steps), 0f);
+            if (hot && !leaving) return true;
+            if (!hot) leaving = false;
+        }
+        return false;
+    }
+
+    /// <summary>Candidate spots to stand on, every few cells, for dodging: open floor off the lava.</summary>
     public IEnumerable<Vector2> Spots(int every = 3)
     {
         for (int j = 1; j < Ny; j += every)
             for (int i = 1; i < Nx; i += every)
-                if (!_closed[j * Nx + i]) yield return CenterOf(i, j);
+                if (!_closed[j * Nx + i] && !InLava(CenterOf(i, j))) yield return CenterOf(i, j);
     }
 }

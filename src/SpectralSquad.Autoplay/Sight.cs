@@ -10,7 +10,7 @@ namespace SpectralSquad.Autoplay;
 
 /// <summary>A hostile the player can see: a ghost (on the radar) or a rat (in the room), with its box and the
 /// way it moved since the last frame.</summary>
-internal readonly record struct Hostile(int Id, Vector2 Center, Vector2 Half, Vector2 Velocity);
+internal readonly record struct Hostile(int Id, Vector2 Center, Vector2 Half, Vector2 Velocity, bool Ghost);
 
 /// <summary>
 /// What a player sees of a running mission, and nothing more: where the members stand and how much life their
@@ -20,6 +20,7 @@ internal readonly record struct Hostile(int Id, Vector2 Center, Vector2 Half, Ve
 internal sealed class Sight
 {
     private readonly Dictionary<int, Vector2> _lastSeen = new();
+    private readonly Tracks _tracks = new();
     private readonly List<Hostile> _hostiles = new(8);
     private readonly GameObject?[] _members = new GameObject?[4];
     private readonly playerControl?[] _controls = new playerControl?[4];
@@ -57,6 +58,7 @@ internal sealed class Sight
         _itemWindow = World.Find("ItemInWindow")?.GetComponent<SpriteRenderer>();
         RefreshRequests();
         _lastSeen.Clear();
+        _tracks.Clear();
     }
 
     /// <summary>The altar's pictures: a want that has been delivered is lit, and its name is remembered from before.</summary>
@@ -87,11 +89,18 @@ internal sealed class Sight
             float dt = World.Time.Delta;
             if (_lastSeen.TryGetValue(o.Id, out var before) && dt > 0f) v = (c - before) / dt;
             _lastSeen[o.Id] = c;
-            _hostiles.Add(new Hostile(o.Id, c, (max - min) * 0.5f, v));
+            _hostiles.Add(new Hostile(o.Id, c, (max - min) * 0.5f, v, o.Name.StartsWith("Ghost", StringComparison.Ordinal)));
+            _tracks.Add(o.Id, c);
         }
     }
 
     public IReadOnlyList<Hostile> Hostiles => _hostiles;
+
+    /// <summary>Where a hostile will be in a moment: on its beat if it has been seen going round one, else straight on.</summary>
+    public Vector2 Ahead(in Hostile h, float seconds) => _tracks.Ahead(h, seconds);
+
+    /// <summary>Whether a hostile has been seen going round a beat, so its way ahead is known.</summary>
+    public bool Foreseen(in Hostile h) => _tracks.Foreseen(h.Id);
 
     public int Current => _director?.currentPlayer ?? 0;
 

@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace SpectralSquad.Autoplay;
+
+/// <summary>
+/// Where each hostile has been, frame by frame, so that one going round a fixed beat (a rat on patrol) can be
+/// foreseen after it has been watched once round: it will be where it was one round ago, a moment later. Anything
+/// not seen to repeat (a ghost) is foreseen straight on.
+/// </summary>
+internal sealed class Tracks
+{
+    private const int Frames = 1800;
+    private const float Same = 0.012f;
+
+    private sealed class Track
+    {
+        public readonly Vector2[] At = new Vector2[Frames];
+        public int Count;
+        public int Period;
+    }
+
+    private readonly Dictionary<int, Track> _tracks = new();
+
+    public void Clear() => _tracks.Clear();
+
+    /// <summary>Takes in where a hostile stands this frame.</summary>
+    public void Add(int id, Vector2 at)
+    {
+        if (!_tracks.TryGetValue(id, out var track)) _tracks[id] = track = new Track();
+        track.At[track.Count % Frames] = at;
+        track.Count++;
+        if (track.Period > 0 && Vector2.Distance(Past(track, track.Period), at) > Same) track.Period = 0;
+        if (track.Period == 0 && track.Count % 15 == 0) track.Period = FindPeriod(track);
+    }
+
+    public bool Foreseen(int id) => _tracks.TryGetValue(id, out var t) && t.Period > 0;
+
+    /// <summary>Where a hostile will be <paramref name="seconds"/> from now (at 60 frames a second).</summary>
+    public Vector2 Ahead(in Hostile h, float seconds)
+    {
+        if (_tracks.TryGetValue(h.Id, out var track) && track.Period > 0)
+        {
+            int ahead = (int)MathF.Round(seconds * 60f);
+            if (ahead < track.Period) return Past(track, track.Period - ahead);
+        }
+        return h.Center + h.Velocity * seconds;
+    }
+
+    private static Vector2 Past(Track t, int back) => t.At[(t.Count - 1 - back + Frames * 4) % Frames];
+
+    // The shortest beat after which the last second of motion repeats, or 0.
+    private static int FindPeriod(Track t)
+    {
+        int known = Math.Min(t.Count, Frames);
+        for (int p = 90; p + 60 < known; p++)
+        {
+            bool repeats = true;
+            for (int k = 0; k < 60 && repeats; k += 6)
+                repeats = Vector2.Distance(Past(t, k), Past(t, k + p)) < Same;
+            // A hostile standing still repeats trivially; that is no beat worth foreseeing.
+            if (repeats && Vector2.Distance(Past(t, 0), Past(t, p / 2)) > 0.05f) return p;
+        }
+        return 0;
+    }
+}
