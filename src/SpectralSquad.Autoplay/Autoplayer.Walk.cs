@@ -79,7 +79,8 @@ public sealed partial class Autoplayer
     private IEnumerable<InputFrame> WalkTo(Vector2 goal, float tolerance)
     {
         int member = Steered;
-        for (int attempt = 0; attempt < 10; attempt++)
+        // Bumps and dead ends count; steps aside for a passing hostile count for less.
+        for (int attempt = 0, dodges = 0; attempt < 10 && dodges < 40; )
         {
             if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
             _room.Survey(_sight, Plan, Room, member);
@@ -93,6 +94,8 @@ public sealed partial class Autoplayer
                 if (_outcome != Outcome.Ok) break;
             }
             if (_outcome == Outcome.Interrupted) yield break;
+            if (_outcome == Outcome.Replan) dodges++;
+            else attempt++;
         }
         _outcome = Outcome.Failed;
     }

@@ -70,12 +70,28 @@ internal sealed class RoomPlanner
                     if (Overlaps(c, Half + new Vector2(0.04f), min, max)) cost += Overlaps(c, Half, min, max) ? 60f : 6f;
                 foreach (var h in sight.Hostiles)
                 {
+                    // A rat on a known beat is timed, not walked round: its way costs a little, its place nothing.
+                    if (sight.Foreseen(h)) continue;
                     float d = Vector2.Distance(c, h.Center) - MathF.Max(h.Half.X, h.Half.Y);
                     if (d < 0.55f) cost += 30f * (1f - d / 0.55f);
                 }
                 _cost[k] = cost;
             }
         }
+        foreach (var h in sight.Hostiles)
+            if (sight.Foreseen(h) && RoomCell.Of(h.Center) == room)
+                foreach (var b in sight.Beat(h)) MarkBeat(b, h.Half);
+    }
+
+    // Cells whose feet would touch a beat point cost a little, so walks cross a patrol rather than stop on it.
+    private void MarkBeat(Vector2 at, Vector2 half)
+    {
+        var reach = Half + half + new Vector2(0.04f);
+        var (i0, j0) = IndexOf(at - reach);
+        var (i1, j1) = IndexOf(at + reach);
+        for (int j = j0; j <= j1; j++)
+            for (int i = i0; i <= i1; i++)
+                _cost[j * Nx + i] = MathF.Max(_cost[j * Nx + i], 4f);
     }
 
     private static bool Overlaps(Vector2 c, Vector2 half, Vector2 min, Vector2 max) =>

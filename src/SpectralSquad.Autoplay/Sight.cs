@@ -102,6 +102,9 @@ internal sealed class Sight
     /// <summary>Whether a hostile has been seen going round a beat, so its way ahead is known.</summary>
     public bool Foreseen(in Hostile h) => _tracks.Foreseen(h.Id);
 
+    /// <summary>Points along a hostile's known beat (none while it is not known).</summary>
+    public IEnumerable<Vector2> Beat(in Hostile h) => _tracks.Beat(h.Id);
+
     public int Current => _director?.currentPlayer ?? 0;
 
     /// <summary>The member the player steers right now (its ring is on), or 0.</summary>

@@ -33,6 +33,13 @@ internal sealed class Tracks
         if (track.Period == 0 && track.Count % 15 == 0) track.Period = FindPeriod(track);
     }
 
+    /// <summary>Points along the beat of a hostile seen going round one (every few frames), else nothing.</summary>
+    public IEnumerable<Vector2> Beat(int id)
+    {
+        if (!_tracks.TryGetValue(id, out var t) || t.Period == 0) yield break;
+        for (int back = 0; back < t.Period; back += 3) yield return Past(t, back);
+    }
+
     public bool Foreseen(int id) => _tracks.TryGetValue(id, out var t) && t.Period > 0;
 
     /// <summary>Where a hostile will be <paramref name="seconds"/> from now (at 60 frames a second).</summary>
