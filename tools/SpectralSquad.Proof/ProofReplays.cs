@@ -69,7 +69,8 @@ internal sealed class ProofReplays
             if (_problems.IsEmpty) output.WriteLine($"replays: none written to {_folder}, every game was won");
             return;
         }
-        output.WriteLine($"replays of the {_written.Count} games not won (play one with: --replay FILE):");
+        output.WriteLine(_written.Count == 1 ? "the replay of the game not won (play it with: --replay FILE):"
+            : $"replays of the {_written.Count} games not won (play one with: --replay FILE):");
         foreach (var p in _written.Order(StringComparer.Ordinal)) output.WriteLine("  " + p);
     }
 }
