@@ -138,6 +138,12 @@ public sealed partial class Autoplayer
                 foreach (var f in Rescue(rescue)) yield return f;
                 continue;
             }
+            if (SupportNeeded() is int helper and > 0)
+            {
+                Say($"member {helper} supports the team");
+                foreach (var f in Support(helper)) yield return f;
+                continue;
+            }
             var task = Decide();
             Say($"task {task.Kind} member {task.Member} {task.Piece?.Name} {task.Piece?.Room} (steered {Steered} in {(Steered > 0 ? Room : default)})");
             if (task.Member == 0) { foreach (var f in Guard(30)) yield return f; continue; }
