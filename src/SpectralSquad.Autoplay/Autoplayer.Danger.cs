@@ -14,11 +14,11 @@ public sealed partial class Autoplayer
     private Hostile? Threat() => Steered == 0 ? null : ThreatTo(Steered, Look);
 
     /// <summary>A hostile that will touch member <paramref name="n"/> within <paramref name="look"/> seconds, or null.</summary>
-    private Hostile? ThreatTo(int n, float look)
+    private Hostile? ThreatTo(int n, float look, bool standing = false)
     {
         if (!_sight.Alive(n) || _sight.Shielded(n)) return null;
         var p = _sight.Position(n);
-        var v = n == Steered ? _velocity[n - 1] : Vector2.Zero;
+        var v = n == Steered && !standing ? _velocity[n - 1] : Vector2.Zero;
         foreach (var h in _sight.Hostiles)
         {
             // Ghosts pass through walls: anything that can cover the distance in time counts, whatever its room.
