@@ -7,22 +7,24 @@ public sealed partial class Autoplayer
 {
     private const float Look = 0.9f;
     private const float Margin = 0.1f;
+    // A hostile on a known beat is foreseen to the frame: a hair's breadth is enough.
+    private const float ExactMargin = 0.015f;
 
     /// <summary>A hostile that will touch the steered member within the next moments if nothing changes, or null.</summary>
     private Hostile? Threat() => Steered == 0 ? null : ThreatTo(Steered, Look);
 
     /// <summary>A hostile that will touch member <paramref name="n"/> within <paramref name="look"/> seconds, or null.</summary>
-    private Hostile? ThreatTo(int n, float look)
+    private Hostile? ThreatTo(int n, float look, bool standing = false)
     {
         if (!_sight.Alive(n) || _sight.Shielded(n)) return null;
         var p = _sight.Position(n);
-        var v = n == Steered ? _velocity[n - 1] : Vector2.Zero;
+        var v = n == Steered && !standing ? _velocity[n - 1] : Vector2.Zero;
         foreach (var h in _sight.Hostiles)
         {
             // Ghosts pass through walls: anything that can cover the distance in time counts, whatever its room.
             if (Vector2.Distance(h.Center, p) > 0.4f + look * MathF.Max(h.Velocity.Length(), 0.3f) * 1.2f) continue;
             for (float t = 0f; t <= look; t += 0.1f)
-                if (Meets(p + v * t, _sight.Ahead(h, t), h.Half, Margin)) return h;
+                if (Meets(p + v * t, _sight.Ahead(h, t), h.Half, _sight.Foreseen(h) ? ExactMargin : Margin)) return h;
         }
         return null;
     }
@@ -42,7 +44,7 @@ public sealed partial class Autoplayer
             // Only a beat seen going round is foreseen that far; anything else, for a moment.
             float horizon = _sight.Foreseen(h) ? walk : MathF.Min(walk, 1.2f);
             for (float t = 0f; t <= horizon; t += 0.1f)
-                if (Meets(p + dir * MathF.Min(len, speed * t), _sight.Ahead(h, t), h.Half, 0.05f)) return false;
+                if (Meets(p + dir * MathF.Min(len, speed * t), _sight.Ahead(h, t), h.Half, _sight.Foreseen(h) ? ExactMargin : 0.05f)) return false;
         }
         return true;
     }
@@ -168,6 +170,38 @@ public sealed partial class Autoplayer
 
     private Button? SkillButton(int n) =>
         _sight.ShownButton("ButtonSkill" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>A member whose ready skill the team needs now, wherever it stands: member 3 to raise a fallen
+    /// member, member 4 to heal one that has lost two thirds of its life. 0 when none is needed.</summary>
+    private int SupportNeeded()
+    {
+        if (_sight.Alive(3) && _sight.SkillReady(3) && SkillButton(3) is null)
+            foreach (int n in new[] { 1, 2, 4 })
+                if (_sight.Present(n) && !_sight.Alive(n)) return 3;
+        if (_sight.Alive(4) && _sight.SkillReady(4) && SkillButton(4) is null)
+        {
+            int weakest = 0, ties = 0;
+            float low = float.MaxValue;
+            for (int n = 1; n <= 4; n++)
+            {
+                float life = _sight.Alive(n) ? _sight.Life(n) : 10f;
+                if (life < low) { low = life; weakest = n; ties = 0; }
+                else if (life == low) ties++;
+            }
+            if (weakest != 0 && ties == 0 && low <= 9.8f) return 4;
+        }
+        return 0;
+    }
+
+    /// <summary>Switches to the supporting member and uses its skill (the main loop then carries on).</summary>
+    private IEnumerable<InputFrame> Support(int helper)
+    {
+        foreach (var f in Select(helper, urgent: true)) yield return f;
+        if (Steered != helper || SkillButton(helper) is not { } skill) yield break;
+        Stats.SkillsUsed++;
+        yield return PressAt(skill);
+        yield return Idle;
+    }
 
     /// <summary>Skills that help the team whenever they are ready: healing the one member hurt most, raising a
     /// fallen member.</summary>

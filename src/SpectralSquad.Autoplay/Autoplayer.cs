@@ -138,6 +138,12 @@ public sealed partial class Autoplayer
                 foreach (var f in Rescue(rescue)) yield return f;
                 continue;
             }
+            if (SupportNeeded() is int helper and > 0)
+            {
+                Say($"member {helper} supports the team");
+                foreach (var f in Support(helper)) yield return f;
+                continue;
+            }
             var task = Decide();
             Say($"task {task.Kind} member {task.Member} {task.Piece?.Name} {task.Piece?.Room} (steered {Steered} in {(Steered > 0 ? Room : default)})");
             if (task.Member == 0) { foreach (var f in Guard(30)) yield return f; continue; }
@@ -244,7 +250,8 @@ public sealed partial class Autoplayer
         }
         for (int i = 0; i < 10 && Steered == n; i++) yield return Idle;
         // Walk well clear: out of the hostile's way for the next few seconds, not just the next moment.
-        for (int round = 0; round < 12 && Steered == n && _sight.Alive(n) && ThreatTo(n, 3f) is not null; round++)
+        // Until it would be safe standing where it is: a member the player leaves stops dead, mid-walk or not.
+        for (int round = 0; round < 12 && Steered == n && _sight.Alive(n) && ThreatTo(n, 3f, standing: true) is not null; round++)
         {
             _room.Survey(_sight, Plan, Room, n);
             var spot = SafestSpot(n, 3f, out float clearance);
@@ -254,9 +261,23 @@ public sealed partial class Autoplayer
                 yield break;
             }
             if (spot is null) { yield return Idle; continue; }
-            yield return TapWorld(spot.Value);
-            for (int i = 0; i < 20 && Steered == n && _sight.Alive(n); i++) yield return Idle;
+            var tap = TapWorld(spot.Value);
+            var aim = Landing(tap, spot.Value);
+            yield return tap;
+            for (int i = 0; i < 90 && Steered == n && _sight.Alive(n) && Vector2.Distance(Here, aim) > Arrived * 2f; i++)
+            {
+                // Another member about to be touched cannot wait for this walk to end.
+                if (i >= 20 && UrgentElsewhere(n)) yield break;
+                yield return Idle;
+            }
         }
+    }
+
+    private bool UrgentElsewhere(int n)
+    {
+        for (int m = 1; m <= 4; m++)
+            if (m != n && ThreatTo(m, 1f) is not null) return true;
+        return false;
     }
 
     /// <summary>Idle frames that still dodge whatever comes near.</summary>

@@ -63,7 +63,8 @@ internal sealed class RoomPlanner
                 var c = CenterOf(i, j);
                 int k = j * Nx + i;
                 _solid[k] = Blocked(c, Clearance);
-                _hot[k] = InLava(c, 0.02f);
+                // More than half a cell of margin: a leg between open cells must not graze the lava either.
+                _hot[k] = InLava(c, 0.05f);
                 _closed[k] = _solid[k] || _hot[k];
                 float cost = 0f;
                 foreach (var (min, max) in _lava)
@@ -266,7 +267,8 @@ internal sealed class RoomPlanner
         return false;
     }
 
-    /// <summary>Whether a straight walk from a to b crosses lava (leaving lava one stands in does not count).</summary>
+    /// <summary>Whether a straight walk from a to b crosses lava (stepping straight off lava one stands in does
+    /// not count; walking on across it does).</summary>
     public bool CrossesLava(Vector2 a, Vector2 b)
     {
         if (_lava.Count == 0) return false;
@@ -276,7 +278,7 @@ internal sealed class RoomPlanner
         for (int s = 1; s <= steps; s++)
         {
             bool hot = InLava(Vector2.Lerp(a, b, s / (float)steps), 0f);
-            if (hot && !leaving) return true;
+            if (hot && !(leaving && s * 0.02f <= 0.12f)) return true;
             if (!hot) leaving = false;
         }
         return false;
