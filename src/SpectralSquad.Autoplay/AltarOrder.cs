@@ -1,3 +1,5 @@
+using SpectralSquad.Engine;
+using SpectralSquad.Engine.Replay;
 using SpectralSquad.Game.Mission;
 
 namespace SpectralSquad.Autoplay;
@@ -18,6 +20,23 @@ public readonly record struct AltarOrder(int First, int Second, int Third)
         return list.ToArray();
     }
 
+    /// <summary>The request as a replay carries it.</summary>
+    public AltarRequest Request => new(First, Second, Third);
+
+    /// <summary>The request a replay carries.</summary>
+    public static AltarOrder From(AltarRequest request) => new(request.First, request.Second, request.Third);
+
+    /// <summary>Where this request stands in <see cref="All"/> (the number the proof's --only takes), or -1.</summary>
+    public int Index
+    {
+        get
+        {
+            for (int i = 0; i < All.Count; i++)
+                if (All[i] == this) return i;
+            return -1;
+        }
+    }
+
     public override string ToString() =>
         $"{ItemCatalog.Names[First]} / {ItemCatalog.Names[Second]} / {ItemCatalog.Names[Third]}";
 
@@ -28,6 +47,16 @@ public readonly record struct AltarOrder(int First, int Second, int Third)
         Set(altar.altairItem1Sprite, First, out altar.item1Number, out altar.item1Name, altar);
         Set(altar.altairItem2Sprite, Second, out altar.item2Number, out altar.item2Name, altar);
         Set(altar.altairItem3Sprite, Third, out altar.item3Number, out altar.item3Name, altar);
+    }
+
+    /// <summary>Puts this request on the altar of the mission <paramref name="world"/> shows.</summary>
+    /// <exception cref="InvalidOperationException">The scene has no altar.</exception>
+    public void Apply(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var altar = world.Find("Main Camera")?.GetComponent<altairSystem>()
+            ?? throw new InvalidOperationException($"Scene {world.CurrentScene} has no altar to put the request {this} on.");
+        Apply(altar);
     }
 
     private static void Set(Engine.Presentation.SpriteRenderer? picture, int number, out int field, out string name, altairSystem altar)

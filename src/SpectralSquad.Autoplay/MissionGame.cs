@@ -1,5 +1,6 @@
 using SpectralSquad.Engine;
 using SpectralSquad.Engine.Input;
+using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Mission;
@@ -13,6 +14,9 @@ public sealed record GameResult(int Mission, AltarOrder Order, ulong Seed, bool 
 {
     public bool TimedOut => !Won && !Lost;
 }
+
+/// <summary>An autoplayed mission and its replay.</summary>
+public sealed record RecordedGame(GameResult Result, Replay Replay);
 
 /// <summary>
 /// One mission played headless by the autoplayer from a fresh team: the building's scene with a chosen altar
@@ -30,6 +34,22 @@ public static class MissionGame
         h.Load(GameScenes.MissionScene(mission));
         order.Apply(h.Component<altairSystem>("Main Camera"));
         return Run(h.World, mission, order, seed, limitSeconds, onFrame, trace);
+    }
+
+    /// <summary>Plays as <see cref="Play"/> does and records the game as a replay that plays it again exactly: the
+    /// seed, the progress before the scene loads, the forced request and every frame.</summary>
+    public static RecordedGame Record(GameContent content, string contentHash, int mission, AltarOrder order, ulong seed,
+        float limitSeconds = 900f, Action<string>? trace = null)
+    {
+        var h = new Harness(GameScenes.Create(content), seed);
+        int scene = GameScenes.MissionScene(mission);
+        // No outside service ever answers a headless game; to the mission that is the same as being offline,
+        // which is how the program plays the replay back.
+        var recorder = new ReplayRecorder(h.World, seed, contentHash, scene, servicesOffline: true) { Altar = order.Request };
+        h.Load(scene);
+        order.Apply(h.World);
+        var result = Run(h.World, mission, order, seed, limitSeconds, (_, input) => recorder.Add(FrameSeconds, input), trace);
+        return new RecordedGame(result, recorder.Finish());
     }
 
     /// <summary>Runs the autoplayer on a world that already shows a mission.</summary>

@@ -50,7 +50,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly Engine.Replay.Replay? _replay;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.Replay? replay,
-        WarmUp warmUp)
+        string? recordContentHash, WarmUp warmUp)
     {
         _replay = replay;
         _options = options;
@@ -94,8 +94,9 @@ internal sealed class DesktopHost : IDisposable
         }
         log.Write($"Starting scene {scene} ({World.Scenes.NameOf(scene)}) with seed {seed}.");
         // The recording starts from the progress as it is before the first scene's creation steps.
-        if (options.RecordPath is not null) _recorder = new ReplayRecorder(World, seed, ContentHash.Of(content), scene, offline);
-        World.LoadSceneNow(scene);
+        if (recordContentHash is not null) _recorder = new ReplayRecorder(World, seed, recordContentHash, scene, offline);
+        if (replay is not null) ReplaySession.Start(World, replay);
+        else World.LoadSceneNow(scene);
     }
 
     public World World { get; }
@@ -126,6 +127,10 @@ internal sealed class DesktopHost : IDisposable
         var content = DesktopContent.Load(error);
         if (content is null) return 1;
         if (!ContentReadyToStart(content, error)) return 1;
+
+        // The fingerprint before anything opens: an unreadable content file is a message, with the store untouched.
+        string? recordContentHash = null;
+        if (options.RecordPath is not null && (recordContentHash = ReplaySession.ContentHashFor(content, error)) is null) return 1;
 
         Engine.Replay.Replay? replay = null;
         if (options.ReplayPath is not null)
@@ -163,7 +168,7 @@ internal sealed class DesktopHost : IDisposable
             DesktopHost host;
             try
             {
-                host = new DesktopHost(options, output, error, content, log, replay, warmUp);
+                host = new DesktopHost(options, output, error, content, log, replay, recordContentHash, warmUp);
             }
             catch (FormatException e)
             {

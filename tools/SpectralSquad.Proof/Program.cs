@@ -6,6 +6,8 @@ using SpectralSquad.Game.Content;
 var options = ProofOptions.Parse(args);
 if (options is null) return 2;
 var content = GameContent.Load();
+ProofReplays? replays = null;
+if (options.Replays is not null && (replays = ProofReplays.Open(options.Replays, content, Console.Error)) is null) return 2;
 var games = new List<(int Mission, AltarOrder Order, ulong Seed)>();
 foreach (int m in options.Missions)
 {
@@ -21,7 +23,14 @@ Parallel.For(0, games.Count, new ParallelOptions { MaxDegreeOfParallelism = opti
 {
     var (m, o, s) = games[i];
     long started = System.Diagnostics.Stopwatch.GetTimestamp();
-    results[i] = MissionGame.Play(content, m, o, s, options.Limit, trace: options.Trace ? Console.Error.WriteLine : null);
+    Action<string>? trace = options.Trace ? Console.Error.WriteLine : null;
+    if (replays is null) results[i] = MissionGame.Play(content, m, o, s, options.Limit, trace: trace);
+    else
+    {
+        var game = MissionGame.Record(content, replays.Fingerprint, m, o, s, options.Limit, trace);
+        replays.Keep(game);
+        results[i] = game.Result;
+    }
     int d = Interlocked.Increment(ref done);
     if (options.Verbose)
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -32,4 +41,5 @@ Console.WriteLine(ProofTable.Markdown(results));
 foreach (var r in results.Where(r => !r.Won).Take(options.ShowFailures))
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"not won: mission {r.Mission}, request {r.Order}, seed {r.Seed}: {(r.Lost ? "team lost" : "time ran out")} after {r.Seconds:0} s"));
+replays?.Report(Console.Out, Console.Error);
 return results.All(r => r.Won) ? 0 : 1;

@@ -1,7 +1,9 @@
 using System.Globalization;
 
-/// <summary>Command line of the proof: which missions, how many seeds per request, how many requests, threads.</summary>
-internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int Parallel, int ShowFailures, bool Verbose, bool Trace, int Only = -1, int Limit = 900)
+/// <summary>Command line of the proof: which missions, how many seeds per request, how many requests, threads, and
+/// where the replays of the games not won go.</summary>
+internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int Parallel, int ShowFailures, bool Verbose, bool Trace, int Only = -1, int Limit = 900,
+    string? Replays = null)
 {
     public static ProofOptions? Parse(string[] args)
     {
@@ -9,6 +11,7 @@ internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int P
         int seeds = 3, orders = 0, parallel = Environment.ProcessorCount, show = 20;
         bool verbose = false, trace = false;
         int only = -1, limit = 900;
+        string? replays = null;
         for (int i = 0; i < args.Length; i++)
         {
             string? Value() => i + 1 < args.Length ? args[++i] : null;
@@ -26,15 +29,19 @@ internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int P
                 case "--show-failures": if (!Int(out show)) return Fail("--show-failures takes a number"); break;
                 case "--only": if (!Int(out only) || only >= 120) return Fail("--only takes a request index 0..119"); break;
                 case "--limit": if (!Int(out limit) || limit < 60) return Fail("--limit takes game seconds from 60"); break;
+                case "--replays":
+                    replays = Value();
+                    if (string.IsNullOrWhiteSpace(replays)) return Fail("--replays takes the folder to write the replays of the games not won to");
+                    break;
                 case "--verbose": verbose = true; break;
                 case "--trace": trace = true; verbose = true; break;
                 case "--help":
-                    Console.WriteLine("proof [--missions 1-12] [--seeds 3] [--orders 0|N] [--parallel N] [--show-failures 20] [--verbose] [--trace] [--only INDEX] [--limit 900]");
+                    Console.WriteLine("proof [--missions 1-12] [--seeds 3] [--orders 0|N] [--parallel N] [--show-failures 20] [--verbose] [--trace] [--only INDEX] [--limit 900] [--replays DIR]");
                     return null;
                 default: return Fail($"unknown option '{args[i]}'");
             }
         }
-        return new ProofOptions(missions, seeds, orders, parallel, show, verbose, trace, only, limit);
+        return new ProofOptions(missions, seeds, orders, parallel, show, verbose, trace, only, limit, replays);
     }
 
     private static ProofOptions? Fail(string message)

@@ -1,3 +1,4 @@
+using SpectralSquad.Autoplay;
 using SpectralSquad.Desktop.Platform;
 using SpectralSquad.Engine;
 using SpectralSquad.Engine.Diagnostics;
@@ -29,10 +30,40 @@ internal static class ReplaySession
             error.WriteLine($"SpectralSquad.Desktop: {e.Message}");
             return null;
         }
-        var mismatch = ReplayPlayer.ContentMismatch(replay, ContentHash.Of(content));
+        if (replay.Altar is { } altar && (replay.Scene < GameScenes.FirstMission || replay.Scene > GameScenes.LastMission))
+        {
+            error.WriteLine($"SpectralSquad.Desktop: the replay '{path}' puts the request {altar.First} {altar.Second} {altar.Third} on the altar "
+                + $"of scene {replay.Scene}, which is not a mission; it is not played.");
+            return null;
+        }
+        var hash = ContentHashFor(content, error);
+        if (hash is null) return null;
+        var mismatch = ReplayPlayer.ContentMismatch(replay, hash);
         if (mismatch is null) return replay;
         error.WriteLine($"SpectralSquad.Desktop: {mismatch}");
         return null;
+    }
+
+    /// <summary>The content's fingerprint, or null (with the file that cannot be read named) when a file cannot be read.</summary>
+    public static string? ContentHashFor(GameContent content, TextWriter error)
+    {
+        try
+        {
+            return ContentHash.Of(content);
+        }
+        catch (ContentUnreadableException e)
+        {
+            error.WriteLine($"SpectralSquad.Desktop: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Loads the replay's first scene as the recorded game did, the forced altar request included.</summary>
+    public static void Start(World world, ReplayData replay)
+    {
+        world.LoadSceneNow(replay.Scene);
+        // Right after the scene's creation steps and before the first frame, the moment the recorded game forced it.
+        if (replay.Altar is { } altar) AltarOrder.From(altar).Apply(world);
     }
 
     /// <summary>The recorded progress, in memory only.</summary>
@@ -54,7 +85,7 @@ internal static class ReplaySession
             Application = new DesktopApplication(log),
             Scenes = GameScenes.Create(content),
         });
-        world.LoadSceneNow(replay.Scene);
+        Start(world, replay);
         int n = Math.Min(frames ?? replay.Frames.Count, replay.Frames.Count);
         ReplayPlayer.Play(world, replay, n, dt =>
         {

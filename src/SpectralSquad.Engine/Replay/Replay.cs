@@ -3,8 +3,8 @@ namespace SpectralSquad.Engine.Replay;
 /// <summary>
 /// Everything needed to play a game again exactly: the seed, the content it was made with, the scene it
 /// started in, the stored progress at the start, every frame's step and input, and the digest of the state
-/// it ended in (null when the recording stopped without one, e.g. after a crash), and whether the outside
-/// services were offline (they answer differently).
+/// it ended in (null when the recording stopped without one, e.g. after a crash), whether the outside
+/// services were offline (they answer differently), and the altar's request when it was forced after the scene loaded.
 /// </summary>
 public sealed record Replay(
     ulong Seed,
@@ -14,4 +14,5 @@ public sealed record Replay(
     IReadOnlyList<ReplayFrame> Frames,
     string? FinalDigest,
     string? Note = null,
-    bool ServicesOffline = false);
+    bool ServicesOffline = false,
+    AltarRequest? Altar = null);

@@ -13,6 +13,7 @@ namespace SpectralSquad.Engine.Replay;
 /// seed 42
 /// content 3f9a…
 /// scene 3
+/// altar 0 3 4
 /// store my_Money 500
 /// frame 3c888889 43070000 44160000 3 0 x12
 /// end 5
@@ -20,7 +21,8 @@ namespace SpectralSquad.Engine.Replay;
 /// check 7d2b…
 /// </code>
 /// Floats are written as the hex of their bits, so the replay steps with exactly the recorded numbers; a frame line
-/// is seconds, pointer x, pointer y, flags (1 press, 2 down, 4 unfocused), keys, and an optional repeat count.
+/// is seconds, pointer x, pointer y, flags (1 press, 2 down, 4 unfocused), keys, and an optional repeat count. The altar
+/// line is there only when the altar's request was forced after the scene loaded.
 /// The last line is the SHA-256 of everything before it: a damaged file is refused instead of playing a different game.
 /// </summary>
 public static class ReplayFile
@@ -38,6 +40,9 @@ public static class ReplayFile
         sb.Append("content ").Append(replay.ContentHash).Append('\n');
         sb.Append("scene ").Append(replay.Scene.ToString(inv)).Append('\n');
         if (replay.ServicesOffline) sb.Append("services offline\n");
+        if (replay.Altar is { } altar)
+            sb.Append("altar ").Append(altar.First.ToString(inv)).Append(' ').Append(altar.Second.ToString(inv)).Append(' ')
+                .Append(altar.Third.ToString(inv)).Append('\n');
         if (replay.Note is { Length: > 0 } note) sb.Append("note ").Append(note.ReplaceLineEndings(" ")).Append('\n');
         foreach (var (key, value) in replay.StoreAtStart.OrderBy(p => p.Key, StringComparer.Ordinal))
             sb.Append("store ").Append(key).Append(' ').Append(value.ToString(inv)).Append('\n');
@@ -103,6 +108,7 @@ public static class ReplayFile
             throw new ReplayFormatException($"The replay '{name}' is damaged: its check sum does not match its contents.");
 
         bool offline = false;
+        AltarRequest? altar = null;
         ulong? seed = null;
         string? content = null, digest = null, note = null;
         int? scene = null, end = null;
@@ -133,6 +139,10 @@ public static class ReplayFile
                 case "note":
                     note = rest;
                     break;
+                case "altar":
+                    altar = TryAltar(rest, out var request) ? request
+                        : throw Bad($"'{rest}' is not an altar request (three holy-item numbers 0..{AltarRequest.ItemCount - 1}, not all three equal).");
+                    break;
                 case "store":
                 {
                     var parts = rest.Split(' ');
@@ -159,7 +169,7 @@ public static class ReplayFile
         }
         if (seed is null || content is null || scene is null || end is null)
             throw new ReplayFormatException($"The replay '{name}' is damaged: it lacks its {(seed is null ? "seed" : content is null ? "content" : scene is null ? "scene" : "end")} line.");
-        return new Replay(seed.Value, content, scene.Value, store, frames, digest, note, offline);
+        return new Replay(seed.Value, content, scene.Value, store, frames, digest, note, offline, altar);
     }
 
     private static bool Same(in ReplayFrame a, in ReplayFrame b) =>
@@ -191,6 +201,18 @@ public static class ReplayFile
         if (!float.IsFinite(dt) || dt < 0f) return false;
         frame = new ReplayFrame(dt, new InputFrame(new Vector2(x, y), (flags & 1) != 0, (flags & 2) != 0, (Keys)keys, (flags & 4) != 0));
         return true;
+    }
+
+    private static bool TryAltar(string text, out AltarRequest request)
+    {
+        request = default;
+        var p = text.Split(' ');
+        var n = new int[3];
+        if (p.Length != 3) return false;
+        for (int i = 0; i < 3; i++)
+            if (!int.TryParse(p[i], NumberStyles.None, CultureInfo.InvariantCulture, out n[i])) return false;
+        request = new AltarRequest(n[0], n[1], n[2]);
+        return request.IsValid;
     }
 
     private static bool Hex(string s, out float value)

@@ -37,6 +37,9 @@ public sealed class ReplayRecorder
     /// <summary>The world being recorded.</summary>
     public World World { get; }
 
+    /// <summary>The altar's request the game forced right after its scene loaded (null: the altar kept its own draw).</summary>
+    public AltarRequest? Altar { get; init; }
+
     /// <summary>Frames recorded so far.</summary>
     public int FrameCount => _frames.Count;
 
@@ -66,10 +69,10 @@ public sealed class ReplayRecorder
     public void Add(float seconds, in InputFrame input) => _frames.Add(new ReplayFrame(seconds, input));
 
     /// <summary>The replay so far, ending in the world's present state.</summary>
-    public Replay Finish(string? note = null) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), StateDigest.Of(World), note, _servicesOffline);
+    public Replay Finish(string? note = null) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), StateDigest.Of(World), note, _servicesOffline, Altar);
 
     /// <summary>The replay so far without a final digest (the state after a crash proves nothing).</summary>
-    public Replay Unfinished(string note) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), null, note, _servicesOffline);
+    public Replay Unfinished(string note) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), null, note, _servicesOffline, Altar);
 
     /// <summary>
     /// Runs <paramref name="play"/>; if it throws (a crash, or an <see cref="InvariantFailedException"/>), the replay

@@ -16,7 +16,8 @@ public class ReplayFileTests
         frames.Add(new(0.1f, new InputFrame(new Vector2(270.1f, 759.9f), false, true, Keys.Escape | Keys.Digit3)));
         frames.Add(new(1f / 60f, new InputFrame(new Vector2(3f, 4f), false, false, Keys.None, Unfocused: true)));
         var store = new Dictionary<string, int> { ["my_Money"] = 1234, ["PlayerDead_2"] = 1, ["debt"] = -7 };
-        return new ReplayData(18446744073709551615UL, "abc123", 3, store, frames, "00ff00ff00ff00ff", "made by a test", ServicesOffline: true);
+        return new ReplayData(18446744073709551615UL, "abc123", 3, store, frames, "00ff00ff00ff00ff", "made by a test", ServicesOffline: true,
+            Altar: new AltarRequest(4, 0, 4));
     }
 
     [Fact]
@@ -26,7 +27,8 @@ public class ReplayFileTests
         var text = ReplayFile.Format(r);
         var back = ReplayFile.Parse(text, "t");
 
-        Assert.Equal((r.Seed, r.ContentHash, r.Scene, r.FinalDigest, r.Note, r.ServicesOffline), (back.Seed, back.ContentHash, back.Scene, back.FinalDigest, back.Note, back.ServicesOffline));
+        Assert.Equal((r.Seed, r.ContentHash, r.Scene, r.FinalDigest, r.Note, r.ServicesOffline, r.Altar),
+            (back.Seed, back.ContentHash, back.Scene, back.FinalDigest, back.Note, back.ServicesOffline, back.Altar));
         Assert.Equal(r.StoreAtStart.OrderBy(p => p.Key), back.StoreAtStart.OrderBy(p => p.Key));
         Assert.Equal(r.Frames, back.Frames);
         Assert.Contains(" x5\n", text, StringComparison.Ordinal);   // idle runs are folded
@@ -72,6 +74,12 @@ public class ReplayFileTests
     [InlineData("frame 3c888889 00000000 00000000 9 0", "is not a frame")]
     [InlineData("store my_Money lots", "is not \"KEY VALUE\"")]
     [InlineData("teleport 1 2", "unknown line")]
+    [InlineData("altar 2 2 2", "is not an altar request")]
+    [InlineData("altar 0 5 1", "is not an altar request")]
+    [InlineData("altar 0 -1 1", "is not an altar request")]
+    [InlineData("altar 0 1", "is not an altar request")]
+    [InlineData("altar 0 1 2 3", "is not an altar request")]
+    [InlineData("altar", "is not an altar request")]
     public void A_bad_line_with_a_right_check_sum_is_refused_by_its_line(string line, string message)
     {
         // A hand-edited replay whose sum was made again still gets checked line by line.
@@ -83,6 +91,15 @@ public class ReplayFileTests
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(body + "check " + sum + "\n", "x"));
         Assert.Contains("line 6", e.Message, StringComparison.Ordinal);
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_replay_without_a_forced_request_has_no_altar_line_and_reads_back_without_one()
+    {
+        // Files written before the altar line existed stay byte for byte what they were, and read as before.
+        var text = ReplayFile.Format(Sample() with { Altar = null });
+        Assert.DoesNotContain("altar", text, StringComparison.Ordinal);
+        Assert.Null(ReplayFile.Parse(text, "old.replay").Altar);
     }
 
     [Fact]

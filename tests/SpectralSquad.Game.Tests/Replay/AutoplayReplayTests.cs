@@ -18,7 +18,7 @@ public class AutoplayReplayTests
         var h = new Harness(GameScenes.Create(content), seed, new InMemoryPreferenceStore());
         h.Load(GameScenes.MissionScene(mission));
         var recorder = new ReplayRecorder(h.World, seed, ContentHash.Of(content), h.World.CurrentScene);
-        // The altar keeps the order it drew: a forced order is written into the scene, which no replay carries.
+        // The altar keeps the request it drew; a forced one travels in the replay's altar line (the proof's replays).
         var result = MissionGame.Run(h.World, mission, default, seed, limitSeconds: 300f,
             onFrame: (_, input) => recorder.Add(MissionGame.FrameSeconds, input));
         var replay = ReplayFile.Parse(ReplayFile.Format(recorder.Finish()), "autoplay");
