@@ -176,8 +176,9 @@ public sealed partial class Autoplayer
     private int SupportNeeded()
     {
         if (_sight.Alive(3) && _sight.SkillReady(3) && SkillButton(3) is null)
+            // The skill raises the first of them that has fallen, where it lies: not while a hostile is on it.
             foreach (int n in new[] { 1, 2, 4 })
-                if (_sight.Present(n) && !_sight.Alive(n)) return 3;
+                if (_sight.Present(n) && !_sight.Alive(n)) return Near(_sight.Position(n), 2.5f) ? 0 : 3;
         if (_sight.Alive(4) && _sight.SkillReady(4) && SkillButton(4) is null)
         {
             int weakest = 0, ties = 0;
@@ -191,6 +192,15 @@ public sealed partial class Autoplayer
             if (weakest != 0 && ties == 0 && low <= 9.8f) return 4;
         }
         return 0;
+    }
+
+    /// <summary>Whether a hostile will come near a spot within <paramref name="look"/> seconds.</summary>
+    private bool Near(Vector2 p, float look)
+    {
+        foreach (var h in _sight.Hostiles)
+            for (float t = 0f; t <= look; t += 0.1f)
+                if (Meets(p, _sight.Ahead(h, t), h.Half, Margin)) return true;
+        return false;
     }
 
     /// <summary>Switches to the supporting member and uses its skill (the main loop then carries on).</summary>
@@ -225,6 +235,7 @@ public sealed partial class Autoplayer
             foreach (int n in new[] { 1, 2, 4 })
             {
                 if (!_sight.Present(n) || _sight.Alive(n)) continue;
+                if (Near(_sight.Position(n), 2.5f)) break;
                 Stats.SkillsUsed++;
                 yield return PressAt(revive);
                 yield return Idle;

@@ -184,6 +184,42 @@ public sealed partial class Autoplayer
         foreach (var f in WalkTo(best.Value, 0.05f)) yield return f;
     }
 
+    /// <summary>Before the player leaves the steered member standing: if it stands close to another member, where one
+    /// ghost passing would touch both, it steps a little way off first.</summary>
+    private IEnumerable<InputFrame> Park()
+    {
+        int member = Steered;
+        if (member == 0 || Interrupted(member) || Crowded(Here, member) is false) yield break;
+        _doing = "park";
+        _room.Survey(_sight, Plan, Room, member);
+        Vector2? best = null;
+        float bestD = float.MaxValue;
+        foreach (var s in _room.Spots(2))
+        {
+            if (Crowded(s, member) || NearDoor(s)) continue;
+            var (clear, _) = _room.Leg(Here, s);
+            if (!clear || _room.CrossesLava(Here, s) || !WayClear(s)) continue;
+            float d = Vector2.Distance(s, Here);
+            if (d < bestD) { bestD = d; best = s; }
+        }
+        if (best is null || bestD > 0.8f) yield break;
+        yield return TapWorld(best.Value);
+        for (int i = 0; i < 120 && Vector2.Distance(Here, best.Value) > Arrived * 2f; i++)
+        {
+            if (Interrupted(member) || Threat() is not null) yield break;
+            yield return Idle;
+        }
+    }
+
+    private const float Apart = 0.7f;
+
+    private bool Crowded(Vector2 p, int member)
+    {
+        for (int n = 1; n <= 4; n++)
+            if (n != member && _sight.Alive(n) && Vector2.Distance(_sight.Position(n), p) < Apart) return true;
+        return false;
+    }
+
     private bool NearFurniture(Vector2 p)
     {
         foreach (var f in Plan.Furniture)

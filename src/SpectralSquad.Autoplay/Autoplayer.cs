@@ -149,6 +149,7 @@ public sealed partial class Autoplayer
             if (task.Member == 0) { foreach (var f in Guard(30)) yield return f; continue; }
             if (task.Member != Steered)
             {
+                foreach (var f in Park()) yield return f;
                 foreach (var f in Select(task.Member)) yield return f;
                 continue;
             }

@@ -10,7 +10,10 @@ namespace SpectralSquad.Autoplay;
 
 /// <summary>A hostile the player can see: a ghost (on the radar) or a rat (in the room), with its box and the
 /// way it moved since the last frame.</summary>
-internal readonly record struct Hostile(int Id, Vector2 Center, Vector2 Half, Vector2 Velocity, bool Ghost);
+/// <remarks><see cref="Bouncer"/>: a ghost of the kind whose picture shows it gliding on the diagonal, which bounces off
+/// the building's outer walls; <see cref="Feet"/> is where it stands, the point that bounces.</remarks>
+internal readonly record struct Hostile(int Id, Vector2 Center, Vector2 Half, Vector2 Velocity, bool Ghost, bool Bouncer = false,
+    Vector2 Feet = default);
 
 /// <summary>
 /// What a player sees of a running mission, and nothing more: where the members stand and how much life their
@@ -89,10 +92,16 @@ internal sealed class Sight
             float dt = World.Time.Delta;
             if (_lastSeen.TryGetValue(o.Id, out var before) && dt > 0f) v = (c - before) / dt;
             _lastSeen[o.Id] = c;
-            _hostiles.Add(new Hostile(o.Id, c, (max - min) * 0.5f, v, o.Name.StartsWith("Ghost", StringComparison.Ordinal)));
+            var feet = new Vector2(o.Transform.Position.X, o.Transform.Position.Y);
+            _hostiles.Add(new Hostile(o.Id, c, (max - min) * 0.5f, v, o.Name.StartsWith("Ghost", StringComparison.Ordinal),
+                Glides(o), feet));
             _tracks.Add(o.Id, c);
         }
     }
+
+    // The diagonal kind is told by its picture, as a player tells it.
+    private static bool Glides(GameObject o) =>
+        o.FindChild("Sprite")?.GetComponent<SpriteRenderer>()?.Sprite?.Name == "ghost_kind1";
 
     public IReadOnlyList<Hostile> Hostiles => _hostiles;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SpectralSquad.Game.Content.Buildings;
 
 namespace SpectralSquad.Autoplay;
 
@@ -50,7 +51,24 @@ internal sealed class Tracks
             int ahead = (int)MathF.Round(seconds * 60f);
             if (ahead < track.Period) return Past(track, track.Period - ahead);
         }
-        return h.Center + h.Velocity * seconds;
+        return h.Bouncer ? Bounced(h, seconds) : h.Center + h.Velocity * seconds;
+    }
+
+    // A diagonal glider keeps its speed and turns back off the outer walls, like a ball.
+    private static Vector2 Bounced(in Hostile h, float seconds)
+    {
+        var feet = new Vector2(
+            Reflect(h.Feet.X + h.Velocity.X * seconds, BuildingGrid.MinX, BuildingGrid.MaxX),
+            Reflect(h.Feet.Y + h.Velocity.Y * seconds, BuildingGrid.MinY, BuildingGrid.MaxY));
+        return feet + (h.Center - h.Feet);
+    }
+
+    private static float Reflect(float x, float min, float max)
+    {
+        float span = max - min;
+        float u = (x - min) % (2f * span);
+        if (u < 0f) u += 2f * span;
+        return min + (u <= span ? u : 2f * span - u);
     }
 
     private static Vector2 Past(Track t, int back) => t.At[(t.Count - 1 - back + Frames * 4) % Frames];

@@ -14,7 +14,7 @@ foreach (int m in options.Missions)
     if (!content.HasBuilding(m)) continue;
     var orders = options.Only >= 0 ? new[] { AltarOrder.All[options.Only] } : options.Orders == 0 ? AltarOrder.All : ProofSample.Orders(options.Orders);
     foreach (var o in orders)
-        for (ulong s = 1; s <= (ulong)options.Seeds; s++) games.Add((m, o, s));
+        for (ulong s = (ulong)options.FirstSeed; s < (ulong)(options.FirstSeed + options.Seeds); s++) games.Add((m, o, s));
 }
 Console.Error.WriteLine($"proof: {games.Count} games on {options.Parallel} threads");
 var results = new GameResult[games.Count];

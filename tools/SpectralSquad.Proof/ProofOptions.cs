@@ -3,14 +3,14 @@ using System.Globalization;
 /// <summary>Command line of the proof: which missions, how many seeds per request, how many requests, threads, and
 /// where the replays of the games not won go.</summary>
 internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int Parallel, int ShowFailures, bool Verbose, bool Trace, int Only = -1, int Limit = 900,
-    string? Replays = null)
+    string? Replays = null, int FirstSeed = 1)
 {
     public static ProofOptions? Parse(string[] args)
     {
         var missions = Enumerable.Range(1, 12).ToArray();
         int seeds = 3, orders = 0, parallel = Environment.ProcessorCount, show = 20;
         bool verbose = false, trace = false;
-        int only = -1, limit = 900;
+        int only = -1, limit = 900, firstSeed = 1;
         string? replays = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -24,6 +24,7 @@ internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int P
                     missions = m;
                     break;
                 case "--seeds": if (!Int(out seeds) || seeds == 0) return Fail("--seeds takes a number from 1"); break;
+                case "--first-seed": if (!Int(out firstSeed) || firstSeed == 0) return Fail("--first-seed takes a number from 1"); break;
                 case "--orders": if (!Int(out orders) || orders > 120) return Fail("--orders takes 0 (all 120) up to 120"); break;
                 case "--parallel": if (!Int(out parallel) || parallel == 0) return Fail("--parallel takes a number from 1"); break;
                 case "--show-failures": if (!Int(out show)) return Fail("--show-failures takes a number"); break;
@@ -36,12 +37,12 @@ internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int P
                 case "--verbose": verbose = true; break;
                 case "--trace": trace = true; verbose = true; break;
                 case "--help":
-                    Console.WriteLine("proof [--missions 1-12] [--seeds 3] [--orders 0|N] [--parallel N] [--show-failures 20] [--verbose] [--trace] [--only INDEX] [--limit 900] [--replays DIR]");
+                    Console.WriteLine("proof [--missions 1-12] [--seeds 3] [--first-seed 1] [--orders 0|N] [--parallel N] [--show-failures 20] [--verbose] [--trace] [--only INDEX] [--limit 900] [--replays DIR]");
                     return null;
                 default: return Fail($"unknown option '{args[i]}'");
             }
         }
-        return new ProofOptions(missions, seeds, orders, parallel, show, verbose, trace, only, limit, replays);
+        return new ProofOptions(missions, seeds, orders, parallel, show, verbose, trace, only, limit, replays, firstSeed);
     }
 
     private static ProofOptions? Fail(string message)
