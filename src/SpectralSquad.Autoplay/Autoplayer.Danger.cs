@@ -194,6 +194,13 @@ public sealed partial class Autoplayer
         return 0;
     }
 
+    private bool GhostNear(Vector2 p, float distance)
+    {
+        foreach (var h in _sight.Hostiles)
+            if (h.Ghost && Vector2.Distance(h.Center, p) < distance) return true;
+        return false;
+    }
+
     /// <summary>Whether a hostile will come near a spot within <paramref name="look"/> seconds.</summary>
     private bool Near(Vector2 p, float look)
     {

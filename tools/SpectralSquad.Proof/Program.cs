@@ -5,7 +5,8 @@ using SpectralSquad.Game.Content;
 // The proof of play: the autoplayer on every building, every altar request, a few seeds; one table per mission.
 var options = ProofOptions.Parse(args);
 if (options is null) return 2;
-var content = GameContent.Load();
+// SPECTRALSQUAD_CONTENT tries the proof on another content folder, as it does for the game (a retuned building).
+var content = GameContent.Load(Environment.GetEnvironmentVariable("SPECTRALSQUAD_CONTENT") is { Length: > 0 } root ? root : null);
 ProofReplays? replays = null;
 if (options.Replays is not null && (replays = ProofReplays.Open(options.Replays, content, Console.Error)) is null) return 2;
 var games = new List<(int Mission, AltarOrder Order, ulong Seed)>();
