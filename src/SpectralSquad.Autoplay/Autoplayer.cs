@@ -250,6 +250,17 @@ public sealed partial class Autoplayer
             yield return Idle;
         }
         for (int i = 0; i < 10 && Steered == n; i++) yield return Idle;
+        // A ghost that keeps coming back to the same member (one roaming its own corner) is left behind a door.
+        float now = _sight.World.Time.Now;
+        _rescuedAt[n - 1].RemoveAll(t => now - t > 15f);
+        _rescuedAt[n - 1].Add(now);
+        if (_rescuedAt[n - 1].Count >= 3 && Steered == n && EscapeRoom() is { } away)
+        {
+            Say($"member {n} leaves for {away}");
+            _rescuedAt[n - 1].Clear();
+            foreach (var f in Travel(away)) yield return f;
+            yield break;
+        }
         // Walk well clear: out of the hostile's way for the next few seconds, not just the next moment.
         // Until it would be safe standing where it is: a member the player leaves stops dead, mid-walk or not.
         for (int round = 0; round < 12 && Steered == n && _sight.Alive(n) && ThreatTo(n, 3f, standing: true) is not null; round++)
@@ -272,6 +283,31 @@ public sealed partial class Autoplayer
                 yield return Idle;
             }
         }
+    }
+
+    private readonly List<float>[] _rescuedAt = { new(), new(), new(), new() };
+
+    /// <summary>The room through an open door of this one that lies farthest from every ghost, if it is clearly
+    /// farther than this room is.</summary>
+    private RoomCell? EscapeRoom()
+    {
+        float Clear(RoomCell r)
+        {
+            float nearest = float.MaxValue;
+            foreach (var h in _sight.Hostiles)
+                if (h.Ghost) nearest = MathF.Min(nearest, Vector2.Distance(h.Center, r.Center));
+            return nearest;
+        }
+        var here = Room;
+        RoomCell? best = null;
+        float bestClear = Clear(here) + 0.8f;
+        foreach (var d in Plan.Doors)
+        {
+            if (d.From != here || !d.Open || !Plan.HasRoom(d.To)) continue;
+            float c = Clear(d.To);
+            if (c > bestClear) { bestClear = c; best = d.To; }
+        }
+        return best;
     }
 
     private bool UrgentElsewhere(int n)
