@@ -185,18 +185,18 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>Before the player leaves the steered member standing: if it stands close to another member, where one
-    /// ghost passing would touch both, it steps a little way off first.</summary>
+    /// ghost passing would touch both, or on a rat's beat, it steps a little way off first.</summary>
     private IEnumerable<InputFrame> Park()
     {
         int member = Steered;
-        if (member == 0 || Interrupted(member) || Crowded(Here, member) is false) yield break;
+        if (member == 0 || Interrupted(member) || (!Crowded(Here, member) && !OnBeat(Here))) yield break;
         _doing = "park";
         _room.Survey(_sight, Plan, Room, member);
         Vector2? best = null;
         float bestD = float.MaxValue;
         foreach (var s in _room.Spots(2))
         {
-            if (Crowded(s, member) || NearDoor(s)) continue;
+            if (Crowded(s, member) || NearDoor(s) || OnBeat(s)) continue;
             var (clear, _) = _room.Leg(Here, s);
             if (!clear || _room.CrossesLava(Here, s) || !WayClear(s)) continue;
             float d = Vector2.Distance(s, Here);
@@ -209,6 +209,18 @@ public sealed partial class Autoplayer
             if (Interrupted(member) || Threat() is not null) yield break;
             yield return Idle;
         }
+    }
+
+    /// <summary>Whether a patrolling rat's known beat passes over a spot.</summary>
+    private bool OnBeat(Vector2 p)
+    {
+        foreach (var h in _sight.Hostiles)
+        {
+            if (!_sight.Foreseen(h) || Vector2.Distance(h.Center, p) > 2f) continue;
+            foreach (var b in _sight.Beat(h))
+                if (Meets(p, b, h.Half, 0.05f)) return true;
+        }
+        return false;
     }
 
     private const float Apart = 0.7f;
