@@ -45,9 +45,9 @@ public sealed partial class Autoplayer
             foreach (var f in WalkTo(approach, 0.06f)) yield return f;
             if (_outcome == Outcome.Interrupted) yield break;
             if (_outcome != Outcome.Ok) { Say($"cannot reach {approach} from {Here}: {_outcome}"); _outcome = Outcome.Failed; yield break; }
-            // Red light: wait for green (the door decides again every few seconds), dodging meanwhile.
+            // Red light: wait for green (the door decides again every few seconds, at most every 30), dodging meanwhile.
             bool dodged = false;
-            for (int wait = 0; wait < 60 * 15 && !door.Open; wait++)
+            for (int wait = 0; wait < 60 * 20 && !door.Open; wait++)
             {
                 if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
                 if (Threat() is not null) { foreach (var f in Dodge()) yield return f; dodged = true; break; }
