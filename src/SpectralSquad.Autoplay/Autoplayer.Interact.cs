@@ -196,13 +196,14 @@ public sealed partial class Autoplayer
         float bestD = float.MaxValue;
         foreach (var s in _room.Spots(2))
         {
-            if (Crowded(s, member) || NearDoor(s) || OnBeat(s)) continue;
+            if (Crowded(s, member) || NearDoor(s)) continue;
             var (clear, _) = _room.Leg(Here, s);
             if (!clear || _room.CrossesLava(Here, s) || !WayClear(s)) continue;
-            float d = Vector2.Distance(s, Here);
+            // Off a beat is worth a longer walk than beside it.
+            float d = Vector2.Distance(s, Here) + (OnBeat(s) ? 1f : 0f);
             if (d < bestD) { bestD = d; best = s; }
         }
-        if (best is null || bestD > 0.8f) yield break;
+        if (best is null || bestD > 1.6f) yield break;
         yield return TapWorld(best.Value);
         for (int i = 0; i < 120 && Vector2.Distance(Here, best.Value) > Arrived * 2f; i++)
         {
