@@ -206,10 +206,10 @@ public sealed partial class Autoplayer
         var from = Steered > 0 ? Here : w;
         foreach (float f in new[] { 1f, 0.8f, 0.6f, 0.45f, 0.3f, 0.15f })
         {
-            if (Safe(from + (w - from) * f, out var ui)) return InputFrame.Press(ui);
+            if (Safe(from + (w - from) * f, out var ui) && OffLava(from, ui)) return InputFrame.Press(ui);
         }
         foreach (var side in new[] { new Vector2(0.2f, 0f), new Vector2(-0.2f, 0f), new Vector2(0f, -0.2f), new Vector2(0f, 0.2f) })
-            if (Safe(w + side, out var ui)) return InputFrame.Press(ui);
+            if (Safe(w + side, out var ui) && OffLava(from, ui)) return InputFrame.Press(ui);
         return Idle;
     }
 
@@ -225,6 +225,10 @@ public sealed partial class Autoplayer
             if (n != Steered && _sight.Alive(n) && _sight.OnPicture(n, landed)) return false;
         return true;
     }
+
+    // A tap near the foot of the screen is taken higher up, where taps walk; the walk that follows must not cross lava.
+    private bool OffLava(Vector2 from, Vector2 ui) =>
+        _sight.Camera is not { } cam || _room.Room != RoomCell.Of(from) || !_room.CrossesLava(from, cam.InterfaceToWorld(ui));
 
     /// <summary>Where a tap toward <paramref name="goal"/> will send the member (the tap may fall short of it).</summary>
     private Vector2 Aim(Vector2 goal) => Landing(TapWorld(goal), goal);

@@ -63,8 +63,9 @@ internal sealed class RoomPlanner
                 var c = CenterOf(i, j);
                 int k = j * Nx + i;
                 _solid[k] = Blocked(c, Clearance);
-                // More than half a cell of margin: a leg between open cells must not graze the lava either.
-                _hot[k] = InLava(c, 0.05f);
+                // Half a cell and a little more: a leg between open cells does not graze the lava, and the narrow
+                // ways between two pools stay open.
+                _hot[k] = InLava(c, 0.03f);
                 _closed[k] = _solid[k] || _hot[k];
                 float cost = 0f;
                 foreach (var (min, max) in _lava)

@@ -9,10 +9,6 @@ public sealed class ProofSampleTests
 {
     private static readonly GameContent Content = GameContent.Load();
 
-    // Mission 12 still loses a sample game to ghosts reaching members the player is not steering; it stays in the
-    // table as a skipped case until the autoplayer or the building is mended.
-    private const string LosesToGhosts = "The autoplayer still loses a sample game here to ghosts (docs/balance.md).";
-
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -25,7 +21,7 @@ public sealed class ProofSampleTests
     [InlineData(9)]
     [InlineData(10)]
     [InlineData(11)]
-    [InlineData(12, Skip = LosesToGhosts)]
+    [InlineData(12)]
     public void The_autoplayer_wins_the_sample_on_every_building(int mission)
     {
         Assert.True(Content.HasBuilding(mission), $"mission {mission} ships no building");
