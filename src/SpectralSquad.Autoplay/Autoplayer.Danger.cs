@@ -206,7 +206,7 @@ public sealed partial class Autoplayer
     {
         foreach (var h in _sight.Hostiles)
             for (float t = 0f; t <= look; t += 0.1f)
-                if (Meets(p, _sight.Ahead(h, t), h.Half, Margin)) return true;
+                if (Meets(p, _sight.Ahead(h, t), h.Half, _sight.Foreseen(h) ? ExactMargin : Margin)) return true;
         return false;
     }
 

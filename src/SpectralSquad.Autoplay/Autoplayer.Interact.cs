@@ -18,6 +18,13 @@ public sealed partial class Autoplayer
             var side = BestSide(piece);
             if (side is null) { Say($"no free side at {piece.Name}"); _outcome = Outcome.Failed; yield break; }
             var (stand, into) = side.Value;
+            // On a beat, go in only when the rat has just passed: a search takes a second or two.
+            for (int wait = 0; wait < 360 && OnBeat(stand) && Near(stand, 2f); wait++)
+            {
+                if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
+                if (Threat() is not null) foreach (var f in Dodge()) yield return f;
+                else yield return Idle;
+            }
             foreach (var f in WalkTo(stand, 0.02f)) yield return f;
             if (_outcome == Outcome.Interrupted) yield break;
             if (_outcome != Outcome.Ok) { Say($"walk to {stand} {_outcome}, at {Here}"); continue; }
@@ -73,6 +80,8 @@ public sealed partial class Autoplayer
             float len = 0f;
             var p = Here;
             foreach (var l in legs) { len += Vector2.Distance(p, l) + _room.Leg(p, l).Cost * 0.05f; p = l; }
+            // A side on a rat's beat means searching between its passes: any other side is worth a longer walk.
+            if (OnBeat(legs[^1])) len += 1.5f;
             if (len < bestLen) { bestLen = len; best = (legs[^1], into); }
         }
         return best;
