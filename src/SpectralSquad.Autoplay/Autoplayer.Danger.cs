@@ -114,7 +114,9 @@ public sealed partial class Autoplayer
         clearance = float.MinValue;
         foreach (var s in _room.Spots())
         {
-            var (clear, cost) = _room.Leg(p, s);
+            // Only whether the way is open counts here: the planner's costs (a rat's beat among them) would hold a
+            // member standing on a beat to it, every way off it crossing the beat.
+            var (clear, _) = _room.Leg(p, s);
             if (!clear || _room.CrossesLava(p, s)) continue;
             float len = Vector2.Distance(p, s);
             var dir = len > 0f ? (s - p) / len : Vector2.Zero;
@@ -130,7 +132,7 @@ public sealed partial class Autoplayer
                     worst = MathF.Min(worst, MathF.Max(gx, gy));
                 }
             }
-            float score = MathF.Min(worst, 0.6f) - cost * 0.01f - len * 0.02f;
+            float score = MathF.Min(worst, 0.6f) - len * 0.02f;
             if (score > bestScore) { bestScore = score; best = s; clearance = worst; }
         }
         return best;
