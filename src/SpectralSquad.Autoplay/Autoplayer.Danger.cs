@@ -155,11 +155,7 @@ public sealed partial class Autoplayer
         int helper = TeamSkill(member);
         if (helper == 0) yield break;
         Say($"member {member} cannot get clear: member {helper} uses its skill");
-        foreach (var f in Select(helper, urgent: true)) yield return f;
-        if (Steered != helper || SkillButton(helper) is not { } skill) yield break;
-        Stats.SkillsUsed++;
-        yield return PressAt(skill);
-        yield return Idle;
+        foreach (var f in Support(helper)) yield return f;
     }
 
     /// <summary>Member 1's shield when ready and a hostile is coming, or null. The freeze is kept for the steered
@@ -177,23 +173,33 @@ public sealed partial class Autoplayer
     /// member, member 4 to heal one that has lost two thirds of its life. 0 when none is needed.</summary>
     private int SupportNeeded()
     {
-        if (_sight.Alive(3) && _sight.SkillReady(3) && SkillButton(3) is null)
-            // The skill raises the first of them that has fallen, where it lies: not while a hostile is on it.
-            foreach (int n in new[] { 1, 2, 4 })
-                if (_sight.Present(n) && !_sight.Alive(n)) return Near(_sight.Position(n), 2.5f) ? 0 : 3;
-        if (_sight.Alive(4) && _sight.SkillReady(4) && SkillButton(4) is null)
-        {
-            int weakest = 0, ties = 0;
-            float low = float.MaxValue;
-            for (int n = 1; n <= 4; n++)
-            {
-                float life = _sight.Alive(n) ? _sight.Life(n) : 10f;
-                if (life < low) { low = life; weakest = n; ties = 0; }
-                else if (life == low) ties++;
-            }
-            if (weakest != 0 && ties == 0 && low <= 9.8f) return 4;
-        }
+        if (_sight.Alive(3) && _sight.SkillReady(3) && SkillButton(3) is null && FallenToRaise()) return 3;
+        if (_sight.Alive(4) && _sight.SkillReady(4) && SkillButton(4) is null && Weakest(out float low) && low <= 9.8f) return 4;
         return 0;
+    }
+
+    /// <summary>Whether member 3's skill has someone to raise now: it raises the first of members 1, 2 and 4 that
+    /// has fallen, where it lies, so not while a hostile is about to reach that spot.</summary>
+    private bool FallenToRaise()
+    {
+        foreach (int n in new[] { 1, 2, 4 })
+            if (_sight.Present(n) && !_sight.Alive(n)) return !Near(_sight.Position(n), 2.5f);
+        return false;
+    }
+
+    /// <summary>Whether one living member has strictly the least life (member 4's skill heals nobody on a tie), and
+    /// that life.</summary>
+    private bool Weakest(out float low)
+    {
+        int weakest = 0, ties = 0;
+        low = float.MaxValue;
+        for (int n = 1; n <= 4; n++)
+        {
+            float life = _sight.Alive(n) ? _sight.Life(n) : 10f;
+            if (life < low) { low = life; weakest = n; ties = 0; }
+            else if (life == low) ties++;
+        }
+        return weakest != 0 && ties == 0;
     }
 
     private bool GhostNear(Vector2 p, float distance)
@@ -227,29 +233,17 @@ public sealed partial class Autoplayer
     private IEnumerable<InputFrame> Helpful()
     {
         int member = Steered;
-        if (member == 4 && _sight.SkillReady(4) && SkillButton(4) is { } heal)
+        if (member == 4 && _sight.SkillReady(4) && SkillButton(4) is { } heal && Weakest(out float low) && low < 9.9f)
         {
-            int weakest = 0, ties = 0;
-            float low = float.MaxValue;
-            for (int n = 1; n <= 4; n++)
-            {
-                float life = _sight.Alive(n) ? _sight.Life(n) : 10f;
-                if (life < low) { low = life; weakest = n; ties = 0; }
-                else if (life == low) ties++;
-            }
-            if (weakest != 0 && ties == 0 && low < 9.9f) { Stats.SkillsUsed++; yield return PressAt(heal); yield return Idle; }
+            Stats.SkillsUsed++;
+            yield return PressAt(heal);
+            yield return Idle;
         }
-        if (member == 3 && _sight.SkillReady(3) && SkillButton(3) is { } revive)
+        if (member == 3 && _sight.SkillReady(3) && SkillButton(3) is { } revive && FallenToRaise())
         {
-            foreach (int n in new[] { 1, 2, 4 })
-            {
-                if (!_sight.Present(n) || _sight.Alive(n)) continue;
-                if (Near(_sight.Position(n), 2.5f)) break;
-                Stats.SkillsUsed++;
-                yield return PressAt(revive);
-                yield return Idle;
-                break;
-            }
+            Stats.SkillsUsed++;
+            yield return PressAt(revive);
+            yield return Idle;
         }
     }
 }

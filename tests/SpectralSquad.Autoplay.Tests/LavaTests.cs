@@ -12,32 +12,21 @@ namespace SpectralSquad.Autoplay.Tests;
 /// pools where the foot of the screen takes no tap).</summary>
 public sealed class LavaTests
 {
-    private static readonly GameContent Content = GameContent.Load();
+    private static GameContent Content => SampleGames.Content;
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
+    [MemberData(nameof(SampleGames.Missions), MemberType = typeof(SampleGames))]
     public void No_member_ever_stands_in_lava(int mission)
     {
-        var games = (from o in ProofSample.Orders(2) from s in new ulong[] { 1, 2 } select (o, s)).ToArray();
+        var games = SampleGames.Of(2, 1, 2);
         var burnt = new List<string>[games.Length];
         Parallel.For(0, games.Length, i =>
         {
             burnt[i] = new List<string>();
             var seen = burnt[i];
-            MissionGame.Play(Content, mission, games[i].o, games[i].s, limitSeconds: 300f, onFrame: (world, _) =>
+            MissionGame.Play(Content, mission, games[i].Order, games[i].Seed, limitSeconds: 300f, onFrame: (world, _) =>
             {
-                foreach (var n in InLava(world)) if (seen.Count < 5) seen.Add($"request {games[i].o}, seed {games[i].s}: member {n} at {world.Time.Now:0.00} s");
+                foreach (var n in InLava(world)) if (seen.Count < 5) seen.Add($"request {games[i].Order}, seed {games[i].Seed}: member {n} at {world.Time.Now:0.00} s");
             });
         });
         var all = burnt.SelectMany(b => b).ToList();

@@ -7,27 +7,16 @@ namespace SpectralSquad.Autoplay.Tests;
 /// altar requests on fixed seeds (ghosts, rats and door lights included). The full proof is the tool in tools/.</summary>
 public sealed class ProofSampleTests
 {
-    private static readonly GameContent Content = GameContent.Load();
+    private static GameContent Content => SampleGames.Content;
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
+    [MemberData(nameof(SampleGames.Missions), MemberType = typeof(SampleGames))]
     public void The_autoplayer_wins_the_sample_on_every_building(int mission)
     {
         Assert.True(Content.HasBuilding(mission), $"mission {mission} ships no building");
-        var games = (from o in ProofSample.Orders(3) from s in new ulong[] { 1, 2 } select (o, s)).ToArray();
+        var games = SampleGames.Of(3, 1, 2);
         var results = new GameResult[games.Length];
-        Parallel.For(0, games.Length, i => results[i] = MissionGame.Play(Content, mission, games[i].o, games[i].s));
+        Parallel.For(0, games.Length, i => results[i] = MissionGame.Play(Content, mission, games[i].Order, games[i].Seed));
         var lost = results.Where(r => !r.Won)
             .Select(r => $"request {r.Order}, seed {r.Seed}: {(r.Lost ? "team lost" : "time ran out")} after {r.Seconds:0} s").ToList();
         Assert.True(lost.Count == 0, $"mission {mission} not won:\n" + string.Join("\n", lost));
