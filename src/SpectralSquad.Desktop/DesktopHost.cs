@@ -94,7 +94,8 @@ internal sealed class DesktopHost : IDisposable
         }
         log.Write($"Starting scene {scene} ({World.Scenes.NameOf(scene)}) with seed {seed}.");
         // The recording starts from the progress as it is before the first scene's creation steps.
-        if (recordContentHash is not null) _recorder = new ReplayRecorder(World, seed, recordContentHash, scene, offline);
+        if (recordContentHash is not null)
+            _recorder = new ReplayRecorder(World, seed, recordContentHash, scene, offline) { Mods = ReplaySession.ModsOf(content) };
         if (replay is not null) ReplaySession.Start(World, replay);
         else World.LoadSceneNow(scene);
     }
@@ -121,10 +122,10 @@ internal sealed class DesktopHost : IDisposable
             output.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        if (options.CheckContent) return ContentCheckCommand.Run(output, error);
+        if (options.CheckContent) return ContentCheckCommand.Run(options, output, error);
 
         // Content first: a broken file is a message naming it, with or without a display.
-        var content = DesktopContent.Load(error);
+        var content = DesktopContent.Load(error, options.StorePath, options.Mods);
         if (content is null) return 1;
         if (!ContentReadyToStart(content, error)) return 1;
 
