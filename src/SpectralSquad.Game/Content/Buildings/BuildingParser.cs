@@ -86,6 +86,13 @@ public static class BuildingParser
                         break;
                 }
             }
+            if (_errors.Count > 0)
+            {
+                // A value whose line could not be read stands in as empty: such a building is only held to the rules, never played.
+                if (_seenKeys.ContainsKey("title")) _raw.Title ??= "";
+                if (_raw.RewardMoneySeen) _raw.RewardMoney ??= 0;
+                if (_raw.RewardExpSeen) _raw.RewardExp ??= 0;
+            }
             var structure = new List<BuildingError>();
             var building = BuildingResolver.Resolve(_raw, structure);
             if (_errors.Count == 0 && building is not null) return new BuildingParseResult(building, Array.Empty<BuildingError>());
