@@ -18,8 +18,11 @@ internal static class FloorPlan
 
     private static readonly Dictionary<string, string> FloorColours = new(StringComparer.Ordinal)
     {
-        ["floor_wood"] = "#6b4a30", ["floor_tile"] = "#50606a", ["floor_carpet"] = "#5a3450",
-        ["floor_stone"] = "#4a4a52", ["floor_school"] = "#5a5a3a",
+        ["floor_wood"] = "#6b4a30",
+        ["floor_tile"] = "#50606a",
+        ["floor_carpet"] = "#5a3450",
+        ["floor_stone"] = "#4a4a52",
+        ["floor_school"] = "#5a5a3a",
     };
 
     private static readonly string[] MemberColours = { "#f0c040", "#e07040", "#e0507a", "#50b0e0" };
