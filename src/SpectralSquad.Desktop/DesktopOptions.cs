@@ -185,7 +185,8 @@ internal sealed record DesktopOptions
                     // The sandbox has its own option; a number past the missions is a mistake, not a request for it.
                     if (!TryInt(Value(), 0, out int n) || n > Game.Scenes.GameScenes.LastMission)
                     {
-                        error = "--scene needs a scene number from 0 to 14 (0 menu, 1 office, 2 loading, 3-14 missions; the sandbox is --sandbox).";
+                        error = $"--scene needs a scene number from 0 to {Game.Scenes.GameScenes.LastMission} (0 menu, 1 office, 2 loading, "
+                            + $"{Game.Scenes.GameScenes.FirstMission}-{Game.Scenes.GameScenes.LastMission} missions; the sandbox is --sandbox).";
                         return null;
                     }
                     o = o with { Scene = n };

@@ -155,7 +155,7 @@ public sealed class ModContentTests : IDisposable
         File.WriteAllText(path, ShippedBuilding(1).Replace("The Family Home", "The Quiet Home", StringComparison.Ordinal));
         // A quarter second of frames is enough for the watch to look.
         var outcomes = Enumerable.Range(0, 15).Select(_ => { h.Step(); return watch.Advance(1f / 60f); }).ToList();
-        Assert.Equal(ContentWatchOutcome.Rebuilt, outcomes[^1]);
+        Assert.Contains(ContentWatchOutcome.Rebuilt, outcomes);
         Assert.Equal("The Quiet Home", Title(h));
         Assert.Equal(1, rebuilding);
         Assert.Null(watch.Problem);
@@ -165,5 +165,24 @@ public sealed class ModContentTests : IDisposable
         Assert.StartsWith("mods/quiet/buildings/mission01.building:5: bad whole number 'lots'", watch.Problem, StringComparison.Ordinal);
         Assert.Equal("The Quiet Home", Title(h));
         Assert.Equal(1, rebuilding);
+
+        // Taking the mod's file away plays the shipped building again.
+        File.Delete(path);
+        Assert.Equal(ContentWatchOutcome.Rebuilt, watch.LookNow());
+        Assert.Equal("The Family Home", Title(h));
+        Assert.Null(watch.Problem);
+    }
+
+    [Fact]
+    public void A_replay_names_the_mods_it_was_played_with_and_reads_them_back()
+    {
+        var replay = new Engine.Replay.Replay(7, "abc", GameScenes.MissionScene(1), new Dictionary<string, int>(), Array.Empty<Engine.Replay.ReplayFrame>(),
+            null, Mods: new[] { "a-first@0123456789ab", "quiet halls@ba9876543210" });
+
+        var text = Engine.Replay.ReplayFile.Format(replay);
+
+        Assert.Contains("\nmod a-first@0123456789ab\nmod quiet halls@ba9876543210\n", text, StringComparison.Ordinal);
+        Assert.Equal(replay.Mods, Engine.Replay.ReplayFile.Parse(text, "test").Mods);
+        Assert.Null(Engine.Replay.ReplayFile.Parse(Engine.Replay.ReplayFile.Format(replay with { Mods = null }), "test").Mods);
     }
 }

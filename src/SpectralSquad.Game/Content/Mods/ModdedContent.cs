@@ -48,25 +48,44 @@ public sealed class ModdedContent
         Lay();
     }
 
+    // Each file is copied from the last layer that has it; a file no layer has any more is taken away, so the laid
+    // folder never empties while the game reads it.
     private void Lay()
     {
-        try
-        {
-            if (Directory.Exists(Merged)) Directory.Delete(Merged, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw ContentUnreadableException.Folder(Merged, e);
-        }
+        var source = new Dictionary<string, string>(StringComparer.Ordinal);
         _modOf.Clear();
-        foreach (var file in Directory.GetFiles(BaseRoot, "*", SearchOption.AllDirectories))
-            Copy(file, Path.GetRelativePath(BaseRoot, file));
+        foreach (var file in Files(BaseRoot)) source[file] = Path.Combine(BaseRoot, file);
         foreach (var mod in Mods)
             foreach (var file in mod.Files)
             {
-                Copy(Path.Combine(mod.Folder, file), file);
+                source[file] = Path.Combine(mod.Folder, file);
                 _modOf[file] = mod;
             }
+        foreach (var (file, from) in source) Copy(from, file);
+        if (!Directory.Exists(Merged)) return;
+        foreach (var gone in Files(Merged).Where(f => !source.ContainsKey(f)))
+        {
+            try
+            {
+                File.Delete(Path.Combine(Merged, gone));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw ContentUnreadableException.File(Path.Combine(Merged, gone), e);
+            }
+        }
+    }
+
+    private static IEnumerable<string> Files(string folder)
+    {
+        try
+        {
+            return Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/')).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw ContentUnreadableException.Folder(folder, e);
+        }
     }
 
     private void Copy(string from, string relative)
@@ -74,6 +93,10 @@ public sealed class ModdedContent
         var to = Path.Combine(Merged, relative);
         try
         {
+            // Unchanged files are left as they are: a refresh rewrites only what was saved.
+            var target = new FileInfo(to);
+            if (target.Exists && target.Length == new FileInfo(from).Length && File.ReadAllBytes(to).AsSpan().SequenceEqual(File.ReadAllBytes(from)))
+                return;
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(from, to, overwrite: true);
         }
