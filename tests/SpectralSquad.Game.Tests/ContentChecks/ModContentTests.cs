@@ -126,6 +126,10 @@ public sealed class ModContentTests : IDisposable
     {
         File.AppendAllText(Path.Combine(_root, "art", "items.art"), "\nsprite forgotten_relic 8 8\n  rect 0 0 8 8 fill=#ffffff\n");
         File.AppendAllText(Path.Combine(_root, "sounds", "click.sound"), "\nsound forgotten_chime\nduration 0.1\nlayer noise length=0.05 volume=0.2\n");
+        // Parts of parts of what is drawn count as drawn: the skill burst (drawn through its aliases) gets a part that has one.
+        File.AppendAllText(Path.Combine(_root, "art", "items.art"), "\nsprite relic_inner 8 8\n  rect 0 0 8 8 fill=#ffffff\nsprite relic_middle 8 8\n  use relic_inner 0 0\n");
+        var effects = Path.Combine(_root, "art", "effects.art");
+        File.WriteAllText(effects, File.ReadAllText(effects).Replace("sprite fx_skill 64 64\n", "sprite fx_skill 64 64\n  use relic_middle 0 0 scale=0.1\n", StringComparison.Ordinal));
         int artLine = File.ReadAllLines(Path.Combine(_root, "art", "items.art")).ToList().IndexOf("sprite forgotten_relic 8 8") + 1;
         var content = new GameContent(_root);
 
@@ -136,7 +140,8 @@ public sealed class ModContentTests : IDisposable
         Assert.Contains($"content/art/items.art:{artLine}: warning: picture 'forgotten_relic' is drawn by nothing", lines);
         Assert.Contains(lines, l => l.StartsWith("content/sounds/click.sound:", StringComparison.Ordinal) && l.EndsWith("warning: sound 'forgotten_chime' is played by nothing", StringComparison.Ordinal));
         // What the scenes show, and the parts those are drawn from, are not reported.
-        Assert.DoesNotContain(lines, l => l.Contains("'member1_stand'", StringComparison.Ordinal) || l.Contains("'ghost1'", StringComparison.Ordinal) || l.Contains("'click'", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("'member1_stand'", StringComparison.Ordinal) || l.Contains("'ghost1'", StringComparison.Ordinal)
+            || l.Contains("'relic_middle'", StringComparison.Ordinal) || l.Contains("'relic_inner'", StringComparison.Ordinal) || l.Contains("'click'", StringComparison.Ordinal));
         Assert.Equal(0, problems);
         Assert.Matches(@"^content check: 0 problems, \d+ warnings$", lines[^1]);
     }
