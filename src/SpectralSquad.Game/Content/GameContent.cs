@@ -6,7 +6,7 @@ using SpectralSquad.Game.Content.Mods;
 namespace SpectralSquad.Game.Content;
 
 /// <summary>The loaded content of the game: where it lives and what was read from it. Loaded once per program
-/// (or per test) and shared read-only by every world.</summary>
+/// (or per test) and shared read-only by every world; --watch reads its files again when one is saved.</summary>
 public sealed class GameContent
 {
     private readonly ModdedContent? _modded;
