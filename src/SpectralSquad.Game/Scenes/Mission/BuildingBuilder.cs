@@ -4,18 +4,20 @@ using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Mission;
 
 namespace SpectralSquad.Game.Scenes.Mission;
 
-/// <summary>Places a building's rooms, walls, doors, furniture with the items inside, the altar and the hazards.</summary>
+/// <summary>Places a building's rooms, walls, doors, furniture with the items inside and the altar; what hazard kinds
+/// lay on the floor (lava) is laid in between, by the kinds.</summary>
 internal static class BuildingBuilder
 {
     // Depths: floors at the back, then zones lying on the floor; standing things sort by their foot line.
-    private const float FloorDepth = 100f, DoorDepth = 99f, HazardDepth = 98f;
+    // (Hazard zones lying on the floor go in between, at 98.)
+    private const float FloorDepth = 100f, DoorDepth = 99f;
     // Not white (white marks a delivered request), but bright enough to make out the item.
     public static readonly Color4 OpenRequest = new(0.5f, 0.5f, 0.62f, 1f);
-    private static readonly Color4 LavaGlow = new(1f, 0.45f, 0.12f, 1f);
 
     public static void Build(MissionContext mission)
     {
@@ -37,16 +39,16 @@ internal static class BuildingBuilder
                 Sprite(world, t, room.Floor, new Vector2(tile, tile));
             }
         }
-        // A lit door shows each side's own leaf picture (placed with its light), not the shared leaf's.
-        var litLeaves = new HashSet<WallDefinition>(ReferenceEqualityComparer.Instance);
+        // A door a hazard kind dresses (a lit door) shows each side's own leaf picture, not the shared leaf's.
+        var dressedLeaves = new HashSet<WallDefinition>(ReferenceEqualityComparer.Instance);
         foreach (var door in building.Doors)
-            if (door.Light is not null && door.Leaf is not null) litLeaves.Add(door.Leaf);
+            if (door.Leaf is not null && HazardKinds.DressesDoor(door)) dressedLeaves.Add(door.Leaf);
         foreach (var wall in building.Walls)
         {
             var o = world.CreateObject("Wall");
             o.Transform.Position = new Vector3(wall.Center, wall.Center.Y);
             Box(o, wall.Size, trigger: false);
-            if (litLeaves.Contains(wall)) continue;
+            if (dressedLeaves.Contains(wall)) continue;
             string sprite = string.IsNullOrEmpty(wall.Sprite) ? (wall.Size.X >= wall.Size.Y ? "wall_h" : "wall_v") : wall.Sprite;
             Sprite(world, o, sprite, wall.Size);
         }
@@ -55,23 +57,12 @@ internal static class BuildingBuilder
             var o = world.CreateObject(door.Name);
             o.Transform.Position = new Vector3(door.Center, DoorDepth);
             mission.DoorZones[door] = Box(o, door.Size, trigger: true);
-            if (door.Light is not null) continue;
+            if (HazardKinds.DressesDoor(door)) continue;
             bool sideways = door.Name is "DoorLeft" or "DoorRight";
             Sprite(world, o, sideways ? "door_v" : "door_h", door.Size);
         }
-        foreach (var hazard in building.Hazards)
-        {
-            var o = world.CreateObject("Lava");
-            o.Tag = "Lava";
-            o.Transform.Position = new Vector3(hazard.Center, HazardDepth);
-            Box(o, hazard.Size, trigger: true);
-            var flow = o.AddComponent<lavaFlow>();
-            flow.pool = Sprite(world, o, "lava", hazard.Size);
-            flow.frames = new[] { world.Sprites.Get("lava"), world.Sprites.Get("lava_2"), world.Sprites.Get("lava_3") };
-            flow.glow = o.AddComponent<Light2D>();
-            flow.glow.Color = LavaGlow;
-            flow.glow.Radius = MathF.Max(hazard.Size.X, hazard.Size.Y) * 0.5f + 0.35f;
-        }
+        // What hazard kinds lay on the floor lies under the furniture.
+        HazardKinds.BuildFloor(mission);
         foreach (var furniture in building.Furniture)
         {
             var o = world.CreateObject(furniture.Name);

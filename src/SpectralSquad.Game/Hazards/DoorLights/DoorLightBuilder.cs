@@ -1,53 +1,22 @@
 using System.Numerics;
 using SpectralSquad.Engine;
 using SpectralSquad.Engine.Audio;
-using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
-using SpectralSquad.Game.Hazards;
-using SpectralSquad.Game.Presentation;
+using SpectralSquad.Game.Scenes.Mission;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Hazards.DoorLights;
 
-/// <summary>Places what haunts a building besides its ghosts: the patrolling rats and the door lights.</summary>
-internal static class HazardBuilder
+/// <summary>Places the door lights: each lit door's two lights and leaves, and the control that decides for both.</summary>
+internal static class DoorLightBuilder
 {
-    public static readonly Vector2 RatPicture = new(0.34f, 0.22f);
     public static readonly Vector2 LightPicture = new(0.19f, 0.19f);
 
     public static void Build(MissionContext mission)
     {
-        foreach (var enemy in mission.Building.Enemies) Rat(mission.World, enemy);
         foreach (var doorway in mission.Building.Doorways)
             if (doorway.LightInterval is { } interval) Door(mission, doorway, interval);
-    }
-
-    private static void Rat(World world, EnemyDefinition enemy)
-    {
-        var o = world.CreateObject("Rat");
-        o.Tag = "Enemy";
-        var start = enemy.Waypoints[0];
-        o.Transform.Position = new Vector3(start, 0f);
-        // Kinematic: a member not being steered is static, and two static boxes never meet.
-        o.AddComponent<Body>().Type = BodyType.Kinematic;
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = BuildingGrid.RatBox;
-        box.IsTrigger = true;
-        var patrol = o.AddComponent<enemyControl>();
-        patrol.speed = enemy.Speed;
-        patrol.targetEnemy = new List<Vector2>(enemy.Waypoints);
-
-        var picture = world.CreateObject("Sprite", o);
-        picture.Transform.LocalPosition = new Vector3(0f, RatPicture.Y * 0.5f - 0.03f, 0f);
-        var r = picture.AddComponent<SpriteRenderer>();
-        r.Sprite = world.Sprites.Get("enemy_rat");
-        r.Size = RatPicture;
-        var walk = o.AddComponent<ratWalk>();
-        walk.body = r;
-        walk.stand = r.Sprite;
-        walk.walk1 = world.Sprites.Get("enemy_rat_walk1");
-        walk.walk2 = world.Sprites.Get("enemy_rat_walk2");
     }
 
     private static void Door(MissionContext mission, DoorwayDefinition doorway, float interval)
