@@ -7,14 +7,15 @@ namespace SpectralSquad.Desktop;
 /// <summary>
 /// Input read from a script instead of the mouse, so a test can press a button in the real window:
 /// "click X,Y at frame N" (press on frame N, held one more frame, then released) and
-/// "key escape|enter|space|m|f11|1-4 at frame N", separated by ';'. Frames count from 1.
+/// "key escape|enter|space|m|f11|1-4 at frame N" and "pad a|b|x|y|lb|rb|start|back|up|down|left|right at frame N"
+/// (held for that frame), separated by ';'. Frames count from 1.
 /// </summary>
 internal sealed class ScriptedInput
 {
     private readonly List<Event> _events;
     private Vector2 _pointer = new(-1f, -1f);
 
-    private readonly record struct Event(int Frame, bool IsClick, Vector2 Point, Keys Key);
+    private readonly record struct Event(int Frame, bool IsClick, Vector2 Point, Keys Key, PadButtons Pad = PadButtons.None);
 
     private ScriptedInput(List<Event> events) => _events = events;
 
@@ -23,6 +24,7 @@ internal sealed class ScriptedInput
     {
         bool pressed = false, down = false;
         var keys = Keys.None;
+        var pad = PadButtons.None;
         foreach (var e in _events)
         {
             if (e.IsClick)
@@ -30,9 +32,13 @@ internal sealed class ScriptedInput
                 if (e.Frame == frame) { pressed = true; down = true; _pointer = e.Point; }
                 else if (e.Frame + 1 == frame) { down = true; _pointer = e.Point; }
             }
-            else if (e.Frame == frame) keys |= e.Key;
+            else if (e.Frame == frame)
+            {
+                keys |= e.Key;
+                pad |= e.Pad;
+            }
         }
-        return new InputFrame(_pointer, pressed, down, keys);
+        return new InputFrame(_pointer, pressed, down, keys, Pad: new PadFrame(pad));
     }
 
     /// <summary>The last frame any event touches.</summary>
@@ -51,7 +57,7 @@ internal sealed class ScriptedInput
             if (words.Length != 5 || words[2] != "at" || words[3] != "frame"
                 || !int.TryParse(words[4], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
             {
-                error = $"'{part}' is not \"click X,Y at frame N\" or \"key NAME at frame N\" (N from 1).";
+                error = $"'{part}' is not \"click X,Y at frame N\", \"key NAME at frame N\" or \"pad NAME at frame N\" (N from 1).";
                 return false;
             }
             switch (words[0])
@@ -88,8 +94,22 @@ internal sealed class ScriptedInput
                     events.Add(new Event(frame, false, default, key));
                     break;
                 }
+                case "pad":
+                {
+                    var button = words[1].ToLowerInvariant() switch
+                    {
+                        "a" => PadButtons.A, "b" => PadButtons.B, "x" => PadButtons.X, "y" => PadButtons.Y,
+                        "lb" => PadButtons.LeftShoulder, "rb" => PadButtons.RightShoulder, "start" => PadButtons.Start,
+                        "back" => PadButtons.Back, "up" => PadButtons.Up, "down" => PadButtons.Down, "left" => PadButtons.Left,
+                        "right" => PadButtons.Right,
+                        _ => PadButtons.None,
+                    };
+                    if (button == PadButtons.None) { error = $"Unknown pad button '{words[1]}' in '{part}' (a, b, x, y, lb, rb, start, back or a d-pad direction)."; return false; }
+                    events.Add(new Event(frame, false, default, Keys.None, button));
+                    break;
+                }
                 default:
-                    error = $"'{words[0]}' in '{part}' is neither click nor key.";
+                    error = $"'{words[0]}' in '{part}' is neither click, key nor pad.";
                     return false;
             }
         }

@@ -45,6 +45,9 @@ public sealed class InputState
     /// <summary>The gamepad as it is this frame.</summary>
     public PadFrame Pad { get; private set; }
 
+    /// <summary>The gamepad buttons that went down in this frame.</summary>
+    public PadButtons PadPressed { get; private set; }
+
     /// <summary>Whether the gamepad was used last (since then no mouse press or move and no key): its hints and pointer show.</summary>
     public bool PadInUse { get; private set; }
 
@@ -81,6 +84,15 @@ public sealed class InputState
         PrimaryPressedThisFrame = true;
     }
 
+    /// <summary>Adds <paramref name="key"/> to this frame's keys (a pad button standing in for it where its own use is
+    /// not at hand). Only a translator may, while it translates.</summary>
+    /// <exception cref="InvalidOperationException">Called outside a translator's turn.</exception>
+    public void Press(Keys key)
+    {
+        if (!_translating) throw new InvalidOperationException("Keys can be added only while the frame's keys are translated.");
+        KeysPressed |= key;
+    }
+
     internal void Set(in InputFrame frame)
     {
         PointerPosition = frame.Pointer;
@@ -110,6 +122,7 @@ public sealed class InputState
         var padPressed = pad.Held & ~_padHeld;
         _padHeld = pad.Held;
         Pad = pad;
+        PadPressed = padPressed;
         keys |= PadKeys(padPressed);
         held |= PadKeys(pad.Held & (PadButtons.Up | PadButtons.Down | PadButtons.Left | PadButtons.Right));
         KeysPressed = keys;
@@ -159,6 +172,9 @@ public sealed class InputState
         if ((b & PadButtons.Right) != 0) k |= Keys.WalkRight;
         return k;
     }
+
+    /// <summary>The direction the walking keys among <paramref name="keys"/> point to (interface orientation, length 1), or zero.</summary>
+    public static Vector2 DirectionOf(Keys keys) => Direction(keys, Vector2.Zero);
 
     private static Vector2 Direction(Keys held, Vector2 stick)
     {

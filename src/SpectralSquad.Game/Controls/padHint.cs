@@ -1,0 +1,30 @@
+using SpectralSquad.Engine.Presentation;
+using SpectralSquad.Engine.Scene;
+
+namespace SpectralSquad.Game.Controls;
+
+/// <summary>A small label on a button naming the gamepad button that presses it, shown while the gamepad is in use.</summary>
+public sealed class padHint : Component
+{
+    public string glyph = "";
+    public SpriteRenderer? chip;
+    public TextLabel? label;
+
+    protected override void Update()
+    {
+        bool show = World.Input.PadInUse && glyph.Length > 0;
+        if (label is not null)
+        {
+            label.Enabled = show;
+            if (show && label.Text != glyph) label.Text = glyph;
+        }
+        if (chip is not null)
+        {
+            chip.Enabled = show;
+            // Longer names ("Start", "LB") get a wider chip.
+            if (show) chip.Size = chip.Size with { X = ChipWidth(glyph) };
+        }
+    }
+
+    internal static float ChipWidth(string glyph) => 14f + 10f * Math.Max(1, glyph.Length);
+}
