@@ -7,7 +7,7 @@ namespace SpectralSquad.Desktop;
 /// <summary>
 /// Input read from a script instead of the mouse, so a test can press a button in the real window:
 /// "click X,Y at frame N" (press on frame N, held one more frame, then released) and
-/// "key escape|enter|space|m|f11|1-4 at frame N" and "pad a|b|x|y|lb|rb|start|back|up|down|left|right at frame N"
+/// "key escape|enter|space|m|f11|1-4 at frame N" (any other key by name, "key w", is struck on the keyboard), and "pad a|b|x|y|lb|rb|start|back|up|down|left|right at frame N"
 /// (held for that frame), separated by ';'. Frames count from 1.
 /// </summary>
 internal sealed class ScriptedInput
@@ -15,7 +15,7 @@ internal sealed class ScriptedInput
     private readonly List<Event> _events;
     private Vector2 _pointer = new(-1f, -1f);
 
-    private readonly record struct Event(int Frame, bool IsClick, Vector2 Point, Keys Key, PadButtons Pad = PadButtons.None);
+    private readonly record struct Event(int Frame, bool IsClick, Vector2 Point, Keys Key, PadButtons Pad = PadButtons.None, KeyCode Stroke = KeyCode.None);
 
     private ScriptedInput(List<Event> events) => _events = events;
 
@@ -25,6 +25,7 @@ internal sealed class ScriptedInput
         bool pressed = false, down = false;
         var keys = Keys.None;
         var pad = PadButtons.None;
+        var strokes = KeyStrokes.None;
         foreach (var e in _events)
         {
             if (e.IsClick)
@@ -36,9 +37,10 @@ internal sealed class ScriptedInput
             {
                 keys |= e.Key;
                 pad |= e.Pad;
+                if (e.Stroke != KeyCode.None && strokes.Count + 2 <= KeyStrokes.Capacity) strokes = strokes.With(new(e.Stroke, true)).With(new(e.Stroke, false));
             }
         }
-        return new InputFrame(_pointer, pressed, down, keys, Pad: new PadFrame(pad));
+        return new InputFrame(_pointer, pressed, down, keys, Strokes: strokes, Pad: new PadFrame(pad));
     }
 
     /// <summary>The last frame any event touches.</summary>
@@ -90,8 +92,11 @@ internal sealed class ScriptedInput
                         "4" => Keys.Digit4,
                         _ => Keys.None,
                     };
-                    if (key == Keys.None) { error = $"Unknown key '{words[1]}' in '{part}' (escape, enter, space, m, f11 or 1-4)."; return false; }
-                    events.Add(new Event(frame, false, default, key));
+                    if (key != Keys.None) events.Add(new Event(frame, false, default, key));
+                    // Any other key by its name ("w", "tab", "left") is struck and let go on the keyboard in that frame.
+                    else if (Enum.TryParse<KeyCode>(words[1], ignoreCase: true, out var code) && code != KeyCode.None && Enum.IsDefined(code))
+                        events.Add(new Event(frame, false, default, Keys.None, Stroke: code));
+                    else { error = $"Unknown key '{words[1]}' in '{part}' (escape, enter, space, m, f11, 1-4, or a key's name such as w or tab)."; return false; }
                     break;
                 }
                 case "pad":

@@ -18,11 +18,16 @@ public static class PadHints
     public static string GlyphFor(Keys key) =>
         (key & Keys.Escape) != 0 ? B : (key & Keys.Enter) != 0 ? Start : "";
 
-    /// <summary>Adds a hint to <paramref name="button"/> (once; a second call changes its glyph).</summary>
-    public static padHint Attach(Button button, string glyph)
+    /// <summary>Adds a hint to <paramref name="button"/> (once; a second call changes its glyph). With
+    /// <paramref name="onTop"/> it hangs from the top of its canvas instead of the button, so pictures drawn over the
+    /// button (a portrait in its well) do not hide it.</summary>
+    public static padHint Attach(Button button, string glyph, bool onTop = false)
     {
         var o = button.GameObject;
-        var existing = o.FindChild("PadHint")?.GetComponent<padHint>();
+        var parent = o;
+        if (onTop)
+            while (parent.Parent is not null) parent = parent.Parent;
+        var existing = FindHint(parent, button);
         if (existing is not null)
         {
             existing.glyph = glyph;
@@ -34,7 +39,7 @@ public static class PadHints
         var p = button.Transform.Position;
         // Inside the corner, so the chip never reaches over a neighbouring button.
         var at = new Vector2(p.X + size.X * 0.5f - 14f, p.Y - size.Y * 0.5f + 10f);
-        var hint = world.CreateObject("PadHint", o);
+        var hint = world.CreateObject("PadHint", parent);
         hint.Transform.Position = new Vector3(at, 0f);
         var chip = hint.AddComponent<SpriteRenderer>();
         chip.FillWhenEmpty = true;
@@ -53,6 +58,14 @@ public static class PadHints
         h.glyph = glyph;
         h.chip = chip;
         h.label = label;
+        h.button = button;
         return h;
+    }
+
+    private static padHint? FindHint(GameObject parent, Button button)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i).GetComponent<padHint>() is { } h && h.button == button) return h;
+        return null;
     }
 }

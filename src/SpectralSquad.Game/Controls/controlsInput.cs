@@ -196,7 +196,7 @@ public sealed class controlsInput : InputTranslator
             if (Any(ActionButtons[i])?.GetComponent<Button>() is { } b) hints.actionHints[i] = PadHints.Attach(b, "");
         for (int n = 1; n <= 4; n++)
         {
-            if (Any(PortraitName(n))?.GetComponent<Button>() is { } portrait) hints.portraitHints[n - 1] = PadHints.Attach(portrait, "");
+            if (Any(PortraitName(n))?.GetComponent<Button>() is { } portrait) hints.portraitHints[n - 1] = PadHints.Attach(portrait, "", onTop: true);
             if (Any(SkillButtonName(n))?.GetComponent<Button>() is { } skill) PadHints.Attach(skill, PadHints.X);
         }
         if (Any("ButtonPause")?.GetComponent<Button>() is { } pause) PadHints.Attach(pause, PadHints.Start);

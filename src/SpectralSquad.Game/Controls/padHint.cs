@@ -9,10 +9,11 @@ public sealed class padHint : Component
     public string glyph = "";
     public SpriteRenderer? chip;
     public TextLabel? label;
+    public Engine.Input.Button? button;
 
     protected override void Update()
     {
-        bool show = World.Input.PadInUse && glyph.Length > 0;
+        bool show = World.Input.PadInUse && glyph.Length > 0 && button is { IsActiveAndEnabled: true };
         if (label is not null)
         {
             label.Enabled = show;
