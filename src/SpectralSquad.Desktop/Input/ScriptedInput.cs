@@ -100,19 +100,19 @@ internal sealed class ScriptedInput
                     break;
                 }
                 case "pad":
-                {
-                    var button = words[1].ToLowerInvariant() switch
                     {
-                        "a" => PadButtons.A, "b" => PadButtons.B, "x" => PadButtons.X, "y" => PadButtons.Y,
-                        "lb" => PadButtons.LeftShoulder, "rb" => PadButtons.RightShoulder, "start" => PadButtons.Start,
-                        "back" => PadButtons.Back, "up" => PadButtons.Up, "down" => PadButtons.Down, "left" => PadButtons.Left,
-                        "right" => PadButtons.Right,
-                        _ => PadButtons.None,
-                    };
-                    if (button == PadButtons.None) { error = $"Unknown pad button '{words[1]}' in '{part}' (a, b, x, y, lb, rb, start, back or a d-pad direction)."; return false; }
-                    events.Add(new Event(frame, false, default, Keys.None, button));
-                    break;
-                }
+                        var button = words[1].ToLowerInvariant() switch
+                        {
+                            "a" => PadButtons.A, "b" => PadButtons.B, "x" => PadButtons.X, "y" => PadButtons.Y,
+                            "lb" => PadButtons.LeftShoulder, "rb" => PadButtons.RightShoulder, "start" => PadButtons.Start,
+                            "back" => PadButtons.Back, "up" => PadButtons.Up, "down" => PadButtons.Down, "left" => PadButtons.Left,
+                            "right" => PadButtons.Right,
+                            _ => PadButtons.None,
+                        };
+                        if (button == PadButtons.None) { error = $"Unknown pad button '{words[1]}' in '{part}' (a, b, x, y, lb, rb, start, back or a d-pad direction)."; return false; }
+                        events.Add(new Event(frame, false, default, Keys.None, button));
+                        break;
+                    }
                 default:
                     error = $"'{words[0]}' in '{part}' is neither click, key nor pad.";
                     return false;

@@ -34,24 +34,27 @@ public sealed class controlsInput : InputTranslator
 
     private readonly List<Button> _shownActions = new(4);
     private bool _walking;
+    private cameraControl? _director;
 
     protected override void Start()
     {
         BuildPointer();
-        if (World.Find("Main Camera")?.GetComponent<cameraControl>() is { } director) AttachMissionHints(director);
+        _director = World.Find("Main Camera")?.GetComponent<cameraControl>();
+        if (_director is not null) AttachMissionHints(_director);
     }
 
     protected override void Translate()
     {
         var input = World.Input;
         MovePadPointer(input);
-        var director = World.Find("Main Camera")?.GetComponent<cameraControl>();
+        var director = _director;
         if (director is not null)
         {
             if (input.KeyPressed(Keys.NextMember)) SwitchMember(director, +1);
             if (input.KeyPressed(Keys.PreviousMember)) SwitchMember(director, -1);
             input.Consume(Keys.NextMember | Keys.PreviousMember);
-            ShownActions(World, _shownActions);
+            if (input.KeyPressed(Keys.Action | Keys.SecondAction)) ShownActions(World, _shownActions);
+            else _shownActions.Clear();
             // Space is also a dialog's main key: it is used up here only when it pressed an action.
             if (input.KeyPressed(Keys.Action) && _shownActions.Count > 0 && _shownActions[0].PressAsTap())
                 input.Consume(Keys.Action | Keys.Space);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using SpectralSquad.Engine.Input;
-using SpectralSquad.Game.Controls;
 using SpectralSquad.Engine.Replay;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Controls;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Tests.Mission;
 
