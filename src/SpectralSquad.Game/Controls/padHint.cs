@@ -11,9 +11,16 @@ public sealed class padHint : Component
     public TextLabel? label;
     public Engine.Input.Button? button;
 
+    private bool _shown;
+    private string _shownGlyph = "";
+
     protected override void Update()
     {
         bool show = World.Input.PadInUse && glyph.Length > 0 && button is { IsActiveAndEnabled: true };
+        // Most frames nothing changes: the pad is in use or not, the glyph the same.
+        if (show == _shown && ReferenceEquals(glyph, _shownGlyph)) return;
+        _shown = show;
+        _shownGlyph = glyph;
         if (label is not null)
         {
             label.Enabled = show;
