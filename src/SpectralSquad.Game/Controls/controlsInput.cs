@@ -17,20 +17,21 @@ public sealed class controlsInput : InputTranslator
     /// <summary>How far the pad's pointer goes in a second with the right stick pushed all the way, in interface pixels.</summary>
     public const float PointerSpeed = 600f;
 
-    /// <summary>A walking tap lands as far ahead as the member walks in this time (so it stops soon after the key is let go) …</summary>
+    /// <summary>A walking tap lands at least as far ahead as the member walks in this time, so it walks on without a halt
+    /// between taps …</summary>
     public const float StepSeconds = 0.2f;
 
     /// <summary>… and never nearer than this, in world units (within 0.1 a member counts as standing).</summary>
     public const float MinStep = 0.15f;
 
-    /// <summary>The first action button names, in the order their buttons stand from left to right when several are shown.</summary>
+    /// <summary>The farthest a walking tap goes looking for free floor, in world units.</summary>
+    public const float MaxStep = 0.7f;
+
+    /// <summary>The action buttons; of those shown, the leftmost is pressed by the action key, the next by the second action key.</summary>
     public static readonly string[] ActionButtons =
     {
         "ButtonSearch", "ButtonTake", "ButtonLeave", "ButtonHideItemA", "ButtonHideItemB", "ButtonPlayerItemA", "ButtonPlayerItemB",
     };
-
-    /// <summary>The farthest a walking tap goes looking for free floor, in world units.</summary>
-    public const float MaxStep = 0.7f;
 
     private readonly List<Button> _shownActions = new(4);
     private bool _walking;
@@ -107,7 +108,6 @@ public sealed class controlsInput : InputTranslator
 
     private void SwitchMember(cameraControl director, int step)
     {
-        if (director.successMision) return;
         int m = MemberAfter(director, step);
         if (m != 0) World.Find(PortraitName(m))?.GetComponent<Button>()?.PressAsTap();
     }
@@ -119,7 +119,7 @@ public sealed class controlsInput : InputTranslator
         if (direction == Vector2.Zero) direction = InputState.DirectionOf(input.KeysPressed);
         bool wasWalking = _walking;
         _walking = direction != Vector2.Zero && input.WalkDirection != Vector2.Zero;
-        if (input.PrimaryPressedThisFrame) return;
+        if (input.PrimaryPressedThisFrame || (direction == Vector2.Zero && !wasWalking)) return;
         var member = SteeredMember(director);
         var cam = World.MainCamera;
         if (member is null || cam is null) return;
@@ -128,7 +128,7 @@ public sealed class controlsInput : InputTranslator
         {
             // Let go after walking: a tap on the member's own feet stops it where it stands (a tap on the steered
             // member changes nothing else).
-            if (wasWalking && Vector2.Distance(member.target, Position(member)) > 0.01f && World.TapTargets.FloorAt(feet, member.GameObject))
+            if (Vector2.Distance(member.target, Position(member)) > 0.01f && World.TapTargets.FloorAt(feet, member.GameObject))
                 input.TapAt(feet);
             return;
         }
