@@ -5,19 +5,16 @@ using SpectralSquad.Game.Scenes;
 using SpectralSquad.Game.Settings;
 using SpectralSquad.Game.Tests.Loop;
 
+using static SpectralSquad.Game.Tests.Desktop.KeyFrames;
+
 namespace SpectralSquad.Game.Tests.Desktop;
 
 public class ControlsPanelTests
 {
-    private static readonly Vector2 Off = new(-1f, -1f);
-
     private static string KeyShown(Harness h, int row) =>
         h.GetAny("ButtonKey" + row).FindChild("Text")!.GetComponent<Engine.Presentation.TextLabel>()!.Text;
 
-    private static void Strike(Harness h, KeyStrokes strokes) => h.Input(new InputFrame(Off, false, false, Strokes: strokes));
-
-    private static KeyStrokes ShiftTap(KeyCode key) => KeyStrokes.None.With(new(KeyCode.LeftShift, true)).With(new(key, true))
-        .With(new(key, false)).With(new(KeyCode.LeftShift, false));
+    private static void Strike(Harness h, KeyStrokes strokes) => h.Input(Keyed(strokes));
 
     private static void OpenControls(LoopRun run)
     {

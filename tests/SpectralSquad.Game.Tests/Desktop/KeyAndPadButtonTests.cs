@@ -4,19 +4,12 @@ using SpectralSquad.Engine.Replay;
 using SpectralSquad.Game.Controls;
 using SpectralSquad.Game.Tests.Mission;
 
+using static SpectralSquad.Game.Tests.Desktop.KeyFrames;
+
 namespace SpectralSquad.Game.Tests.Desktop;
 
 public class KeyAndPadButtonTests
 {
-    private static readonly Vector2 Off = new(-1f, -1f);
-
-    private static InputFrame Keyed(KeyStrokes strokes) => new(Off, false, false, Strokes: strokes);
-
-    private static InputFrame Padded(PadButtons held, Vector2 rightStick = default) => new(Off, false, false, Pad: new PadFrame(held, default, rightStick));
-
-    private static KeyStrokes ShiftTap(KeyCode key) => KeyStrokes.None.With(new(KeyCode.LeftShift, true)).With(new(key, true))
-        .With(new(key, false)).With(new(KeyCode.LeftShift, false));
-
     /// <summary>The frame that switches, by name: Tab, Shift+Tab, the right and left shoulders.</summary>
     private static InputFrame Switch(string how) => how switch
     {

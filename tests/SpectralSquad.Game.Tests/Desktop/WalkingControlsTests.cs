@@ -6,6 +6,8 @@ using SpectralSquad.Game.Controls;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Tests.Mission;
 
+using static SpectralSquad.Game.Tests.Desktop.KeyFrames;
+
 namespace SpectralSquad.Game.Tests.Desktop;
 
 public class WalkingControlsTests
@@ -17,12 +19,6 @@ public class WalkingControlsTests
     {
         public override string ToString() => Name;
     }
-
-    private static readonly Vector2 Off = new(-1f, -1f);
-
-    private static InputFrame Keyed(KeyStrokes strokes) => new(Off, false, false, Strokes: strokes);
-
-    private static InputFrame Padded(PadFrame pad) => new(Off, false, false, Pad: pad);
 
     private static Walk Key(string name, KeyCode key, Vector2 direction) =>
         new(name, direction, Keyed(KeyStrokes.Press(key)), Keyed(default), Keyed(KeyStrokes.Release(key)));
