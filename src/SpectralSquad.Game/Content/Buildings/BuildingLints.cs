@@ -89,8 +89,9 @@ public sealed class HolyItemsLint : IBuildingLint
     }
 }
 
-/// <summary>Furniture, the altar and what hazard kinds lay on the floor stand on one room's floor, clear of walls and of the space in front of
-/// doors; solid pieces are clear of each other. Interior walls are proven by the door-pass and on-foot passes.</summary>
+/// <summary>Furniture, the altar and what hazard kinds lay on the floor (lava) stand on one room's floor, clear of walls
+/// and of the space in front of doors; solid pieces are clear of each other. Interior walls are proven by the
+/// door-pass and on-foot passes.</summary>
 public sealed class PlacementLint : IBuildingLint
 {
     // Room in front of a door gap kept clear, so a member can line up with the gap.

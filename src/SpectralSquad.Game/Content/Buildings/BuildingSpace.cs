@@ -15,7 +15,10 @@ public sealed class BuildingSpace
         Solids.Add((Box.At(b.Altar.Center, b.Altar.Size), "the altar", b.Altar.Source));
         foreach (var d in b.Doors) Zones.Add((Box.At(d.Center, d.Size), d));
         foreach (var piece in HazardKinds.Placed(b))
+        {
+            if (piece.Solid) Solids.Add((piece.Box, piece.What, piece.Source));
             if (piece.Hurts) FloorHazards.Add(piece);
+        }
         // Fastest a member can walk: trained 30 % above its base, or the Potion of Speed's 1.0.
         float fastest = 1f;
         foreach (var m in b.Members) fastest = MathF.Max(fastest, m.Speed * 1.3f);
