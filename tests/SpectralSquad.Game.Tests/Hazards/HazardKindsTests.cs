@@ -22,12 +22,7 @@ public sealed class HazardKindsTests
     public void Every_hazard_on_screen_is_recognised_by_its_kind_and_nothing_else_is(int mission)
     {
         var building = BuildingLoader.Load(GameContent.Load(), mission).Definition!;
-        var h = new Harness(MissionRun.Scenes(), seed: 5);
-        h.Load(GameScenes.MissionScene(mission));
-        // Release the three ghosts at once instead of a minute apart.
-        var spawner = h.World.Objects.All.Select(o => o.GetComponent<ghostGenerator>()).OfType<ghostGenerator>().Single();
-        spawner.frameRate = 0.05f;
-        h.Step(30);
+        var h = WithGhostsOut(mission);
 
         // Each lit door shows a light on both of its sides.
         var lights = new HashSet<GameObject>();
@@ -67,10 +62,7 @@ public sealed class HazardKindsTests
     public void A_ghost_s_picture_tells_how_it_moves()
     {
         var ghosts = HazardKinds.All.Single(k => k.Name == "ghosts").Sight;
-        var h = new Harness(MissionRun.Scenes(), seed: 5);
-        h.Load(GameScenes.MissionScene(1));
-        h.World.Objects.All.Select(o => o.GetComponent<ghostGenerator>()).OfType<ghostGenerator>().Single().frameRate = 0.05f;
-        h.Step(30);
+        var h = WithGhostsOut(1);
         var expected = new Dictionary<int, HazardMotion> { [1] = HazardMotion.Diagonal, [2] = HazardMotion.Roams, [3] = HazardMotion.RoamsNearby };
         var released = h.World.Objects.All.Select(o => o.GetComponent<ghostControl>()).OfType<ghostControl>().ToList();
         Assert.Equal(3, released.Count);
@@ -89,6 +81,16 @@ public sealed class HazardKindsTests
         var doorWords = HazardKinds.All.SelectMany(k => k.DoorWords).ToList();
         Assert.Equal(doorWords.Count, doorWords.Distinct(StringComparer.Ordinal).Count());
         Assert.DoesNotContain("at", doorWords);
+    }
+
+    /// <summary>The mission a few frames in, its three ghosts released at once instead of a minute apart.</summary>
+    private static Harness WithGhostsOut(int mission)
+    {
+        var h = new Harness(MissionRun.Scenes(), seed: 5);
+        h.Load(GameScenes.MissionScene(mission));
+        h.World.Objects.All.Select(o => o.GetComponent<ghostGenerator>()).OfType<ghostGenerator>().Single().frameRate = 0.05f;
+        h.Step(30);
+        return h;
     }
 
     private static int Count(Dictionary<HazardKind, int> seen, string kind) =>
