@@ -6,6 +6,8 @@ namespace SpectralSquad.Game.Settings;
 /// <summary>M mutes and unmutes, F11 switches full screen, in every scene; an open settings panel shows the change.</summary>
 public sealed class settingsShortcuts : Component
 {
+    protected override void Start() => DesktopSettings.TakeOverOldVolume(World.Store);
+
     protected override void Update()
     {
         var input = World.Input;
