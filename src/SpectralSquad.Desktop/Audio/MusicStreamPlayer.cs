@@ -64,7 +64,8 @@ internal sealed unsafe class MusicStreamPlayer : IDisposable
             SetPaused(false);
         }
         if (_paused) return;
-        while (Raylib.IsAudioStreamProcessed(_stream))
+        // Two blocks at most: a device that takes samples faster than real time (a null device) cannot hold the frame.
+        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
         {
             _mixer.Fill(_block);
             fixed (short* p = _block) Raylib.UpdateAudioStream(_stream, p, BlockFrames);
