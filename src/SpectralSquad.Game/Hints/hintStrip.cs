@@ -24,11 +24,12 @@ public sealed class hintStrip : Component
     public SpriteRenderer? itemInWindow;
     /// <summary>Seconds of game time a hint stays, and between two hints.</summary>
     public float showSeconds = 6f, gapSeconds = 1f;
-    /// <summary>The steering hint waits this long, so the room is seen first.</summary>
+    /// <summary>No hint shows in a mission's first moment, so the room is seen first.</summary>
     public float steeringDelay = 0.5f;
 
     private static readonly string[] GhostNames = { "Ghost1(Clone)", "Ghost2(Clone)", "Ghost3(Clone)" };
-    private readonly Queue<HintKeys.Topic> _queue = new();
+    // Waiting hints go in the order of the topics (steering first), not in the order they were met.
+    private readonly SortedSet<HintKeys.Topic> _queue = new();
     private readonly HashSet<HintKeys.Topic> _met = new();
     private readonly List<GameObject> _lava = new(), _rats = new();
     private readonly List<doorControl> _doors = new();
@@ -62,13 +63,15 @@ public sealed class hintStrip : Component
             if (!_met.Contains(topic) && Meets(topic))
             {
                 _met.Add(topic);
-                if (World.Store.GetInt(HintKeys.KeyOf(topic), 0) == 0) _queue.Enqueue(topic);
+                if (World.Store.GetInt(HintKeys.KeyOf(topic), 0) == 0) _queue.Add(topic);
             }
-        if (_showing) return;
+        // The room is seen first; then steering, the first thing to know, goes before anything met at the start.
+        if (_showing || _since < steeringDelay) return;
         if (_gap > 0f) { _gap -= Time.Delta; return; }
         while (_queue.Count > 0)
         {
-            var next = _queue.Dequeue();
+            var next = _queue.Min;
+            _queue.Remove(next);
             // Another mission may have shown it meanwhile (or the player asked for all again): the store decides.
             if (World.Store.GetInt(HintKeys.KeyOf(next), 0) != 0) continue;
             Show(next);
