@@ -145,8 +145,12 @@ internal sealed partial class SoundParser
                 }
                 _layers!.Add(voice with
                 {
-                    FreqStart = n.Freq0, FreqEnd = n.Freq1, Start = start, Length = length,
-                    Volume = voice.Volume * scale, Line = line,
+                    FreqStart = n.Freq0,
+                    FreqEnd = n.Freq1,
+                    Start = start,
+                    Length = length,
+                    Volume = voice.Volume * scale,
+                    Line = line,
                 });
             }
         }
@@ -159,7 +163,14 @@ internal sealed partial class SoundParser
         if (s.Length is < 2 or > 3) return false;
         int semitone = char.ToUpperInvariant(s[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11, _ => -1,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
+            _ => -1,
         };
         if (semitone < 0 || !char.IsUpper(s[0])) return false;
         int i = 1;
