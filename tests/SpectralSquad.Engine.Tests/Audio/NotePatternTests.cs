@@ -16,14 +16,6 @@ public sealed class NotePatternTests
         return lib.Synthesize("t");
     }
 
-    private static int ZeroCrossings(ReadOnlySpan<short> s)
-    {
-        var n = 0;
-        for (var i = 1; i < s.Length; i++)
-            if ((s[i - 1] < 0) != (s[i] < 0)) n++;
-        return n;
-    }
-
     [Theory]
     [InlineData("sound t\nbeats 4\nnotes v A4", 2, "'beats' needs a 'tempo' first")]
     [InlineData("sound t\nduration 1\nnotes v A4", 3, "'notes' needs a 'tempo' first")]
@@ -74,9 +66,9 @@ public sealed class NotePatternTests
         Assert.Equal(2.0, pcm.Duration, 6);
         var s = pcm.Samples;
         int beat = 22050 / 2;
-        Assert.InRange(ZeroCrossings(s.AsSpan(0, 2 * beat)), 2 * 440 - 3, 2 * 440 + 3);
+        Assert.InRange(SynthesizerTests.ZeroCrossings(s.AsSpan(0, 2 * beat)), 2 * 440 - 3, 2 * 440 + 3);
         Assert.All(s[(2 * beat + 1)..(3 * beat)], v => Assert.Equal(0, v));
-        Assert.InRange(ZeroCrossings(s.AsSpan(3 * beat, beat)), 880 - 3, 880 + 3);
+        Assert.InRange(SynthesizerTests.ZeroCrossings(s.AsSpan(3 * beat, beat)), 880 - 3, 880 + 3);
     }
 
     [Fact]
@@ -94,7 +86,7 @@ public sealed class NotePatternTests
     {
         // The last note lasts two beats in a tune of four: its second beat sounds at the start of the loop.
         var looped = Tune("sound t\nloop\ntempo 60\nbeats 4\nnotes v at=3 A4 -").Samples;
-        Assert.InRange(ZeroCrossings(looped.AsSpan(0, 22050)), 2 * 440 - 3, 2 * 440 + 3);
+        Assert.InRange(SynthesizerTests.ZeroCrossings(looped.AsSpan(0, 22050)), 2 * 440 - 3, 2 * 440 + 3);
         Assert.All(looped[(22050 + 10)..(3 * 22050 - 10)], v => Assert.Equal(0, v));
         // Across the seam the wave goes on as it does inside it.
         var largestStep = Enumerable.Range(1, looped.Length - 1).Max(i => Math.Abs(looped[i] - looped[i - 1]));
