@@ -60,11 +60,17 @@ public sealed class hintStrip : Component
         if (ended || !enabled) return;
         _since += Time.Delta;
         foreach (var topic in HintKeys.All)
-            if (!_met.Contains(topic) && Meets(topic))
+        {
+            if (_met.Contains(topic))
             {
-                _met.Add(topic);
-                if (World.Store.GetInt(HintKeys.KeyOf(topic), 0) == 0) _queue.Add(topic);
+                // "Show hints again" from the paused mission's settings: what was met here may show once more.
+                if (Showing != topic && !_queue.Contains(topic) && World.Store.GetInt(HintKeys.KeyOf(topic), 0) == 0) _met.Remove(topic);
+                continue;
             }
+            if (!Meets(topic)) continue;
+            _met.Add(topic);
+            if (World.Store.GetInt(HintKeys.KeyOf(topic), 0) == 0) _queue.Add(topic);
+        }
         // The room is seen first; then steering, the first thing to know, goes before anything met at the start.
         if (_showing || _since < steeringDelay) return;
         if (_gap > 0f) { _gap -= Time.Delta; return; }

@@ -62,6 +62,24 @@ public class HintTests
     }
 
     [Fact]
+    public void Show_hints_again_from_the_paused_missions_settings_shows_a_hint_met_in_that_mission_once_more()
+    {
+        var run = new MissionRun();
+        Assert.True(Shows(run.H, Topic.Steering));
+        run.H.StepSeconds(7f);
+        foreach (var button in new[] { "ButtonPause", "ButtonSettings", "ButtonHintsAgain", "ButtonSettingsClose", "ButtonPause" })
+        {
+            var p = run.H.Get(button).Transform.Position;
+            run.H.TapInterface(new System.Numerics.Vector2(p.X, p.Y));
+            run.H.Step(2);
+        }
+        Assert.Equal(1f, run.H.World.Time.Scale);
+        Assert.True(Shows(run.H, Topic.Steering), "shown again in the same mission");
+        run.H.StepSeconds(7f);
+        Assert.False(Shows(run.H, Topic.Steering, frames: 300), "and then only once");
+    }
+
+    [Fact]
     public void Winning_mission_one_with_taps_meets_search_and_the_altars_items_and_each_shows_in_its_turn()
     {
         var run = new MissionRun(store => store.SetInt(HintKeys.KeyOf(Topic.Steering), 1));
