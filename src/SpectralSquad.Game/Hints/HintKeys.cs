@@ -40,8 +40,8 @@ public static class HintKeys
         Topic.Rat => "Rats run their rounds and bite: step out of their way.",
         Topic.Ghost => "A ghost is out! Touching it drains life; the radar shows where it roams.",
         Topic.RedDoor => "A red lamp means the door is shut; green, open. Doors switch now and then.",
-        Topic.Skill => "The round button is this hunter's skill: once per mission.",
-        Topic.Potion => "Potions act at once when taken: life, mana or protection.",
-        _ => "A fallen hunter can be revived in the office, or by Rita's skill.",
+        Topic.Skill => "The round button is this hunter's skill: once a mission, again after a potion of mana.",
+        Topic.Potion => "Potions act at once when taken: life, speed and mana help; poison hurts.",
+        _ => "A fallen hunter can be revived in the office, or in the mission by Rita's skill.",
     };
 }

@@ -101,4 +101,18 @@ public class HintTests
         Assert.True(Shows(run.H, Topic.Steering));
         Assert.True(Shows(run.H, Topic.Fallen, frames: 60 * 9), "the fallen hint follows once the steering hint has gone");
     }
+
+    [Fact]
+    public void Every_hint_fits_its_strip_in_at_most_two_lines()
+    {
+        var run = new MissionRun();
+        var label = run.H.GetAny("HintText").GetComponent<Engine.Presentation.TextLabel>()!;
+        foreach (var topic in HintKeys.All)
+        {
+            label.Text = HintKeys.TextOf(topic);
+            var mesh = label.Mesh;
+            int lines = Enumerable.Range(0, mesh.CharacterCount).Select(c => mesh.Vertices[c * 4 + 1].Y).Distinct().Count();
+            Assert.True(lines <= 2, $"{topic}: {lines} lines");
+        }
+    }
 }
