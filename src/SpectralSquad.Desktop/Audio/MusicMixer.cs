@@ -41,6 +41,9 @@ internal sealed class MusicMixer
         _tension = Math.Clamp(tension, 0f, 1f);
     }
 
+    /// <summary>Fades the playing loop out and fetches its samples anew, as for a change of loop.</summary>
+    public void Restart() => _playing = null;
+
     /// <summary>Writes the next <paramref name="block"/>.Length samples.</summary>
     public void Fill(Span<short> block)
     {

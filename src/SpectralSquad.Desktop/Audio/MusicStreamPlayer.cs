@@ -55,6 +55,15 @@ internal sealed unsafe class MusicStreamPlayer : IDisposable
         Raylib.SetAudioStreamVolume(_stream, volume);
     }
 
+    /// <summary>Lets go of every loop made, so the music is made again from the sounds as they are now (--watch);
+    /// the loop playing fades out and starts again once it is remade.</summary>
+    public void Forget()
+    {
+        _loops.Clear();
+        _missing.Clear();
+        _mixer.Restart();
+    }
+
     /// <summary>Once per frame, after the game's step: tops up the stream.</summary>
     public void Update()
     {

@@ -149,9 +149,23 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IMusicOutput, IDi
         return true;
     }
 
+    /// <summary>Stops every voice and lets go of every clip, so each sound is made again from the sounds as they are now (--watch).</summary>
+    public void Forget()
+    {
+        UnloadAll();
+        _missing.Clear();
+        _music.Forget();
+    }
+
     public void Dispose()
     {
         _music.Dispose();
+        UnloadAll();
+        Raylib.CloseAudioDevice();
+    }
+
+    private void UnloadAll()
+    {
         foreach (var list in _voices.Values)
             foreach (var v in list) { Raylib.StopSound(v.Sound); Raylib.UnloadSoundAlias(v.Sound); }
         _voices.Clear();
@@ -160,6 +174,5 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IMusicOutput, IDi
         _idleAliases.Clear();
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);
         _clips.Clear();
-        Raylib.CloseAudioDevice();
     }
 }

@@ -79,4 +79,21 @@ public class MusicMixerTests
         Assert.Equal("calm", mixer.Playing);
         Assert.Equal(loop[(Fade + 10) % 20], s[Fade + 10]);
     }
+
+    [Fact]
+    public void A_restart_fades_the_loop_out_and_plays_its_samples_made_anew_from_their_beginning()
+    {
+        var old = Loop(30, 10);
+        var remade = Loop(30, 900);
+        short[] current = old;
+        var mixer = new MusicMixer(Rate, _ => current);
+        mixer.Want("calm", null, 0f);
+        Mix(mixer, 200, 50);
+        current = remade;
+        mixer.Restart();
+        var s = Mix(mixer, 400, 50);
+        Assert.Equal("calm", mixer.Playing);
+        int start = Enumerable.Range(0, 200).First(i => s[i] == 0 && s[i + 1] != 0);
+        for (int k = Fade + 1; start + k < s.Length; k++) Assert.Equal(remade[k % remade.Length], s[start + k]);
+    }
 }
