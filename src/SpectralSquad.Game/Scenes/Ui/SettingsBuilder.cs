@@ -42,9 +42,11 @@ internal static class SettingsBuilder
         ui.Image("Base", panel, new Vector2(w / 2, 500f), new Vector2(444f, 454f), null, new Engine.Presentation.Color4(0.09f, 0.06f, 0.16f));
         ui.Panel("Panel", panel, new Vector2(w / 2, 500f), new Vector2(460f, 470f));
         ui.Label("Title", panel, new Vector2(w / 2, 320f), new Vector2(420f, 40f), "Settings", UiStyle.FontLarge, color: UiStyle.TextGold);
+        ui.Button("ButtonControls", panel, new Vector2(w / 2 + 160f, 320f), new Vector2(110f, 40f), "Controls", ControlsBuilder.Build(world),
+            nameof(controlsPanel.ControlsOpen), fontSize: UiStyle.FontSmall);
 
-        settings.musicText = LevelRow(ui, panel, settings, "Music", 372f, nameof(settingsPanel.MusicDown), nameof(settingsPanel.MusicUp));
-        settings.effectsText = LevelRow(ui, panel, settings, "Effects", 436f, nameof(settingsPanel.EffectsDown), nameof(settingsPanel.EffectsUp));
+        settings.musicText = LevelRow(ui, panel, settings, "Music", 380f, nameof(settingsPanel.MusicDown), nameof(settingsPanel.MusicUp));
+        settings.effectsText = LevelRow(ui, panel, settings, "Effects", 440f, nameof(settingsPanel.EffectsDown), nameof(settingsPanel.EffectsUp));
         settings.muteText = Caption(ui.Button("ButtonMute", panel, new Vector2(w / 2 - 104f, 504f), new Vector2(200f, 52f), " ", settings,
             nameof(settingsPanel.MuteToggle)));
         settings.fullscreenText = Caption(ui.Button("ButtonFullscreen", panel, new Vector2(w / 2 + 104f, 504f), new Vector2(200f, 52f), " ", settings,
