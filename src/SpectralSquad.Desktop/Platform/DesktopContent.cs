@@ -15,7 +15,7 @@ internal static class DesktopContent
         if (!string.IsNullOrEmpty(chosen))
         {
             if (Directory.Exists(chosen)) return GameContent.Load(Path.GetFullPath(chosen));
-            error.WriteLine($"SpectralSquad.Desktop: {EnvironmentVariable} names '{chosen}', which is not a folder.");
+            error.WriteLine($"SpectralSquad: {EnvironmentVariable} names '{chosen}', which is not a folder.");
             return null;
         }
         try
@@ -24,7 +24,7 @@ internal static class DesktopContent
         }
         catch (DirectoryNotFoundException e)
         {
-            error.WriteLine($"SpectralSquad.Desktop: {e.Message}");
+            error.WriteLine($"SpectralSquad: {e.Message}");
             return null;
         }
     }
