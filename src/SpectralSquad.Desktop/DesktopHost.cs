@@ -166,6 +166,7 @@ internal sealed class DesktopHost : IDisposable
 
         var warmUp = new WarmUp(content);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.SendTo(log);
         // Hidden until it has the size that fits its monitor, so it never shows taller than the screen.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
