@@ -36,7 +36,13 @@ internal static unsafe class GlxProbe
             || destroyContext == null)
             return "libGL lacks the GLX functions";
 
+        // A busy X server can refuse a connection for a moment; a display that is not there refuses every time.
         var display = openDisplay(null);
+        for (int attempt = 1; display == IntPtr.Zero && attempt < 5; attempt++)
+        {
+            Thread.Sleep(100);
+            display = openDisplay(null);
+        }
         if (display == IntPtr.Zero) return $"the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be opened";
         var previous = setErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&OnXError);
         try

@@ -4,7 +4,8 @@ using System.Globalization;
 namespace SpectralSquad.Desktop.Tests.Window;
 
 /// <summary>A virtual display of the test's own (a screen size, with or without GLX), on the first free number from
-/// :130, so a test can show the program a screen unlike the session's. Ended with the test.</summary>
+/// :130 to :139, so a test can show the program a screen unlike the session's. Ended with the test, politely, so the
+/// server removes its socket and lock file.</summary>
 internal sealed class PrivateXvfb : IDisposable
 {
     private readonly Process _server;
@@ -23,7 +24,7 @@ internal sealed class PrivateXvfb : IDisposable
     public static PrivateXvfb Start(int width, int height, bool glx)
     {
         var xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
-        for (int n = 130; n < 160; n++)
+        for (int n = 130; n < 140; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -43,21 +44,31 @@ internal sealed class PrivateXvfb : IDisposable
                 Thread.Sleep(50);
             }
             // Another server took the number meanwhile: try the next one.
-            if (!server.HasExited) server.Kill();
+            Stop(server);
             server.Dispose();
         }
-        throw new InvalidOperationException("no free display number from :130 to :159");
+        throw new InvalidOperationException("no free display number from :130 to :139");
     }
 
     public void Dispose()
     {
-        if (!_server.HasExited)
-        {
-            _server.Kill();
-            _server.WaitForExit();
-        }
+        Stop(_server);
         _server.Dispose();
     }
+
+    private static void Stop(Process server)
+    {
+        if (server.HasExited) return;
+        // SIGTERM: Xvfb cleans up after itself; killed outright it would leave the number taken.
+        SendSignal(server.Id, 15);
+        if (!server.WaitForExit(TimeSpan.FromSeconds(5))) server.Kill();
+        server.WaitForExit();
+    }
+
+#pragma warning disable SYSLIB1054
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+#pragma warning restore SYSLIB1054
 
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
