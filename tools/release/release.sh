@@ -14,6 +14,8 @@ here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
 cd "$root"
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
+# MSBuild reads it from the environment for every build below, the icon tool's included.
+export ContinuousIntegrationBuild=true
 
 all=(linux-x64 win-x64 osx-arm64 osx-x64)
 targets=("$@")
@@ -50,7 +52,7 @@ for rid in "${targets[@]}"; do
     program_dir="$stage"
     [[ "$rid" == osx-* ]] && program_dir="$stage/Spectral Squad.app/Contents/MacOS"
     dotnet publish src/SpectralSquad.Desktop/SpectralSquad.Desktop.csproj -p:PublishProfile="$rid" \
-        -p:PublishDir="$program_dir/" -p:ContinuousIntegrationBuild=true "${extra[@]}" --nologo -v:q >"$out/publish-$rid.log" 2>&1 \
+        -p:PublishDir="$program_dir/" "${extra[@]}" --nologo -v:q >"$out/publish-$rid.log" 2>&1 \
         || { echo "release: publishing $rid failed:" >&2; tail -n 30 "$out/publish-$rid.log" >&2; exit 1; }
 
     # Players start "SpectralSquad"; the program file beside it keeps the project's name.
