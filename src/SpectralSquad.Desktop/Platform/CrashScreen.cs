@@ -14,15 +14,16 @@ internal static class CrashScreen
     public static void Show(string? reportPath, bool wait)
     {
         if (!Raylib.IsWindowReady()) return;
-        var lines = new List<string> { "Spectral Squad has stopped because of a fault.", "", "Your saved progress is safe." };
-        if (reportPath is not null)
+        var paragraphs = new List<string> { "Spectral Squad has stopped because of a fault.", "Your saved progress is safe." };
+        if (reportPath is not null) paragraphs.Add("A crash report is in: " + reportPath);
+        paragraphs.Add("Close the window or press any key.");
+        int width = Math.Max(FontSize * 4, Raylib.GetScreenWidth() - 2 * Margin);
+        var lines = new List<string>();
+        foreach (var paragraph in paragraphs)
         {
-            lines.Add("");
-            lines.Add("A crash report is in:");
-            lines.AddRange(Wrap(reportPath, Raylib.GetScreenWidth() - 2 * Margin));
+            if (lines.Count > 0) lines.Add("");
+            lines.AddRange(Wrap(paragraph, width));
         }
-        lines.Add("");
-        lines.Add("Close the window or press any key.");
         do
         {
             Raylib.BeginDrawing();
@@ -39,19 +40,33 @@ internal static class CrashScreen
         while (wait && !Raylib.WindowShouldClose());
     }
 
-    /// <summary>A long path broken where it fits, at its separators when it can be.</summary>
-    private static IEnumerable<string> Wrap(string text, int width)
+    /// <summary>A paragraph in lines that fit: broken between words, and a word too long for a line (a path) at its
+    /// separators, else anywhere.</summary>
+    private static List<string> Wrap(string text, int width)
     {
-        while (text.Length > 0)
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
         {
-            int take = text.Length;
-            while (take > 1 && Raylib.MeasureText(text[..take], FontSize) > width)
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (Raylib.MeasureText(longer, FontSize) <= width)
             {
-                int cut = text.LastIndexOfAny(new[] { '/', '\\' }, take - 1, take - 1);
-                take = cut > 0 ? cut : take - 1;
+                line = longer;
+                continue;
             }
-            yield return text[..take];
-            text = text[take..];
+            if (line.Length > 0) lines.Add(line);
+            line = word;
+            while (line.Length > 1 && Raylib.MeasureText(line, FontSize) > width)
+            {
+                int take = line.Length - 1;
+                while (take > 1 && Raylib.MeasureText(line[..take], FontSize) > width) take--;
+                int cut = line.LastIndexOfAny(new[] { '/', '\\' }, take - 1, take - 1);
+                if (cut > 0) take = cut;
+                lines.Add(line[..take]);
+                line = line[take..];
+            }
         }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
     }
 }
