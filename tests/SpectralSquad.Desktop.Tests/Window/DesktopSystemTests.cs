@@ -25,18 +25,22 @@ public sealed partial class DesktopSystemTests : IDisposable
     private static string? Published =>
         Environment.GetEnvironmentVariable(PublishedFactAttribute.Variable) is { Length: > 0 } p ? p : null;
 
-    [XvfbFact]
-    public void On_a_display_without_GLX_it_says_OpenGL_3_3_is_needed_in_one_line_and_exits_1()
+    /// <summary>No GLX at all (a remote desktop, a VM without GL), and a driver below 3.3 (Mesa told to offer only 3.0).</summary>
+    [XvfbTheory]
+    [InlineData(false, null, "the X server has no GLX extension")]
+    [InlineData(true, "3.0", "its OpenGL driver cannot make an OpenGL 3.3 core context")]
+    public void Without_OpenGL_3_3_it_says_so_in_one_line_and_exits_1_before_any_window(bool glx, string? mesaVersion, string reason)
     {
-        using var display = PrivateXvfb.Start(1024, 768, glx: false);
+        using var display = PrivateXvfb.Start(1024, 768, glx);
 
         var run = DesktopProcess.Run(new[] { "--sandbox", "--frames", "30" },
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, Published);
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["MESA_GL_VERSION_OVERRIDE"] = mesaVersion }, Published);
 
         Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.All}");
         var lines = run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(new[] { "Spectral Squad needs OpenGL 3.3; this display offers none: the X server has no GLX extension." }, lines);
+        Assert.Equal(new[] { $"Spectral Squad needs OpenGL 3.3; this display offers none: {reason}." }, lines);
         Assert.Equal("", run.Output.Trim());
+        Assert.DoesNotContain("Starting scene", run.Log);
     }
 
     [XvfbFact]
