@@ -153,7 +153,7 @@ internal sealed class DesktopHost : IDisposable
         if (!HasDisplay())
         {
             error.WriteLine("SpectralSquad: no display to open the window on (DISPLAY is not set). "
-                + "Run it in a desktop session, or under a virtual display such as Xvfb.");
+                + "Run it in a desktop session (on Wayland with XWayland), or under a virtual display such as Xvfb.");
             return 1;
         }
 
@@ -233,8 +233,8 @@ internal sealed class DesktopHost : IDisposable
     private static bool HasDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        // Raylib's window speaks X11 only (on Wayland through XWayland, which sets DISPLAY); without it raylib crashes.
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     }
 
     private int Run()
