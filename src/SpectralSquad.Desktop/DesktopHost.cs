@@ -172,6 +172,7 @@ internal sealed class DesktopHost : IDisposable
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(GameWidth, GameHeight, "Spectral Squad");
+        OpenGlCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine(OpenGlCheck.Needed + "the window could not be made (no usable display or OpenGL driver).");

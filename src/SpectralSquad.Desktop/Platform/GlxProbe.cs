@@ -15,6 +15,8 @@ internal static unsafe class GlxProbe
     private const int ContextMajor = 0x2091, ContextMinor = 0x2092, ContextProfileMask = 0x9126, CoreProfileBit = 0x1;
 
     private static volatile bool s_xError;
+    private static IntPtr s_openDisplay;
+    private static delegate* unmanaged<IntPtr, int> s_closeDisplay;
 
     public static string? Problem()
     {
@@ -72,6 +74,9 @@ internal static unsafe class GlxProbe
                 sync(display, 0);
                 if (context == IntPtr.Zero || s_xError) return "its OpenGL driver cannot make an OpenGL 3.3 core context";
                 destroyContext(display, context);
+                // Kept open until the window is made: the driver stays loaded for GLFW instead of being loaded twice.
+                s_openDisplay = display;
+                s_closeDisplay = closeDisplay;
                 return null;
             }
             finally
@@ -83,8 +88,16 @@ internal static unsafe class GlxProbe
         {
             sync(display, 0);
             setErrorHandler(previous);
-            closeDisplay(display);
+            if (s_openDisplay != display) closeDisplay(display);
         }
+    }
+
+    /// <summary>Closes the probe's connection to the display, once the window has its own.</summary>
+    public static void Release()
+    {
+        if (s_openDisplay == IntPtr.Zero) return;
+        s_closeDisplay(s_openDisplay);
+        s_openDisplay = IntPtr.Zero;
     }
 
     private static void* Export(IntPtr library, string name) =>

@@ -18,4 +18,10 @@ internal static class OpenGlCheck
             return GlxProbe.Problem();
         return null;
     }
+
+    /// <summary>Lets go of what the check kept for the window's creation; call once the window is made (or failed).</summary>
+    public static void Release()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) GlxProbe.Release();
+    }
 }
