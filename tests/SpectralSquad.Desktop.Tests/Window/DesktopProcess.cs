@@ -8,7 +8,8 @@ namespace SpectralSquad.Desktop.Tests.Window;
 /// and xunit's threads are not that.</summary>
 internal static partial class DesktopProcess
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    // A guard against a hung program, not a speed check: long window runs on a busy machine take over a minute.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(240);
 
     /// <summary>What a run left: its exit code, standard output and error as a terminal shows them, and its log file's lines
     /// without their time stamps (the lines as the game wrote them).</summary>
