@@ -29,6 +29,9 @@ internal static class RequiredArt
         "icon_search", "icon_take", "icon_leave", "icon_hide", "icon_give",
         "ghost_kind1", "ghost_kind2", "ghost_kind3", "ghost_frost", "ghost_leaving", "ui_radar_panel", "ui_radar_view", "ui_radar_socket",
         "fx_skill_shield", "fx_skill_freeze", "fx_skill_revival", "fx_skill_heal",
+        "ui_warn_badge", "ui_warn_ring", "ui_warn_edge_left", "ui_warn_edge_right", "ui_warn_edge_up", "ui_warn_edge_down",
+        "ui_notice_strip", "ui_dot_square", "ui_dot_triangle", "ui_dot_diamond", "ui_radar_door_open_h", "ui_radar_door_closed_h",
+        "ui_radar_door_open_v", "ui_radar_door_closed_v", "ui_radar_altar", "ui_radar_outside", "ui_radar_fallen", "rat_eyes",
         "menu_background", "menu_title", "office_room", "lock_overlay", "coin_icon", "exp_icon", "ad_card",
     };
 
