@@ -3,6 +3,7 @@ using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Mission;
 
 namespace SpectralSquad.Game.Presentation;
@@ -124,6 +125,15 @@ public sealed class threatWarning : Component
         _motion[o] = (p, v);
     }
 
+    /// <summary>How fast a hostile can come at a member whichever way it turns: a ghost at its speed unless frozen,
+    /// a rat at its patrol speed.</summary>
+    private static float PaceOf(GameObject o)
+    {
+        if (o.GetComponent<ghostControl>() is { } g) return g.freezeGhost > 0f || g.IsLeaving ? 0f : g.ghostSpeed;
+        if (o.GetComponent<enemyControl>() is { } rat) return rat.speed;
+        return 0f;
+    }
+
     private Vector2 VelocityOf(GameObject o) => _motion.TryGetValue(o, out var m) ? m.Velocity : Vector2.Zero;
 
     private BoxCollider? ThreatTo(playerStatus? status)
@@ -138,7 +148,7 @@ public sealed class threatWarning : Component
             // The shield keeps ghosts and rats off, never the lava.
             if (hostile && status.shieldTime > 0f) continue;
             var v = VelocityOf(owner);
-            float t = TimeToReach(body.Bounds, own, zone.Bounds, v, hostile ? v.Length() * Horizon : 0f);
+            float t = TimeToReach(body.Bounds, own, zone.Bounds, v, hostile ? MathF.Max(v.Length(), PaceOf(owner)) * Horizon : 0f);
             if (t <= Horizon && t < soonest) { soonest = t; nearest = zone; }
         }
         return nearest;
