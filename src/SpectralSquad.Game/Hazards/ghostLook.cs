@@ -77,9 +77,9 @@ public sealed class ghostLook : Component
         if (body is null || rooms.Length == 0) return;
         var p = body.Transform.Position;
         float share = ShareInRooms(new Vector2(p.X, p.Y), body.Size, rooms);
-        // Squared: the picture thins quickly once most of it is out in the dark.
-        float fade = share * share;
-        body.Color = body.Color with { A = body.Color.A * fade };
+        // Squared: the picture thins quickly once most of it is out in the dark. Wholly inside, it is left as it is.
+        float fade = share >= 0.999f ? 1f : share * share;
+        if (fade < 1f) body.Color = body.Color with { A = body.Color.A * fade };
         if (glow is not null)
         {
             if (_glowIntensity < 0f) _glowIntensity = glow.Intensity;

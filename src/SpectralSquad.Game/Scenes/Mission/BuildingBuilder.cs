@@ -30,12 +30,12 @@ internal static class BuildingBuilder
             const int tiles = 3;
             float tile = BuildingGrid.RoomSpacing / tiles;
             for (int y = 0; y < tiles; y++)
-            for (int x = 0; x < tiles; x++)
-            {
-                var t = world.CreateObject("FloorTile", floor);
-                t.Transform.Position = new Vector3(room.Center + new Vector2(tile * (x - 1), tile * (y - 1)), FloorDepth);
-                Sprite(world, t, room.Floor, new Vector2(tile, tile));
-            }
+                for (int x = 0; x < tiles; x++)
+                {
+                    var t = world.CreateObject("FloorTile", floor);
+                    t.Transform.Position = new Vector3(room.Center + new Vector2(tile * (x - 1), tile * (y - 1)), FloorDepth);
+                    Sprite(world, t, room.Floor, new Vector2(tile, tile));
+                }
         }
         // A lit door shows each side's own leaf picture (placed with its light), not the shared leaf's.
         var litLeaves = new HashSet<WallDefinition>(ReferenceEqualityComparer.Instance);
@@ -66,7 +66,7 @@ internal static class BuildingBuilder
             o.Transform.Position = new Vector3(hazard.Center, HazardDepth);
             Box(o, hazard.Size, trigger: true);
             var flow = o.AddComponent<lavaFlow>();
-            flow.pool = Sprite(world, o, "lava", hazard.Size);
+            flow.pools = LavaPools(world, o, hazard.Size);
             flow.frames = new[] { world.Sprites.Get("lava"), world.Sprites.Get("lava_2"), world.Sprites.Get("lava_3") };
             flow.glow = o.AddComponent<Light2D>();
             flow.glow.Color = LavaGlow;
@@ -92,6 +92,25 @@ internal static class BuildingBuilder
         altar.altairItem1Sprite = Request(world, 1, a, -0.27f, altarDepth);
         altar.altairItem2Sprite = Request(world, 2, a, 0f, altarDepth);
         altar.altairItem3Sprite = Request(world, 3, a, 0.27f, altarDepth);
+    }
+
+    /// <summary>The pools that draw a lava zone: one, or a row of near-square ones along a long zone.</summary>
+    private static SpriteRenderer?[] LavaPools(World world, GameObject lava, Vector2 size)
+    {
+        bool wide = size.X >= size.Y;
+        float along = wide ? size.X : size.Y, across = wide ? size.Y : size.X;
+        int count = Math.Max(1, (int)MathF.Round(along / across));
+        var step = wide ? new Vector2(along / count, 0f) : new Vector2(0f, along / count);
+        var piece = wide ? new Vector2(along / count, across) : new Vector2(across, along / count);
+        var pools = new SpriteRenderer?[count];
+        var start = lava.Transform.Position - new Vector3(step * (count - 1) * 0.5f, 0f);
+        for (int i = 0; i < count; i++)
+        {
+            var o = world.CreateObject("LavaPool", lava);
+            o.Transform.Position = start + new Vector3(step * i, 0f);
+            pools[i] = Sprite(world, o, "lava", piece);
+        }
+        return pools;
     }
 
     private static SpriteRenderer Request(World world, int k, AltarDefinition a, float dx, float depth)
