@@ -3,9 +3,9 @@ using SpectralSquad.Engine.Scene;
 
 namespace SpectralSquad.Game.Mission;
 
-/// <summary>Makes a lava zone read as a hazard at first sight: its picture bubbles through its frames and its warm
-/// light breathes, so it glows even in a dark room. A long zone is drawn as a row of pools, each a frame apart, so
-/// the molten look keeps its shape instead of stretching.</summary>
+/// <summary>Makes a lava zone read as a hazard at first sight: melt flows along its glowing cracks through the frames
+/// and its warm light breathes, so it glows even in a dark room. A long zone's cracks are a row of near-square pieces,
+/// each a frame apart, so they keep their shape instead of stretching.</summary>
 public sealed class lavaFlow : Component
 {
     public SpriteRenderer?[] pools = Array.Empty<SpriteRenderer?>();

@@ -20,7 +20,7 @@ internal static class RequiredArt
         "crate", "lamp", "ui_button", "ui_button_pressed", "ui_panel", "skull_icon", "altar",
         "item_holy_bible", "item_holy_water", "item_crucifix", "item_holy_grail", "item_skull",
         "item_potion_life", "item_poison", "item_potion_speed", "item_potion_mana",
-        "door_h", "door_v", "doorlight_red", "doorlight_green", "door_open", "door_closed", "lava", "lava_2", "lava_3", "ui_tick", "mission_won",
+        "door_h", "door_v", "doorlight_red", "doorlight_green", "door_open", "door_closed", "lava", "lava_2", "lava_3", "lava_bed", "ui_tick", "mission_won",
         "fx_poison", "fx_life", "fx_speed", "fx_mana", "fx_hit", "fx_exorcism", "fx_skill",
         "ghost1", "ghost2", "ghost3", "enemy_rat", "enemy_rat_walk1", "enemy_rat_walk2",
         "doorleaf_v_open", "doorleaf_v_closed", "doorleaf_h_open", "doorleaf_h_closed", "doorleaf_up_open", "doorleaf_up_closed",

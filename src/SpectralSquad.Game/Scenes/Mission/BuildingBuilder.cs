@@ -66,6 +66,8 @@ internal static class BuildingBuilder
             o.Transform.Position = new Vector3(hazard.Center, HazardDepth);
             Box(o, hazard.Size, trigger: true);
             var flow = o.AddComponent<lavaFlow>();
+            // The bed under the whole zone, its glowing cracks over it in near-square pieces.
+            Sprite(world, o, "lava_bed", hazard.Size);
             flow.pools = LavaPools(world, o, hazard.Size);
             flow.frames = new[] { world.Sprites.Get("lava"), world.Sprites.Get("lava_2"), world.Sprites.Get("lava_3") };
             flow.glow = o.AddComponent<Light2D>();
@@ -94,7 +96,7 @@ internal static class BuildingBuilder
         altar.altairItem3Sprite = Request(world, 3, a, 0.27f, altarDepth);
     }
 
-    /// <summary>The pools that draw a lava zone: one, or a row of near-square ones along a long zone.</summary>
+    /// <summary>The pieces that draw a lava zone's cracks: one, or a row of near-square ones along a long zone.</summary>
     private static SpriteRenderer?[] LavaPools(World world, GameObject lava, Vector2 size)
     {
         bool wide = size.X >= size.Y;
@@ -109,6 +111,7 @@ internal static class BuildingBuilder
             var o = world.CreateObject("LavaPool", lava);
             o.Transform.Position = start + new Vector3(step * i, 0f);
             pools[i] = Sprite(world, o, "lava", piece);
+            pools[i]!.Order = 1;
         }
         return pools;
     }
