@@ -111,6 +111,12 @@ internal static class RadarBuilder
         radar.greenPoint = Rect(world, panel, "GreenPoint", OnMap(radar.player4Cord), Dot, Green, DotSprites[3]);
         radar.yellowPoint = Rect(world, panel, "YellowPoint", OnMap(radar.player1Cord), Dot, Yellow, DotSprites[0]);
         radar.whitePoint1 = white[0]; radar.whitePoint2 = white[1]; radar.whitePoint3 = white[2];
+
+        // Each member's dot shape beside its name under the portrait, so the shapes can be learnt at a glance.
+        Color4[] colours = { Yellow, Violet, Red, Green };
+        for (int n = 1; n <= 4; n++)
+            ui.Image("RadarKey" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), canvas,
+                new Vector2(L.LifeX(n) - 42f, L.LifeY + L.LifeDropPixels + 38f), new Vector2(11f, 11f), DotSprites[n - 1], colours[n - 1]);
         return radar;
     }
 
