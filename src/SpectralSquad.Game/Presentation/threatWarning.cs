@@ -43,9 +43,6 @@ public sealed class threatWarning : Component
     /// <summary>The danger threatening each member this frame (its zone), or none.</summary>
     private readonly BoxCollider?[] _threat = new BoxCollider?[4];
 
-    /// <summary>Whether member n (1..4) is warned of a danger this frame.</summary>
-    public bool Warned(int n) => _threat[n - 1] is not null;
-
     /// <summary>Seconds until a box moving at <paramref name="va"/> meets one moving at <paramref name="vb"/>, if the
     /// second could also close a gap of <paramref name="reach"/> on its own (a ghost or rat may turn towards the member):
     /// 0 while they overlap or lie within reach, infinity when their straight paths never meet.</summary>

@@ -126,16 +126,15 @@ public class RadarTests
         Assert.True(MathF.Abs(violet.X - green.X) * SpectralSquad.Game.Scenes.Mission.RadarBuilder.PixelsPerUnit >= 11f, "the two dots overlap");
     }
 
-    [Theory]
-    [InlineData("YellowPoint", "ui_dot")]
-    [InlineData("VioletPoint", "ui_dot_square")]
-    [InlineData("RedPoint", "ui_dot_triangle")]
-    [InlineData("GreenPoint", "ui_dot_diamond")]
-    public void Each_member_dot_has_a_shape_of_its_own(string dot, string shape)
+    [Fact]
+    public void The_four_member_dots_differ_in_shape_and_each_name_under_the_portraits_shows_its_members_shape()
     {
         var run = new MissionRun();
         run.Step();
-        Assert.Equal(shape, run.H.Component<SpectralSquad.Engine.Presentation.SpriteRenderer>(dot).Sprite?.Name);
+        string[] dots = { "YellowPoint", "VioletPoint", "RedPoint", "GreenPoint" };
+        string? Shape(string o) => run.H.Component<SpectralSquad.Engine.Presentation.SpriteRenderer>(o).Sprite?.Name;
+        Assert.Equal(4, dots.Select(Shape).Distinct().Count());
+        for (int n = 1; n <= 4; n++) Assert.Equal(Shape(dots[n - 1]), Shape("RadarKey" + n));
     }
 
     [Fact]

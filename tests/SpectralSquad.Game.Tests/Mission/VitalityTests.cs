@@ -152,7 +152,7 @@ public class VitalityTests
         var glow = lava.GetComponent<Light2D>()!;
         Assert.True(glow.IsActiveAndEnabled, "the lava lights itself");
         Assert.True(glow.Color.R > 0.9f && glow.Color.B < 0.3f, $"a warm light, not {glow.Color}");
-        // Mission 1's strip is drawn as a row of near-square pools that together cover its zone, not one stretched picture.
+        // Mission 1's strip draws its cracks as a row of near-square pieces that together cover its zone, not one stretched picture.
         var pools = lava.Children.Where(c => c.Name == "LavaPool").Select(c => c.GetComponent<SpriteRenderer>()!).ToList();
         Assert.True(pools.Count > 1, "one stretched picture");
         var zone = lava.GetComponent<SpectralSquad.Engine.Physics.BoxCollider>()!;

@@ -30,12 +30,12 @@ internal static class BuildingBuilder
             const int tiles = 3;
             float tile = BuildingGrid.RoomSpacing / tiles;
             for (int y = 0; y < tiles; y++)
-                for (int x = 0; x < tiles; x++)
-                {
-                    var t = world.CreateObject("FloorTile", floor);
-                    t.Transform.Position = new Vector3(room.Center + new Vector2(tile * (x - 1), tile * (y - 1)), FloorDepth);
-                    Sprite(world, t, room.Floor, new Vector2(tile, tile));
-                }
+            for (int x = 0; x < tiles; x++)
+            {
+                var t = world.CreateObject("FloorTile", floor);
+                t.Transform.Position = new Vector3(room.Center + new Vector2(tile * (x - 1), tile * (y - 1)), FloorDepth);
+                Sprite(world, t, room.Floor, new Vector2(tile, tile));
+            }
         }
         // A lit door shows each side's own leaf picture (placed with its light), not the shared leaf's.
         var litLeaves = new HashSet<WallDefinition>(ReferenceEqualityComparer.Instance);
