@@ -3,6 +3,7 @@ using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Mission;
 
@@ -10,7 +11,8 @@ namespace SpectralSquad.Game.Presentation;
 
 /// <summary>Warns before a ghost, a rat or lava hurts a member: while one is about to reach a living member, a hazard
 /// sign shows on that member's portrait well and a broken red ring round its feet; when the danger comes from outside
-/// the room in view to a member inside it, an arrow at the view's edge shows its side. Presentation only: it reads
+/// the room in view to a member inside it, an arrow at the view's edge shows its side. Lava and rats count only in the
+/// member's own room, ghosts anywhere. Presentation only: it reads
 /// positions and the shield, and changes no rule and neither the portrait's colour nor its height.</summary>
 public sealed class threatWarning : Component
 {
@@ -140,16 +142,23 @@ public sealed class threatWarning : Component
         var own = VelocityOf(status.GameObject);
         BoxCollider? nearest = null;
         float soonest = float.PositiveInfinity;
+        var cell = RoomCell(status.Transform.Position);
         foreach (var (owner, zone, hostile) in _dangers)
         {
             // The shield keeps ghosts and rats off, never the lava.
             if (hostile && status.shieldTime > 0f) continue;
+            // Lava and rats keep to their room and walls stand between rooms; only ghosts float through them.
+            if (owner.GetComponent<ghostControl>() is null && RoomCell(owner.Transform.Position) != cell) continue;
             var v = VelocityOf(owner);
             float t = TimeToReach(body.Bounds, own, zone.Bounds, v, hostile ? MathF.Max(v.Length(), PaceOf(owner)) * Horizon : 0f);
             if (t <= Horizon && t < soonest) { soonest = t; nearest = zone; }
         }
         return nearest;
     }
+
+    private static (int Column, int Row) RoomCell(Vector3 p) => (
+        (int)MathF.Floor((p.X - BuildingGrid.MinX) / BuildingGrid.RoomSpacing),
+        (int)MathF.Floor((p.Y - BuildingGrid.MinY) / BuildingGrid.RoomSpacing));
 
     private void PlaceEdgeMarks(float pulse)
     {
