@@ -38,7 +38,7 @@ public sealed class threatWarning : Component
     public float pulseSeconds = 0.7f;
 
     private readonly Dictionary<GameObject, (Vector2 At, Vector2 Velocity)> _motion = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(GameObject Owner, BoxCollider Zone, bool Hostile)> _dangers = new();
+    private readonly List<Danger> _dangers = new();
     private readonly HashSet<GameObject> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<GameObject> _gone = new();
 
@@ -94,14 +94,19 @@ public sealed class threatWarning : Component
     {
         _dangers.Clear();
         _seen.Clear();
-        foreach (var o in World.Objects.All)
+        // By index: a foreach over the read-only list would allocate an enumerator every frame.
+        var all = World.Objects.All;
+        for (int i = 0; i < all.Count; i++)
         {
+            var o = all[i];
             if (o.IsTemplate || !o.ActiveInHierarchy) continue;
             bool hostile = o.Tag == "Enemy";
             if (!hostile && o.Tag != "Lava") continue;
             if (o.GetComponent<BoxCollider>() is not { Enabled: true } zone) continue;
-            _dangers.Add((o, zone, hostile));
-            Track(o, dt);
+            var v = Track(o, dt);
+            bool ghost = o.GetComponent<ghostControl>() is not null;
+            float reach = hostile ? MathF.Max(v.Length(), PaceOf(o)) * Horizon : 0f;
+            _dangers.Add(new Danger(zone, v, reach, hostile, ghost, RoomCell(o.Transform.Position)));
         }
         foreach (var m in members)
             if (m is not null) Track(m.GameObject, dt);
@@ -111,7 +116,11 @@ public sealed class threatWarning : Component
         foreach (var o in _gone) _motion.Remove(o);
     }
 
-    private void Track(GameObject o, float dt)
+    /// <summary>One danger this frame: its zone, velocity, how far it could close on its own in the horizon, whether it
+    /// is a ghost or rat (kept off by the shield), whether it floats through walls, and its room.</summary>
+    private readonly record struct Danger(BoxCollider Zone, Vector2 Velocity, float Reach, bool Hostile, bool Ghost, (int, int) Cell);
+
+    private Vector2 Track(GameObject o, float dt)
     {
         _seen.Add(o);
         var p = new Vector2(o.Transform.Position.X, o.Transform.Position.Y);
@@ -122,6 +131,7 @@ public sealed class threatWarning : Component
             if (v.Length() > JumpSpeed) v = Vector2.Zero;
         }
         _motion[o] = (p, v);
+        return v;
     }
 
     /// <summary>How fast a hostile can come at a member whichever way it turns: a ghost at its speed unless frozen,
@@ -143,15 +153,15 @@ public sealed class threatWarning : Component
         BoxCollider? nearest = null;
         float soonest = float.PositiveInfinity;
         var cell = RoomCell(status.Transform.Position);
-        foreach (var (owner, zone, hostile) in _dangers)
+        var box = body.Bounds;
+        foreach (var d in _dangers)
         {
             // The shield keeps ghosts and rats off, never the lava.
-            if (hostile && status.shieldTime > 0f) continue;
+            if (d.Hostile && status.shieldTime > 0f) continue;
             // Lava and rats keep to their room and walls stand between rooms; only ghosts float through them.
-            if (owner.GetComponent<ghostControl>() is null && RoomCell(owner.Transform.Position) != cell) continue;
-            var v = VelocityOf(owner);
-            float t = TimeToReach(body.Bounds, own, zone.Bounds, v, hostile ? MathF.Max(v.Length(), PaceOf(owner)) * Horizon : 0f);
-            if (t <= Horizon && t < soonest) { soonest = t; nearest = zone; }
+            if (!d.Ghost && d.Cell != cell) continue;
+            float t = TimeToReach(box, own, d.Zone.Bounds, d.Velocity, d.Reach);
+            if (t <= Horizon && t < soonest) { soonest = t; nearest = d.Zone; }
         }
         return nearest;
     }
