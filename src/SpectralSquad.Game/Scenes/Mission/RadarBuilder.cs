@@ -127,6 +127,8 @@ internal static class RadarBuilder
     /// coordinates put it: those are set to a place in the fallen socket under the map, not in a room.</summary>
     private static void PlaceFallen(MissionContext mission, GameObject panel, ghostRadar radar, float trayY)
     {
+        // Asked for whoever is alive: the socket's picture belongs to every mission, shown only when needed.
+        var socketPicture = mission.World.Sprites.Get("ui_radar_fallen");
         var store = mission.World.Store;
         var fallen = new List<int>();
         for (int n = 1; n <= 4; n++)
@@ -135,7 +137,7 @@ internal static class RadarBuilder
         float k = PixelsPerUnit;
         var origin = panel.Transform.Position;
         var socket = new Vector3((FallenSocketX - origin.X) / k, trayY, 0f);
-        Rect(mission.World, panel, "RadarFallen", socket, new Vector2(FallenSocketWidth, 20f) / k, Color4.White, "ui_radar_fallen");
+        Rect(mission.World, panel, "RadarFallen", socket, new Vector2(FallenSocketWidth, 20f) / k, Color4.White, socketPicture.Name);
         for (int i = 0; i < fallen.Count; i++)
         {
             float x = FallenSocketX + (i - (fallen.Count - 1) * 0.5f) * FallenStep + 4f;
