@@ -93,6 +93,7 @@ public static class MissionScene
         }
         ui.Actions.members = members;
         RadarBuilder.Build(mission, members);
+        DangerBuilder.Build(mission, members);
         ui.Slots.members = members;
         HintBuilder.Build(mission, ui, members);
 
