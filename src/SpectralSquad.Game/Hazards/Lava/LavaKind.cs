@@ -15,7 +15,10 @@ internal sealed class LavaKind : HazardKind
     public override string Name => "lava";
 
     public override HazardSight Sight { get; } = new(HazardLook.FloorHazard, "Lava", "Lava",
-        new HazardPicture[] { new("lava", HazardMotion.Still), new("lava_2", HazardMotion.Still), new("lava_3", HazardMotion.Still) });
+        new HazardPicture[]
+        {
+            new("lava_bed", HazardMotion.Still), new("lava", HazardMotion.Still), new("lava_2", HazardMotion.Still), new("lava_3", HazardMotion.Still),
+        });
 
     public override IReadOnlyList<string> RoomStatements { get; } = new[] { "lava" };
 

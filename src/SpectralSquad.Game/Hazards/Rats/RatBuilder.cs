@@ -12,6 +12,10 @@ internal static class RatBuilder
 {
     public static readonly Vector2 RatPicture = new(0.34f, 0.22f);
 
+    // A rat's eye sits by its snout; its small red glow keeps the rat in sight beyond the lamp light.
+    private static readonly Vector3 RatEye = new(-0.103f, -0.012f, 0f);
+    private static readonly Color4 RatEyeGlow = new(1f, 0.35f, 0.25f, 1f);
+
     public static void Build(World world, EnemyDefinition enemy)
     {
         var o = world.CreateObject("Rat");
@@ -37,5 +41,16 @@ internal static class RatBuilder
         walk.stand = r.Sprite;
         walk.walk1 = world.Sprites.Get("enemy_rat_walk1");
         walk.walk2 = world.Sprites.Get("enemy_rat_walk2");
+
+        var eye = world.CreateObject("RatEye", picture);
+        eye.Transform.LocalPosition = RatEye;
+        var eyeR = eye.AddComponent<SpriteRenderer>();
+        eyeR.Sprite = world.Sprites.Get("rat_eyes");
+        eyeR.Size = new Vector2(0.07f, 0.07f);
+        eyeR.Order = 1;
+        var glow = eye.AddComponent<Light2D>();
+        glow.Radius = 0.3f;
+        glow.Intensity = 0.5f;
+        glow.Color = RatEyeGlow;
     }
 }
