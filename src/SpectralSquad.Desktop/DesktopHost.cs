@@ -82,6 +82,7 @@ internal sealed class DesktopHost : IDisposable
             Fonts = new RaylibFontMetrics(font),
             Scenes = GameScenes.Create(content),
         });
+        _application.Attach(World);
         _textures = new TextureCache(assets.Pictures, log, warmUp);
         _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font);
         if (options.Script is not null) ScriptedInput.TryParse(options.Script, out _script, out _);

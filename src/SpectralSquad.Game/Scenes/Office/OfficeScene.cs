@@ -213,6 +213,11 @@ public sealed class OfficeScene
         rewarded.clickBonus = world.Sounds.Get("bonus");
         rewarded.m_ButtonChild = ui.Image("ButtonChild", ad, new Vector2(472.5f, 860f), new Vector2(122f, 76f), "reward_button");
         ad.AddComponent<Button>().Bind(rewarded, nameof(adSenseRewarded.GameOver)).Size = new Vector2(122f, 76f);
+        // Until its advertisement has loaded, a mark of its own under the button says it is not ready.
+        var ready = ad.AddComponent<rewardReadyMark>();
+        ready.rewarded = rewarded;
+        ready.text = ui.Label("RewardReadyMark", ad, new Vector2(472.5f, 901f), new Vector2(122f, 14f), rewardReadyMark.Loading, 14f,
+            color: UiStyle.TextDim);
     }
 
     private GameObject BuildShop(UiBuilder ui, GameObject canvas, officeControl office, string name, string title, string spritePrefix,
