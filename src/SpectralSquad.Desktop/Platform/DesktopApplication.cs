@@ -14,12 +14,16 @@ internal sealed class DesktopApplication : IApplication
 {
     private readonly ILog _log;
     private readonly Func<Uri, Task<bool>> _open;
+    private readonly Action<string> _copy;
     private World? _world;
 
-    public DesktopApplication(ILog log, Func<Uri, Task<bool>>? open = null)
+    /// <param name="open">Opens an address and says whether a browser took it (the system's opener by default).</param>
+    /// <param name="copy">Puts text on the clipboard (the window's by default).</param>
+    public DesktopApplication(ILog log, Func<Uri, Task<bool>>? open = null, Action<string>? copy = null)
     {
         _log = log;
         _open = open ?? StartBrowser;
+        _copy = copy ?? Raylib.SetClipboardText;
     }
 
     public bool QuitRequested { get; private set; }
@@ -50,7 +54,7 @@ internal sealed class DesktopApplication : IApplication
         }
         if (opened || world is null) return;
         // Shown on the game's thread, in the scene that asked, like a platform's own answer.
-        world.ServiceEvents.Post(scene, "AddressView", () => AddressView.Show(world, address, Raylib.SetClipboardText));
+        world.ServiceEvents.Post(scene, "AddressView", () => AddressView.Show(world, address, _copy));
     }
 
     // The system's opener, given the address as one argument. xdg-open answers a missing browser with a

@@ -75,7 +75,7 @@ internal sealed class MissionInterface
         controls.AddComponent<focusPause>().pauseButton = pause;
         var retry = ui.Button("ButtonRetry", controls, new Vector2(410f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.RetryLevel), "ui_retry", pressedSprite: null);
         var office = ui.Button("ButtonOffice", controls, new Vector2(490f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.OfficeBack), "ui_office", pressedSprite: null);
-        var offer = controls.AddComponent<retryOffer>();
+        var offer = canvas.AddComponent<retryOffer>();
         offer.director = director;
         offer.retryButton = retry.GameObject;
         BuildPausedPlate(world, ui, controls, pause, retry, office);
