@@ -216,7 +216,7 @@ public sealed class OfficeScene
         // Until its advertisement has loaded, a mark of its own under the button says it is not ready.
         var ready = ad.AddComponent<rewardReadyMark>();
         ready.rewarded = rewarded;
-        ready.text = ui.Label("RewardReadyMark", ad, new Vector2(472.5f, 901f), new Vector2(122f, 14f), rewardReadyMark.Loading, 14f,
+        ready.text = ui.Label("RewardReadyMark", ad, new Vector2(472.5f, 906f), new Vector2(122f, 13f), rewardReadyMark.Loading, 13f,
             color: UiStyle.TextDim);
     }
 
