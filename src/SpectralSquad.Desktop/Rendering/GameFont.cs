@@ -110,9 +110,12 @@ internal sealed unsafe class GameFont : IDisposable
 
     private static Font Rasterise(string path, int pixels)
     {
+        // A few accented capitals reach above the size asked for; Raylib says so for each, which is no news.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Raylib.LoadFontEx(path, pixels, Codepoints, Codepoints.Length);
-        // Drawn at its own size the glyphs map pixel to pixel; smoothing only matters for a borrowed size.
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Drawn at its own size the glyphs map pixel to pixel, which needs no smoothing.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Point);
         return font;
     }
 
