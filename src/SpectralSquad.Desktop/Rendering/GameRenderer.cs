@@ -8,10 +8,10 @@ using SpectralSquad.Engine.Scene;
 namespace SpectralSquad.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world into the game image: background, world pictures by depth, lights, the screen transition,
-/// then every canvas. Everything is laid out on the 540×960 interface, but the image is made at the size it
-/// takes in the window, so text is rasterised at its real pixel size and stays crisp; the image is then put
-/// into the window with bars.
+/// Draws a world into the game image: background, world pictures by depth, lights and the screen transition
+/// at the 540×960 interface size, then every canvas on top. Everything is laid out on the 540×960 interface,
+/// but the game image is made at the size it takes in the window, so the interface's text is rasterised at its
+/// real pixel size and stays crisp; the image is then put into the window with bars.
 /// </summary>
 internal sealed class GameRenderer : IDisposable
 {
@@ -19,6 +19,7 @@ internal sealed class GameRenderer : IDisposable
     private static readonly Color Placeholder = new(255, 0, 255, 255);
 
     private RenderTexture2D _game;
+    private readonly RenderTexture2D _scene;
     private float _zoom = 1f;
     private readonly LightOverlay _lights;
     private readonly TextureCache _textures;
@@ -33,6 +34,7 @@ internal sealed class GameRenderer : IDisposable
         _textures = textures;
         _font = font;
         _game = NewImage(width, height);
+        _scene = NewImage(width, height);
         _lights = new LightOverlay(width, height);
     }
 
@@ -67,8 +69,9 @@ internal sealed class GameRenderer : IDisposable
         bool dark = camera is not null && world.Presentation.Darkness > 0f;
         if (dark) _lights.Prepare(world, camera!);
 
-        Raylib.BeginTextureMode(_game);
-        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, _zoom));
+        // The rooms, their lights and the screen transition keep the interface's own size (their pictures are
+        // made at it, and the darkness is a soft gradient); only the interface on top is made at the window's.
+        Raylib.BeginTextureMode(_scene);
         Raylib.ClearBackground(camera is null ? Color.Black : Colors.From(camera.Background));
         if (camera is not null)
         {
@@ -77,6 +80,11 @@ internal sealed class GameRenderer : IDisposable
             if (dark) _lights.Draw();
         }
         DrawFades(world);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginTextureMode(_game);
+        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, _zoom));
+        CopyWhole(_scene.Texture, new Rectangle(0, 0, Width, Height));
         DrawCanvases(world);
         StoreProblemBanner.Draw(world.Store, Width);
         Raylib.EndMode2D();
@@ -87,13 +95,17 @@ internal sealed class GameRenderer : IDisposable
     public void Present(Letterbox box)
     {
         Raylib.ClearBackground(Color.Black);
-        // Copy the image as it is: its alpha must not let the bars show through.
+        // Pixel for pixel when the image was made at this size: whole-pixel corners keep text sharp.
+        var t = _game.Texture;
+        CopyWhole(t, new Rectangle(MathF.Round(box.OffsetX), MathF.Round(box.OffsetY), t.Width, t.Height));
+    }
+
+    // Copies an image as it is, alpha included (what lies under it must not show through).
+    private static void CopyWhole(Texture2D t, Rectangle dest)
+    {
         Rlgl.SetBlendFactors(1, 0, 0x8006);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        var t = _game.Texture;
-        // Pixel for pixel when the image was made at this size: whole-pixel corners keep text sharp.
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height),
-            new Rectangle(MathF.Round(box.OffsetX), MathF.Round(box.OffsetY), t.Width, t.Height), Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), dest, Vector2.Zero, 0f, Color.White);
         Raylib.EndBlendMode();
     }
 
@@ -236,6 +248,7 @@ internal sealed class GameRenderer : IDisposable
     {
         _lights.Dispose();
         _font.Dispose();
+        Raylib.UnloadRenderTexture(_scene);
         Raylib.UnloadRenderTexture(_game);
     }
 }
