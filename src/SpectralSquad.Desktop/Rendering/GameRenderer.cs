@@ -59,6 +59,9 @@ internal sealed class GameRenderer : IDisposable
 
     public int Height { get; }
 
+    /// <summary>A content file's problems to show over the game (--watch), or null.</summary>
+    public string? ContentProblem { get; set; }
+
     /// <summary>Draws the world into the game image, made at the size <paramref name="box"/> shows it
     /// (call outside BeginDrawing).</summary>
     public void Render(World world, Letterbox box)
@@ -71,7 +74,26 @@ internal sealed class GameRenderer : IDisposable
 
         // The rooms, their lights and the screen transition keep the interface's own size (their pictures are
         // made at it, and the darkness is a soft gradient); only the interface on top is made at the window's.
-        Raylib.BeginTextureMode(_scene);
+        // At the interface's own size they go straight into the game image.
+        bool direct = _game.Texture.Width == Width && _game.Texture.Height == Height;
+        Raylib.BeginTextureMode(direct ? _game : _scene);
+        DrawScene(world, camera, dark);
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(_game);
+        }
+        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, _zoom));
+        if (!direct) CopyWhole(_scene.Texture, new Rectangle(0, 0, Width, Height));
+        DrawCanvases(world);
+        StoreProblemBanner.Draw(world.Store, Width);
+        if (ContentProblem is { } problem) StoreProblemBanner.Draw(problem, Width);
+        Raylib.EndMode2D();
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawScene(World world, Camera? camera, bool dark)
+    {
         Raylib.ClearBackground(camera is null ? Color.Black : Colors.From(camera.Background));
         if (camera is not null)
         {
@@ -80,15 +102,6 @@ internal sealed class GameRenderer : IDisposable
             if (dark) _lights.Draw();
         }
         DrawFades(world);
-        Raylib.EndTextureMode();
-
-        Raylib.BeginTextureMode(_game);
-        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, _zoom));
-        CopyWhole(_scene.Texture, new Rectangle(0, 0, Width, Height));
-        DrawCanvases(world);
-        StoreProblemBanner.Draw(world.Store, Width);
-        Raylib.EndMode2D();
-        Raylib.EndTextureMode();
     }
 
     /// <summary>Shows the game image letterboxed in the window (call between BeginDrawing and EndDrawing).</summary>
