@@ -158,14 +158,15 @@ internal sealed class MissionInterface
     }
 
     // While paused the room is dimmed under a plate that says so and offers the ways on; the plate's buttons
-    // press the top bar's own, so each does exactly what the top bar does. Taps beside the plate reach the room.
+    // press the top bar's own, so each does exactly what the top bar does. The plate is solid to the eye but,
+    // like the dimming, lets a tap beside its buttons through to the room: pause stops time, not the taps.
     private static void BuildPausedPlate(World world, UiBuilder ui, GameObject controls, Button pause, Button retry, Button office)
     {
         float roomMid = (L.TopBarBottom + L.BottomBandTop) * 0.5f;
         float x = L.Width * 0.5f;
         var notice = ui.Image("PausedNotice", controls, new Vector2(x, roomMid),
             new Vector2(L.Width, L.BottomBandTop - L.TopBarBottom), null, new Color4(0.02f, 0.01f, 0.05f, 0.6f));
-        ui.Panel("PausedPlate", notice, new Vector2(x, roomMid), new Vector2(320f, 350f));
+        ui.Image("PausedPlate", notice, new Vector2(x, roomMid), new Vector2(320f, 350f), UiStyle.PanelSprite, UiStyle.PanelTint);
         ui.Label("PausedText", notice, new Vector2(x, roomMid - 132f), new Vector2(240f, 50f), "Paused", UiStyle.FontTitle, color: UiStyle.TextGold);
         PlateButton(ui, notice, "PausedResume", new Vector2(x, roomMid - 68f), new Vector2(220f, 56f), "Resume", pause);
         PlateButton(ui, notice, "PausedRestart", new Vector2(x - 72f, roomMid - 4f), new Vector2(136f, 52f), "Restart", retry);
