@@ -64,7 +64,7 @@ internal sealed class DesktopHost : IDisposable
         WindowIcon.Apply(assets.Pictures, log);
         _audio = RaylibAudioOutput.Open(assets.Sounds, log);
         _application = new DesktopApplication(log);
-        var font = Raylib.GetFontDefault();
+        var font = GameFont.Load(log);
         ulong seed = replay?.Seed ?? options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         // A replay plays on its own copy of the recorded progress and never touches the player's.
         _store = replay is null ? DesktopStore.Open(options.StorePath, log) : ReplaySession.StoreFor(replay);
@@ -82,9 +82,10 @@ internal sealed class DesktopHost : IDisposable
             Seed = seed,
             Audio = _audio,
             Application = _application,
-            Fonts = new RaylibFontMetrics(font),
+            Fonts = new RaylibFontMetrics(font.Reference, font.IsBuiltIn),
             Scenes = GameScenes.Create(content),
         });
+        _application.Attach(World);
         _textures = new TextureCache(assets.Pictures, log, warmUp);
         _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font);
         if (options.Script is not null) ScriptedInput.TryParse(options.Script, out _script, out _);
@@ -328,7 +329,7 @@ internal sealed class DesktopHost : IDisposable
             if (fixedServices) _services.Thread.WaitIdle();
             _settings.Apply();
             (_audio as RaylibAudioOutput)?.Update();
-            _renderer.Render(World);
+            _renderer.Render(World, box);
             Raylib.BeginDrawing();
             _renderer.Present(box);
             Raylib.EndDrawing();

@@ -29,6 +29,18 @@ public sealed class ShippedArtTests
         Assert.True(image.CountOpaquePixels() > 0, $"{name} is fully transparent");
     }
 
+    // Panels (how to play, credits, paused, the end panels, the services' views) must hide what lies behind them.
+    [Theory]
+    [InlineData("ui_panel", 20)]
+    [InlineData("mission_card", 14)]
+    public void A_panel_picture_is_solid_inside_its_rounded_frame(string name, int inset)
+    {
+        var image = Library.Value.Rasterize(name);
+        for (int y = inset; y < image.Height - inset; y += 7)
+            for (int x = inset; x < image.Width - inset; x += 7)
+                Assert.True(image.PixelAt(x, y).A == 255, $"{name} lets the scene show through at ({x}, {y})");
+    }
+
     [Fact]
     public void Every_name_the_game_refers_to_exists()
     {
