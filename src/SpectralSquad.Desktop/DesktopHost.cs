@@ -48,12 +48,14 @@ internal sealed class DesktopHost : IDisposable
     private readonly PointerShape _pointerShape = new();
     private readonly ReplayRecorder? _recorder;
     private readonly Engine.Replay.Replay? _replay;
+    private readonly BenchFrames? _benchFrames;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.Replay? replay,
         string? recordContentHash, WarmUp warmUp)
     {
         _replay = replay;
         _options = options;
+        if (options.BenchReport) _benchFrames = new BenchFrames();
         _out = output;
         _err = error;
         _warmUp = warmUp;
@@ -247,6 +249,7 @@ internal sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
         {
             if (_replay is not null && frame >= _replay.Frames.Count) break;
+            _benchFrames?.FrameStart();
             frame++;
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWidth, GameHeight);
             long now = clock.ElapsedTicks;
@@ -307,6 +310,7 @@ internal sealed class DesktopHost : IDisposable
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 _out.WriteLine($"bench: first-frame-ms {sinceStart.TotalMilliseconds:F0}");
                 benchStart = clock.ElapsedTicks;
+                _benchFrames?.FirstFrameDone();
             }
             if (_options.Frames is int frames && frame >= frames) break;
             if (switchFrame != 0 && frame >= switchFrame + 30) break;
@@ -338,6 +342,7 @@ internal sealed class DesktopHost : IDisposable
         self.Refresh();
         _out.WriteLine($"bench: rss-mb {self.WorkingSet64 / (1024.0 * 1024.0):F1}");
         _out.WriteLine($"bench: peak-rss-mb {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
+        _benchFrames?.Report(_out);
     }
 
     public void Dispose()
