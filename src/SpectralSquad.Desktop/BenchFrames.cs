@@ -5,8 +5,8 @@ namespace SpectralSquad.Desktop;
 
 /// <summary>
 /// The window's own frames for --bench-report: from one second after the first frame, each frame's time (start
-/// to start) and the managed bytes the main thread allocated in it, and the full collections after the first
-/// frame. Its arrays are made up front, so measuring allocates nothing in the frames it measures.
+/// to start) and the managed bytes the main thread allocated in it, and the full collections and the time the
+/// collector paused the program after the first frame. Its arrays are made up front, so measuring allocates nothing in the frames it measures.
 /// </summary>
 internal sealed class BenchFrames
 {
@@ -18,12 +18,14 @@ internal sealed class BenchFrames
     private long _lastStart;
     private long _lastBytes;
     private int _gen2AtFirstFrame = -1;
+    private TimeSpan _pauseAtFirstFrame;
 
     /// <summary>The first frame is drawn: the second that is not counted starts now.</summary>
     public void FirstFrameDone()
     {
         _firstFrameEnd = Stopwatch.GetTimestamp();
         _gen2AtFirstFrame = GC.CollectionCount(2);
+        _pauseAtFirstFrame = GC.GetTotalPauseDuration();
     }
 
     /// <summary>A frame starts (before its input is read).</summary>
@@ -46,7 +48,11 @@ internal sealed class BenchFrames
     public void Report(TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
-        if (_gen2AtFirstFrame >= 0) output.WriteLine($"bench: gen2-collections {(GC.CollectionCount(2) - _gen2AtFirstFrame).ToString(c)}");
+        if (_gen2AtFirstFrame >= 0)
+        {
+            output.WriteLine($"bench: gen2-collections {(GC.CollectionCount(2) - _gen2AtFirstFrame).ToString(c)}");
+            output.WriteLine($"bench: gc-pause-ms {(GC.GetTotalPauseDuration() - _pauseAtFirstFrame).TotalMilliseconds.ToString("F1", c)}");
+        }
         if (_count == 0) return;
         double bytes = 0;
         for (int i = 0; i < _count; i++) bytes += _bytes[i];

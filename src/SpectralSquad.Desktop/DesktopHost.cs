@@ -150,6 +150,8 @@ internal sealed class DesktopHost : IDisposable
         }
 
         var warmUp = new WarmUp(content);
+        // The first screen's pictures are drawn while the window opens.
+        warmUp.DrawFirstScreen(replay?.Scene ?? (options.Sandbox ? GameScenes.Sandbox : options.Scene));
         var log = new ConsoleLog();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -244,6 +246,7 @@ internal sealed class DesktopHost : IDisposable
         long switchStepTicks = 0;
         int switchFrame = 0;
         int frame = 0;
+        _warmUp.WaitForFirstScreen();
         // Recorded and replayed games take the services' answers on fixed frames, as --frames runs do.
         bool fixedServices = _options.FixedStep || _recorder is not null || _replay is not null;
         while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
@@ -299,7 +302,6 @@ internal sealed class DesktopHost : IDisposable
                 _out.WriteLine($"bench: warm-up-done {(_warmUp.IsDone ? 1 : 0)}");
                 _out.WriteLine($"bench: warm-up-pictures-ms {_warmUp.PicturesMs:F0}");
                 _out.WriteLine($"bench: warm-up-scenes-ms {_warmUp.ScenesMs:F0}");
-                _out.WriteLine($"bench: warm-up-collect-ms {_warmUp.CollectMs:F1}");
             }
             if (switchFrame == frame) switchStart = frameStart;
 

@@ -83,6 +83,12 @@ public sealed class ArtLibrary
         finally { _spare.Add(rasterizer); }
     }
 
+    /// <summary>Lets go of the drawing surfaces kept for the next picture (once a batch of drawing is over).</summary>
+    public void ReleaseScratch()
+    {
+        while (_spare.TryTake(out _)) { }
+    }
+
     private ArtDefinition Get(string name) =>
         _definitions.TryGetValue(name, out var d) ? d : throw new KeyNotFoundException($"no picture named '{name}'");
 }
