@@ -17,7 +17,7 @@ namespace SpectralSquad.Bench;
 /// taps the floor twice a second; lives are topped up so nobody dies and the mission never ends. The warm-up
 /// runs at least three seconds (tiered compilation settles) and long enough for every ghost of the building to be out.
 /// Optional extra bodies far from the building measure how physics scales: apart (never touching) or packed
-/// (each overlapping its neighbours, so they push each other every step and stay in contact).
+/// (touching and overlapping their neighbours by turns, pushed out of each other every step).
 /// </summary>
 public static class MissionFrameBenchmark
 {
@@ -145,7 +145,7 @@ public static class MissionFrameBenchmark
 
     /// <summary>Boxes of 0.3 units in a lattice to the right of the building. Apart: one unit between them, each
     /// circling 0.2 units, never touching. Packed: 0.04 units between them, each circling 0.05 units, so neighbours
-    /// come within touch and overlap by turns: most bodies touch others, and some 700 pushes a step at 1000.</summary>
+    /// touch and overlap by turns: contacts begin and end every step, and some 700 pushes a step at 1000.</summary>
     private static void AddBodies(World world, int count, BodyType type, bool packed)
     {
         int side = (int)MathF.Ceiling(MathF.Sqrt(count));
