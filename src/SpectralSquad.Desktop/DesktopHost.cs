@@ -25,6 +25,8 @@ namespace SpectralSquad.Desktop;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
+    /// <summary>The program's name as the player starts it, for its usage and error lines.</summary>
+    public const string ProgramName = "SpectralSquad";
     public const int GameWidth = 540;
     public const int GameHeight = 960;
     private const float MaxFrameSeconds = 0.1f;
@@ -121,7 +123,7 @@ internal sealed class DesktopHost : IDisposable
         var options = DesktopOptions.Parse(args, out var problem);
         if (options is null)
         {
-            error.WriteLine($"SpectralSquad.Desktop: {problem}");
+            error.WriteLine($"SpectralSquad: {problem}");
             error.WriteLine("Run with --help to see the options.");
             return 2;
         }
@@ -137,6 +139,14 @@ internal sealed class DesktopHost : IDisposable
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options, output, error);
 
+        // From here the game's own lines go to its log file; standard error keeps what a person at a terminal needs,
+        // copied into the log too for a player who started the game from a menu.
+        var (log, logFile) = DesktopLog.Open(options.LogPath, error);
+        using var logFileOwner = logFile;
+        if (logFile is not null) error = new LoggedErrorWriter(error, logFile);
+        var crash = new CrashReport(logFile?.FilePath ?? LogLocation.ForThisProcess().Resolve(options.LogPath), logFile, error, options.Scene);
+        crash.WatchOtherThreads();
+
         // Content first: a broken file is a message naming it, with or without a display.
         var content = DesktopContent.Load(error, options.StorePath, options.Mods);
         if (content is null) return 1;
@@ -151,30 +161,40 @@ internal sealed class DesktopHost : IDisposable
         {
             replay = ReplaySession.Load(options.ReplayPath, content, error);
             if (replay is null) return 1;
-            if (options.HeadlessReplay) return ReplaySession.RunHeadless(replay, content, options.Frames, output);
+            if (options.HeadlessReplay) return ReplaySession.RunHeadless(replay, content, options.Frames, output, log);
         }
 
         if (!HasDisplay())
         {
-            error.WriteLine("SpectralSquad.Desktop: no display to open the window on (DISPLAY is not set). "
-                + "Run it in a desktop session, or under a virtual display such as Xvfb.");
+            error.WriteLine("SpectralSquad: no display to open the window on (DISPLAY is not set). "
+                + "Run it in a desktop session (on Wayland with XWayland), or under a virtual display such as Xvfb.");
+            return 1;
+        }
+
+        // Without OpenGL 3.3 the driver would end the program in a crash as the window opens: say so and stop first.
+        if (OpenGlCheck.Problem() is string noOpenGl)
+        {
+            error.WriteLine(OpenGlCheck.Needed + noOpenGl + ".");
             return 1;
         }
 
         var warmUp = new WarmUp(content);
         // The first screen's pictures are drawn while the window opens.
         warmUp.DrawFirstScreen(replay?.Scene ?? (options.Sandbox ? GameScenes.Sandbox : options.Scene));
-        var log = new ConsoleLog();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        RaylibLog.SendTo(log);
+        // Hidden until it has the size that fits its monitor, so it never shows taller than the screen.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(GameWidth, GameHeight, "Spectral Squad");
+        OpenGlCheck.Release();
         if (!Raylib.IsWindowReady())
         {
-            error.WriteLine("SpectralSquad.Desktop: the window could not be opened (no usable display or OpenGL driver).");
+            error.WriteLine(OpenGlCheck.Needed + "the window could not be made (no usable display or OpenGL driver).");
             return 1;
         }
+        WindowPlacement.FitToMonitor(GameWidth, GameHeight);
         try
         {
             // Esc belongs to the game (pause), not to Raylib's quit.
@@ -190,15 +210,25 @@ internal sealed class DesktopHost : IDisposable
             {
                 // The scenes read their files as they are built; one broken after the start-up check
                 // (edited meanwhile) still ends in a message naming it.
-                error.WriteLine($"SpectralSquad.Desktop: a content file is broken:{Environment.NewLine}{e.Message}");
+                error.WriteLine($"SpectralSquad: a content file is broken:{Environment.NewLine}{e.Message}");
                 return 1;
             }
+            crash.World = host.World;
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             using (host) return host.Run();
         }
         catch (SceneBuildException e)
         {
-            error.WriteLine($"SpectralSquad.Desktop: the scene could not be built: {e.Message}");
+            error.WriteLine($"SpectralSquad: the scene could not be built: {e.Message}");
             return 1;
+        }
+        catch (Exception e)
+        {
+            // The host is disposed by now, its saved progress closed with every committed write in it.
+            var report = crash.Write(e, "main thread");
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            CrashScreen.Show(report, wait: options.Frames is null && options.ReplayPath is null);
+            return CrashReport.ExitCode;
         }
         finally
         {
@@ -211,7 +241,7 @@ internal sealed class DesktopHost : IDisposable
         var problems = ContentCheck.StartProblems(content);
         if (problems.Count == 0) return true;
         var count = problems.Count == 1 ? "1 problem" : $"{problems.Count} problems";
-        error.WriteLine($"SpectralSquad.Desktop: the game cannot start, {count} in its content files:");
+        error.WriteLine($"SpectralSquad: the game cannot start, {count} in its content files:");
         foreach (var p in problems) error.WriteLine("  " + p);
         error.WriteLine("Mend them (--check-content lists every problem of every file), then start again.");
         return false;
@@ -220,8 +250,8 @@ internal sealed class DesktopHost : IDisposable
     private static bool HasDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        // Raylib's window speaks X11 only (on Wayland through XWayland, which sets DISPLAY); without it raylib crashes.
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     }
 
     private int Run()
@@ -236,7 +266,7 @@ internal sealed class DesktopHost : IDisposable
             // The replay of a crashed game is the bug report: write it before the crash goes on.
             var replayPath = _options.RecordPath!;
             ReplayFile.Write(replayPath, _recorder.Unfinished($"crashed at frame {_recorder.FrameCount}: {e.GetType().Name}: {e.Message}"));
-            _err.WriteLine($"SpectralSquad.Desktop: the game crashed; its replay is in {Path.GetFullPath(replayPath)}.");
+            _err.WriteLine($"SpectralSquad: the game crashed; its replay is in {Path.GetFullPath(replayPath)}.");
             throw;
         }
 
@@ -297,6 +327,7 @@ internal sealed class DesktopHost : IDisposable
             long stepStart = clock.ElapsedTicks;
             if (_recorder is not null) _recorder.Step(dt, input);
             else World.Step(dt, input);
+            TestCrash.AfterFrame(frame);
             if (switchFrame == frame) switchStepTicks = clock.ElapsedTicks - stepStart;
             _services.Thread.Advance(dt);
             // Reproducible frames: what the services answer in this frame reaches the game in the next, always.
@@ -349,7 +380,7 @@ internal sealed class DesktopHost : IDisposable
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         if (!_renderer.SavePng(full))
         {
-            _err.WriteLine($"SpectralSquad.Desktop: could not write the screenshot to '{full}'.");
+            _err.WriteLine($"SpectralSquad: could not write the screenshot to '{full}'.");
             return 1;
         }
         World.Log.Write($"Screenshot saved to {full}");

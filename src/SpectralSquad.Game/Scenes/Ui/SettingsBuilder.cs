@@ -31,6 +31,8 @@ internal static class SettingsBuilder
         ui.Image("Base", panel, new Vector2(w / 2, 500f), new Vector2(444f, 454f), null, new Engine.Presentation.Color4(0.09f, 0.06f, 0.16f));
         ui.Panel("Panel", panel, new Vector2(w / 2, 500f), new Vector2(460f, 470f));
         ui.Label("Title", panel, new Vector2(w / 2, 320f), new Vector2(420f, 40f), "Settings", UiStyle.FontLarge, color: UiStyle.TextGold);
+        ui.Button("ButtonControls", panel, new Vector2(w / 2 + 160f, 320f), new Vector2(110f, 40f), "Controls", ControlsBuilder.Build(world),
+            nameof(controlsPanel.ControlsOpen), fontSize: UiStyle.FontSmall);
 
         ui.Button("ButtonVolumeDown", panel, new Vector2(w / 2 - 150f, 400f), new Vector2(70f, 56f), "-", settings, nameof(settingsPanel.VolumeDown),
             fontSize: UiStyle.FontLarge);
