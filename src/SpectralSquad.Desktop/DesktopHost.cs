@@ -72,7 +72,7 @@ internal sealed class DesktopHost : IDisposable
         _store = replay is null ? DesktopStore.Open(options.StorePath, log) : ReplaySession.StoreFor(replay);
         bool offline = replay?.ServicesOffline ?? DesktopServices.IsOffline(options.Services);
         _services = DesktopServices.Create(content, _store, offline, log);
-        _settings = new SettingsApplier(_store.Store);
+        _settings = new SettingsApplier(_store.Store, _audio);
         if (replay is null) WindowPlacement.Restore(_store.Store, GameWidth / 4, GameHeight / 4);
         World = new World(new WorldOptions
         {

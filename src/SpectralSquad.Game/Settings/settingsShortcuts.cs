@@ -14,6 +14,8 @@ public sealed class settingsShortcuts : Component
         if (GetComponent<controlsInput>() is null) GameObject.AddComponent<controlsInput>();
     }
 
+    protected override void Start() => DesktopSettings.TakeOverOldVolume(World.Store);
+
     protected override void Update()
     {
         var input = World.Input;

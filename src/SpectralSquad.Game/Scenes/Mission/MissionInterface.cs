@@ -17,7 +17,7 @@ internal sealed record MemberSlotIcons(GameObject Group, SpriteRenderer IconA, S
 /// <summary>The mission's interface: top bar, action strip, the bottom band and the end panels.</summary>
 internal sealed class MissionInterface
 {
-    private static readonly string[] Names = { "Ringo", "Hector", "Rita", "Flavia" };
+    internal static readonly string[] Names = { "Ringo", "Hector", "Rita", "Flavia" };
     private static readonly string[] SkillSprites = { "skill_shield", "skill_freeze", "skill_revival", "skill_heal" };
     private static readonly string[] SkillNames = { "Shield", "Freeze", "Revival", "Heal" };
 
