@@ -56,4 +56,20 @@ public sealed class ShippedArtTests
     {
         Assert.Equal((width, height), Library.Value.SizeOf(name));
     }
+
+    [Fact]
+    public void A_picture_drawn_after_others_on_the_same_thread_is_the_same_as_drawn_on_a_fresh_surface()
+    {
+        // One drawing surface serves a thread's pictures one after another: nothing of the larger, busier pictures
+        // drawn before may show through in the next.
+        var lib = Library.Value;
+        var bySize = lib.Names.OrderByDescending(n => lib.SizeOf(n).Width * lib.SizeOf(n).Height).ToList();
+        var reused = ArtLibrary.LoadFolder(ContentFolder.Path("art"));
+        foreach (var name in bySize.Take(3)) reused.Rasterize(name);
+        foreach (var name in bySize.Skip(3).Where((_, i) => i % 12 == 0))
+        {
+            var fresh = ArtLibrary.LoadFolder(ContentFolder.Path("art")).Rasterize(name);
+            Assert.True(fresh.Rgba.AsSpan().SequenceEqual(reused.Rasterize(name).Rgba), name);
+        }
+    }
 }
