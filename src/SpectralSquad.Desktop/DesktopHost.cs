@@ -50,6 +50,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly PointerShape _pointerShape = new();
     private readonly ReplayRecorder? _recorder;
     private readonly Engine.Replay.Replay? _replay;
+    private readonly BenchFrames? _benchFrames;
     private readonly ContentWatch? _watch;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.Replay? replay,
@@ -57,6 +58,7 @@ internal sealed class DesktopHost : IDisposable
     {
         _replay = replay;
         _options = options;
+        if (options.BenchReport) _benchFrames = new BenchFrames();
         _out = output;
         _err = error;
         _warmUp = warmUp;
@@ -64,7 +66,7 @@ internal sealed class DesktopHost : IDisposable
         WindowIcon.Apply(assets.Pictures, log);
         _audio = RaylibAudioOutput.Open(assets.Sounds, log);
         _application = new DesktopApplication(log);
-        var font = Raylib.GetFontDefault();
+        var font = GameFont.Load(log);
         ulong seed = replay?.Seed ?? options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         // A replay plays on its own copy of the recorded progress and never touches the player's.
         _store = replay is null ? DesktopStore.Open(options.StorePath, log) : ReplaySession.StoreFor(replay);
@@ -82,9 +84,10 @@ internal sealed class DesktopHost : IDisposable
             Seed = seed,
             Audio = _audio,
             Application = _application,
-            Fonts = new RaylibFontMetrics(font),
+            Fonts = new RaylibFontMetrics(font.Reference, font.IsBuiltIn),
             Scenes = GameScenes.Create(content),
         });
+        _application.Attach(World);
         _textures = new TextureCache(assets.Pictures, log, warmUp);
         _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font);
         if (options.Script is not null) ScriptedInput.TryParse(options.Script, out _script, out _);
@@ -177,6 +180,8 @@ internal sealed class DesktopHost : IDisposable
         }
 
         var warmUp = new WarmUp(content);
+        // The first screen's pictures are drawn while the window opens.
+        warmUp.DrawFirstScreen(replay?.Scene ?? (options.Sandbox ? GameScenes.Sandbox : options.Scene));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.SendTo(log);
         // Hidden until it has the size that fits its monitor, so it never shows taller than the screen.
@@ -284,11 +289,13 @@ internal sealed class DesktopHost : IDisposable
         long switchStepTicks = 0;
         int switchFrame = 0;
         int frame = 0;
+        _warmUp.WaitForFirstScreen();
         // Recorded and replayed games take the services' answers on fixed frames, as --frames runs do.
         bool fixedServices = _options.FixedStep || _recorder is not null || _replay is not null;
         while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
         {
             if (_replay is not null && frame >= _replay.Frames.Count) break;
+            _benchFrames?.FrameStart();
             frame++;
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWidth, GameHeight);
             long now = clock.ElapsedTicks;
@@ -328,7 +335,7 @@ internal sealed class DesktopHost : IDisposable
             if (fixedServices) _services.Thread.WaitIdle();
             _settings.Apply();
             (_audio as RaylibAudioOutput)?.Update();
-            _renderer.Render(World);
+            _renderer.Render(World, box);
             Raylib.BeginDrawing();
             _renderer.Present(box);
             Raylib.EndDrawing();
@@ -340,7 +347,6 @@ internal sealed class DesktopHost : IDisposable
                 _out.WriteLine($"bench: warm-up-done {(_warmUp.IsDone ? 1 : 0)}");
                 _out.WriteLine($"bench: warm-up-pictures-ms {_warmUp.PicturesMs:F0}");
                 _out.WriteLine($"bench: warm-up-scenes-ms {_warmUp.ScenesMs:F0}");
-                _out.WriteLine($"bench: warm-up-collect-ms {_warmUp.CollectMs:F1}");
             }
             if (switchFrame == frame) switchStart = frameStart;
 
@@ -351,6 +357,7 @@ internal sealed class DesktopHost : IDisposable
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 _out.WriteLine($"bench: first-frame-ms {sinceStart.TotalMilliseconds:F0}");
                 benchStart = clock.ElapsedTicks;
+                _benchFrames?.FirstFrameDone();
             }
             if (_options.Frames is int frames && frame >= frames) break;
             if (switchFrame != 0 && frame >= switchFrame + 30) break;
@@ -389,6 +396,7 @@ internal sealed class DesktopHost : IDisposable
         self.Refresh();
         _out.WriteLine($"bench: rss-mb {self.WorkingSet64 / (1024.0 * 1024.0):F1}");
         _out.WriteLine($"bench: peak-rss-mb {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
+        _benchFrames?.Report(_out);
     }
 
     public void Dispose()
