@@ -1,15 +1,15 @@
 using System.Numerics;
-using SpectralSquad.Engine.Input;
+using SpectralSquad.PlayerView;
 
 namespace SpectralSquad.Autoplay;
 
-public sealed partial class Autoplayer
+public sealed partial class ScreenPlayer
 {
     private readonly HashSet<DoorSide> _closedDoors = new();
 
     /// <summary>Walks the steered member room by room to <paramref name="target"/>; a door whose light stays red
     /// is avoided when another way exists.</summary>
-    private IEnumerable<InputFrame> Travel(RoomCell target)
+    private IEnumerable<ViewTap> Travel(RoomCell target)
     {
         int member = Steered;
         _closedDoors.Clear();
@@ -21,12 +21,12 @@ public sealed partial class Autoplayer
             if (route is null || route.Count == 0) { Say($"no way from {Room} to {target}"); _outcome = Outcome.Failed; yield break; }
             foreach (var f in PassDoor(route[0])) yield return f;
             if (_outcome == Outcome.Interrupted) yield break;
-            if (_outcome == Outcome.Failed) { Say($"door {route[0].Zone.Name} of {route[0].From} failed"); _closedDoors.Add(route[0]); }
+            if (_outcome == Outcome.Failed) { Say($"door {route[0].Name} of {route[0].From} failed"); _closedDoors.Add(route[0]); }
         }
         _outcome = Room == target ? Outcome.Ok : Outcome.Failed;
     }
 
-    private IEnumerable<InputFrame> PassDoor(DoorSide door)
+    private IEnumerable<ViewTap> PassDoor(DoorSide door)
     {
         _doing = "door";
         int member = Steered;
@@ -34,7 +34,7 @@ public sealed partial class Autoplayer
         float depth = sideways ? door.Half.X + MemberHalf.X + 0.12f : door.Half.Y + MemberHalf.Y + 0.14f;
         var approach = door.Center + door.Inward * depth;
         // A member left standing in the doorway is walked aside first.
-        var doorway = new Piece(-2, door.Zone, door.From, door.Center - door.Half, door.Center + door.Half);
+        var doorway = new Piece(-2, door.Name, door.From, door.Center - door.Half, door.Center + door.Half);
         if (Blocker(doorway, out int sitter) && _sight.Alive(sitter) && RoomCell.Of(_sight.Position(sitter)) == door.From)
         {
             foreach (var f in ClearWay(doorway)) yield return f;
@@ -83,7 +83,7 @@ public sealed partial class Autoplayer
 
     /// <summary>Walks inside the room to the standing spot nearest <paramref name="goal"/>, leg by leg, re-planning
     /// after a bump or a dodge.</summary>
-    private IEnumerable<InputFrame> WalkTo(Vector2 goal, float tolerance)
+    private IEnumerable<ViewTap> WalkTo(Vector2 goal, float tolerance)
     {
         int member = Steered;
         // Bumps and dead ends count; steps aside for a passing hostile count for less.
@@ -108,7 +108,7 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>One straight leg: tap, then watch the member walk until it arrives, stops, or something comes near.</summary>
-    private IEnumerable<InputFrame> Stride(Vector2 leg)
+    private IEnumerable<ViewTap> Stride(Vector2 leg)
     {
         _doing = "stride";
         int member = Steered;
@@ -154,8 +154,25 @@ public sealed partial class Autoplayer
         _outcome = Outcome.Stuck;
     }
 
+    private int _setbacks;
+
+    /// <summary>After a plan that failed, the player waits before trying again, a little longer after each failure in a
+    /// row (dodging meanwhile), so a stuck game does not re-plan every frame.</summary>
+    private IEnumerable<ViewTap> Setback()
+    {
+        _setbacks++;
+        int frames = Math.Min(15 << Math.Min(_setbacks - 1, 4), 240);
+        Say($"setback {_setbacks}: waiting {frames} frames");
+        for (int i = 0; i < frames; i++)
+        {
+            if (_sight.Won || _sight.Lost || Endangered() > 0) yield break;
+            if (Threat() is not null) { foreach (var f in Dodge()) yield return f; continue; }
+            yield return Idle;
+        }
+    }
+
     /// <summary>Steps away from what the member touches, so the contact ends and the buttons go.</summary>
-    private IEnumerable<InputFrame> BackOff()
+    private IEnumerable<ViewTap> BackOff()
     {
         _doing = "backoff";
         int member = Steered;

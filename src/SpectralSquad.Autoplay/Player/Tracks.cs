@@ -1,12 +1,13 @@
 using System.Numerics;
-using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.PlayerView;
 
 namespace SpectralSquad.Autoplay;
 
 /// <summary>
 /// Where each hostile has been, frame by frame, so that one going round a fixed beat (a rat on patrol) can be
 /// foreseen after it has been watched once round: it will be where it was one round ago, a moment later. Anything
-/// not seen to repeat (a ghost) is foreseen straight on.
+/// not seen to repeat (a ghost) is foreseen straight on. Only what was watched without a break counts: a rat that left
+/// the screen (the camera moved on) is watched afresh when it is seen again.
 /// </summary>
 internal sealed class Tracks
 {
@@ -18,16 +19,19 @@ internal sealed class Tracks
         public readonly Vector2[] At = new Vector2[Frames];
         public int Count;
         public int Period;
+        public int LastFrame = -1;
     }
 
     private readonly Dictionary<int, Track> _tracks = new();
 
     public void Clear() => _tracks.Clear();
 
-    /// <summary>Takes in where a hostile stands this frame.</summary>
-    public void Add(int id, Vector2 at)
+    /// <summary>Takes in where a hostile stands in frame <paramref name="frame"/> (frames counted by the watcher).</summary>
+    public void Add(int id, Vector2 at, int frame)
     {
-        if (!_tracks.TryGetValue(id, out var track)) _tracks[id] = track = new Track();
+        if (!_tracks.TryGetValue(id, out var track) || (track.LastFrame >= 0 && frame != track.LastFrame + 1))
+            _tracks[id] = track = new Track();
+        track.LastFrame = frame;
         track.At[track.Count % Frames] = at;
         track.Count++;
         if (track.Period > 0 && Vector2.Distance(Past(track, track.Period), at) > Same) track.Period = 0;
@@ -58,8 +62,8 @@ internal sealed class Tracks
     private static Vector2 Bounced(in Hostile h, float seconds)
     {
         var feet = new Vector2(
-            Reflect(h.Feet.X + h.Velocity.X * seconds, BuildingGrid.MinX, BuildingGrid.MaxX),
-            Reflect(h.Feet.Y + h.Velocity.Y * seconds, BuildingGrid.MinY, BuildingGrid.MaxY));
+            Reflect(h.Feet.X + h.Velocity.X * seconds, MapFrame.MinX, MapFrame.MaxX),
+            Reflect(h.Feet.Y + h.Velocity.Y * seconds, MapFrame.MinY, MapFrame.MaxY));
         return feet + (h.Center - h.Feet);
     }
 
