@@ -28,6 +28,8 @@ internal sealed class RoomPlanner
 
     public RoomCell Room { get; private set; }
 
+    public string Describe() => string.Join("; ", _solids.Select(b => $"{b.Min}-{b.Max}")) + " zones " + string.Join("; ", _zones.Select(b => $"{b.Min}-{b.Max}"));
+
     /// <summary>Room clearance kept from solid boxes, so a leg passing a table does not bump into it.</summary>
     public float Clearance { get; set; } = 0.03f;
 

@@ -94,7 +94,7 @@ public sealed partial class ScreenPlayer
             var stand = _room.NearestStand(goal) ?? goal;
             if (Vector2.Distance(Here, stand) <= tolerance || Vector2.Distance(Here, goal) <= tolerance) { _outcome = Outcome.Ok; yield break; }
             var legs = _room.Plan(Here, goal);
-            if (legs is null) { _outcome = Outcome.Failed; yield break; }
+            if (legs is null) { Say($"no walk from {Here}: {_room.Describe()}"); _outcome = Outcome.Failed; yield break; }
             foreach (var leg in legs)
             {
                 foreach (var f in Stride(leg)) yield return f;
@@ -146,11 +146,12 @@ public sealed partial class ScreenPlayer
                 if (Vector2.Distance(Here, aim) < Arrived) break;
                 still = Vector2.Distance(Here, last) < 0.0005f ? still + 1 : 0;
                 last = Here;
-                if ((still > 6 && i > 4) || i > budget) { _outcome = Outcome.Stuck; yield break; }
+                if ((still > 6 && i > 4) || i > budget) { Say($"stuck at {Here} after tap {tap.Pointer} {tap.Pressed} aim {aim} leg {leg} cam {_sight.Camera.Position}"); _outcome = Outcome.Stuck; yield break; }
                 yield return Idle;
             }
             if (Vector2.Distance(Here, leg) < Arrived * 2f) { _outcome = Outcome.Ok; yield break; }
         }
+        Say($"stride to {leg} ends at {Here}, camera at {_sight.Camera.Position}");
         _outcome = Outcome.Stuck;
     }
 
