@@ -17,8 +17,9 @@ public sealed record DoorView(string Side, Box Zone, Lamp Lamp);
 /// <summary>A piece of furniture by its picture's name and its footprint.</summary>
 public sealed record PieceView(string Name, Box Box);
 
-/// <summary>A member in the room: its footprint, the picture a tap on which selects it, and whether it stands
-/// (a fallen member lies where it fell, and still blocks the way).</summary>
+/// <summary>A member in the room (or one whose picture reaches into it from a doorway next door): its footprint, the
+/// picture a tap on which selects it, and whether it stands (a fallen member lies where it fell, and still blocks the
+/// way).</summary>
 public sealed record MemberView(int Number, Box Box, Box Picture, bool Alive, bool Shielded);
 
 /// <summary>A rat or a ghost in sight. <see cref="Id"/> follows one of them from frame to frame, as an eye follows a

@@ -25,6 +25,7 @@ internal sealed class Sight
     private readonly Dictionary<int, int> _lastFrame = new();
     private readonly Dictionary<int, (Vector2 Lift, Vector2 Half, bool Bouncer)> _ghostLooks = new();
     private readonly Tracks _tracks = new();
+    private readonly Dictionary<int, Vector2> _ratHalf = new();
     private readonly List<Hostile> _hostiles = new(8);
     private readonly string[] _requests = new string[3];
     private readonly Vector2[] _positions = new Vector2[4];
@@ -51,6 +52,7 @@ internal sealed class Sight
         _lastSeen.Clear();
         _lastFrame.Clear();
         _ghostLooks.Clear();
+        _ratHalf.Clear();
         _tracks.Clear();
         _frame = 0;
         RefreshRequests();
@@ -77,7 +79,21 @@ internal sealed class Sight
         _hostiles.Clear();
         var room = view.Room;
         if (room is not null)
-            foreach (var r in room.Rats) Add(r.Id, r.Box.Center, r.Box.Half, ghost: false, bouncer: false, r.Feet);
+            foreach (var r in room.Rats)
+            {
+                _ratHalf[r.Id] = r.Box.Half;
+                Add(r.Id, r.Box.Center, r.Box.Half, ghost: false, bouncer: false, r.Feet);
+            }
+        // Rats whose beats are known go on round them off the screen, as the player remembers them.
+        foreach (var (id, at) in _tracks.Remembered(_frame).ToList())
+        {
+            // Its beat lies in the room on screen, yet it is not there: the memory no longer holds.
+            if (room is not null && RoomOf(at) == room.Center) { _tracks.Forget(id); continue; }
+            var v = _lastSeen.TryGetValue(id, out var before) && Delta > 0f ? (at - before) / Delta : Vector2.Zero;
+            _lastSeen[id] = at;
+            _lastFrame[id] = _frame;
+            _hostiles.Add(new Hostile(id, at, _ratHalf.GetValueOrDefault(id, new Vector2(0.12f, 0.05f)), v, Ghost: false));
+        }
         if (view.Radar is not null)
         {
             foreach (var dot in view.Radar.Ghosts)
@@ -121,6 +137,9 @@ internal sealed class Sight
 
     /// <summary>Points along a hostile's known beat (none while it is not known).</summary>
     public IEnumerable<Vector2> Beat(in Hostile h) => _tracks.Beat(h.Id);
+
+    private static Vector2 RoomOf(Vector2 p) => MapFrame.RoomCenter(
+        (int)MathF.Floor((p.X - MapFrame.MinX) / MapFrame.RoomSpacing), (int)MathF.Floor((p.Y - MapFrame.MinY) / MapFrame.RoomSpacing));
 
     private PortraitView Portrait(int n) => View.Interface.Portraits[n - 1];
 

@@ -6,8 +6,8 @@ namespace SpectralSquad.Autoplay;
 /// <summary>
 /// Where each hostile has been, frame by frame, so that one going round a fixed beat (a rat on patrol) can be
 /// foreseen after it has been watched once round: it will be where it was one round ago, a moment later. Anything
-/// not seen to repeat (a ghost) is foreseen straight on. Only what was watched without a break counts: a rat that left
-/// the screen (the camera moved on) is watched afresh when it is seen again.
+/// not seen to repeat (a ghost) is foreseen straight on. A rat whose beat is known is remembered going round it while
+/// the camera shows another room; one that left the screen before its beat was known is watched afresh when seen again.
 /// </summary>
 internal sealed class Tracks
 {
@@ -37,6 +37,23 @@ internal sealed class Tracks
         if (track.Period > 0 && Vector2.Distance(Past(track, track.Period), at) > Same) track.Period = 0;
         if (track.Period == 0 && track.Count % 15 == 0) track.Period = FindPeriod(track);
     }
+
+    /// <summary>Carries on, one frame, every beat known but not seen this frame (its room is off the screen): where each
+    /// such hostile stands now, as remembered.</summary>
+    public IEnumerable<(int Id, Vector2 At)> Remembered(int frame)
+    {
+        foreach (var (id, t) in _tracks)
+        {
+            if (t.Period == 0 || t.LastFrame != frame - 1) continue;
+            var at = Past(t, t.Period - 1);
+            t.At[t.Count % Frames] = at;
+            t.Count++;
+            t.LastFrame = frame;
+            yield return (id, at);
+        }
+    }
+
+    public void Forget(int id) => _tracks.Remove(id);
 
     /// <summary>Points along the beat of a hostile seen going round one (every few frames), else nothing.</summary>
     public IEnumerable<Vector2> Beat(int id)

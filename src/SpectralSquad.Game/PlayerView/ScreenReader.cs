@@ -110,8 +110,9 @@ public static class ScreenReader
         {
             if (m is not { } member || member.Object.GetComponent<BoxCollider>() is not { } feet) continue;
             var box = BoxOf(feet);
-            if (!shown.Contains(box.Center)) continue;
             var picture = member.Object.GetComponent<TapArea>() is { } tap ? TapBox(tap) : box;
+            // A member standing in the next room's doorway still pokes its picture into this one, where a tap selects it.
+            if (!shown.Contains(box.Center) && !picture.Overlaps(shown)) continue;
             inRoom.Add(new MemberView(member.Number, box, picture, member.Status is { playerIsLife: true },
                 (member.Status?.shieldTime ?? 0f) > 0f));
         }
