@@ -48,6 +48,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly PointerShape _pointerShape = new();
     private readonly ReplayRecorder? _recorder;
     private readonly Engine.Replay.Replay? _replay;
+    private readonly ContentWatch? _watch;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.Replay? replay,
         string? recordContentHash, WarmUp warmUp)
@@ -94,9 +95,20 @@ internal sealed class DesktopHost : IDisposable
         }
         log.Write($"Starting scene {scene} ({World.Scenes.NameOf(scene)}) with seed {seed}.");
         // The recording starts from the progress as it is before the first scene's creation steps.
-        if (recordContentHash is not null) _recorder = new ReplayRecorder(World, seed, recordContentHash, scene, offline);
+        if (recordContentHash is not null)
+            _recorder = new ReplayRecorder(World, seed, recordContentHash, scene, offline) { Mods = ReplaySession.ModsOf(content) };
         if (replay is not null) ReplaySession.Start(World, replay);
         else World.LoadSceneNow(scene);
+        if (options.Watch)
+            _watch = new ContentWatch(content, World)
+            {
+                // Pictures and sounds of the rebuilt scene are made afresh from the files as saved.
+                Rebuilding = () =>
+                {
+                    _textures.Forget();
+                    (_audio as RaylibAudioOutput)?.Forget();
+                },
+            };
     }
 
     public World World { get; }
@@ -121,10 +133,10 @@ internal sealed class DesktopHost : IDisposable
             output.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        if (options.CheckContent) return ContentCheckCommand.Run(output, error);
+        if (options.CheckContent) return ContentCheckCommand.Run(options, output, error);
 
         // Content first: a broken file is a message naming it, with or without a display.
-        var content = DesktopContent.Load(error);
+        var content = DesktopContent.Load(error, options.StorePath, options.Mods);
         if (content is null) return 1;
         if (!ContentReadyToStart(content, error)) return 1;
 
@@ -274,6 +286,7 @@ internal sealed class DesktopHost : IDisposable
                 World.LoadScene(target);
                 switchFrame = frame;
             }
+            if (_watch is not null) FollowSavedFiles(real);
             _textures.UploadReady(PicturesUploadedPerFrame);
             long stepStart = clock.ElapsedTicks;
             if (_recorder is not null) _recorder.Step(dt, input);
@@ -314,6 +327,13 @@ internal sealed class DesktopHost : IDisposable
 
         if (_options.BenchReport) ReportBench(frame, clock.ElapsedTicks - benchStart);
         return frame;
+    }
+
+    // --watch: a saved file rebuilds the scene, or its problems show over the game.
+    private void FollowSavedFiles(float real)
+    {
+        _watch!.Advance(_options.FixedStep ? FixedFrameSeconds : real);
+        _renderer.ContentProblem = _watch.Problem;
     }
 
     private int SaveScreenshot(string path)

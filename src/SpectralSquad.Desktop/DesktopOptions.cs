@@ -27,6 +27,12 @@ internal sealed record DesktopOptions
     /// <summary>"online" or "offline", or null to follow SPECTRALSQUAD_SERVICES (default online).</summary>
     public string? Services { get; init; }
 
+    /// <summary>Whether the mods beside the saved progress are laid over the content (--mods on|off).</summary>
+    public bool Mods { get; init; } = true;
+
+    /// <summary>Files saved while the game runs rebuild the scene in place (--watch, with --scene N or --sandbox).</summary>
+    public bool Watch { get; init; }
+
     // Tools and tests only; not listed in --help's main section.
     public string? Script { get; init; }
     public bool NoVsync { get; init; }
@@ -55,6 +61,9 @@ internal sealed record DesktopOptions
                               with --headless (or --frames N) without a window
           --headless          with --replay: play back without a window
           --check-content     check the content files and exit (non-zero on problems)
+          --mods on|off       lay the mods beside the saved progress over the content (default on)
+          --watch             with --scene N or --sandbox: a building, picture or sound file saved
+                              while the game runs is checked and the scene rebuilt in place
           --version           print the game's version
           --help              show this text
 
@@ -161,12 +170,23 @@ internal sealed record DesktopOptions
                     o = o with { Services = v };
                     break;
                 }
+                case "--mods":
+                {
+                    var v = Value();
+                    if (v is not ("on" or "off")) { error = "--mods needs on or off."; return null; }
+                    o = o with { Mods = v == "on" };
+                    break;
+                }
+                case "--watch":
+                    o = o with { Watch = true };
+                    break;
                 case "--scene":
                 {
                     // The sandbox has its own option; a number past the missions is a mistake, not a request for it.
                     if (!TryInt(Value(), 0, out int n) || n > Game.Scenes.GameScenes.LastMission)
                     {
-                        error = "--scene needs a scene number from 0 to 14 (0 menu, 1 office, 2 loading, 3-14 missions; the sandbox is --sandbox).";
+                        error = $"--scene needs a scene number from 0 to {Game.Scenes.GameScenes.LastMission} (0 menu, 1 office, 2 loading, "
+                            + $"{Game.Scenes.GameScenes.FirstMission}-{Game.Scenes.GameScenes.LastMission} missions; the sandbox is --sandbox).";
                         return null;
                     }
                     o = o with { Scene = n };
@@ -197,6 +217,11 @@ internal sealed record DesktopOptions
         if (o.ReplayPath is not null && (o.RecordPath is not null || o.Script is not null || o.Sandbox || o.Seed is not null))
         {
             error = "--replay plays the recorded game as it was: it takes no --record, --script, --sandbox or --seed.";
+            return null;
+        }
+        if (o.Watch && (o.ReplayPath is not null || o.RecordPath is not null || o.Autoplay || (o.Scene == 0 && !o.Sandbox)))
+        {
+            error = "--watch needs --scene N or --sandbox, and plays no replay, recording or autoplayer.";
             return null;
         }
         if (o.Headless && o.ReplayPath is null)

@@ -6,8 +6,8 @@ namespace SpectralSquad.Tools.ArtPreview;
 /// Windows executable, both drawn from the art's icon pictures.</summary>
 internal static class IconFiles
 {
-    public const string Large = "app_icon";
-    private static readonly string[] IcoSizes = { "app_icon", "window_icon", "icon_48", "icon_32", "icon_16" };
+    private static readonly IReadOnlyList<string> IcoSizes = Game.Scenes.AssetUse.ProgramIcons;
+    public static readonly string Large = IcoSizes[0];
 
     public static void Write(ArtLibrary art, string folder)
     {

@@ -3,12 +3,38 @@
 //
 //   dotnet run --project tools/ArtPreview -- [--content DIR] [--out DIR] [--only PREFIX[,PREFIX..]] [--zoom N]
 //   dotnet run --project tools/ArtPreview -- --icons DIR     (only the program's icon files, for the release builds)
+//   dotnet run --project tools/ArtPreview -- --plan N        (mission N's floor plan)
 using System.Diagnostics;
 using SpectralSquad.Engine.Art;
 using SpectralSquad.Engine.Audio.Synthesis;
+using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Tools.ArtPreview;
 
-var options = PreviewOptions.Parse(args);
+var options = PreviewOptions.Parse(args, out var problem);
+if (options is null)
+{
+    Console.Error.WriteLine($"ArtPreview: {problem}");
+    Console.Error.WriteLine("Run with --help to see the options.");
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(PreviewOptions.Usage);
+    return 0;
+}
+if (options.Plan is int mission)
+{
+    var content = new GameContent(Path.GetFullPath(options.Content));
+    var parsed = BuildingLoader.Load(content, mission);
+    foreach (var e in parsed.Errors) Console.Error.WriteLine(e);
+    if (parsed.Definition is null) return 1;
+    Directory.CreateDirectory(options.Out);
+    var planPath = Path.Combine(options.Out, $"plan_mission{mission:00}.png");
+    File.WriteAllBytes(planPath, PngEncoder.Encode(FloorPlan.Draw(parsed.Definition)));
+    Console.WriteLine($"{planPath}: the floor plan of mission {mission}, {parsed.Definition.Title}");
+    return 0;
+}
 var art = ArtLibrary.LoadFolder(Path.Combine(options.Content, "art"));
 var sounds = SoundLibrary.LoadFolder(Path.Combine(options.Content, "sounds"));
 foreach (var e in art.Errors) Console.Error.WriteLine(e);

@@ -21,6 +21,7 @@ internal sealed class GameAssets
     {
         foreach (var e in content.Art.Errors) log.Write($"Art: {e}");
         foreach (var e in content.Sounds.Errors) log.Write($"Sound: {e}");
-        return new GameAssets(new ArtPictures(content.Art), new SynthSounds(content.Sounds));
+        // Through the content, so pictures and sounds read again (--watch) are drawn and played from then on.
+        return new GameAssets(new ArtPictures(() => content.Art), new SynthSounds(() => content.Sounds));
     }
 }

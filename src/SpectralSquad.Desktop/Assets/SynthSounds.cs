@@ -5,27 +5,29 @@ namespace SpectralSquad.Desktop.Assets;
 /// <summary>Sounds synthesized by the sound library from content/sounds.</summary>
 internal sealed class SynthSounds : ISoundSource
 {
-    private readonly SoundLibrary _library;
+    private readonly Func<SoundLibrary> _current;
 
-    public SynthSounds(SoundLibrary library) => _library = library;
+    public SynthSounds(Func<SoundLibrary> current) => _current = current;
 
-    public IEnumerable<string> Names => _library.Names;
+    private SoundLibrary Library => _current();
+
+    public IEnumerable<string> Names => Library.Names;
 
     public bool TryDurationOf(string name, out float seconds)
     {
-        seconds = _library.Contains(name) ? (float)_library.DurationOf(name) : 0f;
-        return _library.Contains(name);
+        seconds = Library.Contains(name) ? (float)Library.DurationOf(name) : 0f;
+        return Library.Contains(name);
     }
 
     public bool TrySynthesize(string name, out int sampleRate, out short[] samples)
     {
-        if (!_library.Contains(name))
+        if (!Library.Contains(name))
         {
             sampleRate = 0;
             samples = Array.Empty<short>();
             return false;
         }
-        var pcm = _library.Synthesize(name);
+        var pcm = Library.Synthesize(name);
         (sampleRate, samples) = (pcm.SampleRate, pcm.Samples);
         return true;
     }

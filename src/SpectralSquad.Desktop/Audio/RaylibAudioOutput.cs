@@ -130,7 +130,20 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         return true;
     }
 
+    /// <summary>Stops every voice and lets go of every clip, so each sound is made again from the sounds as they are now (--watch).</summary>
+    public void Forget()
+    {
+        UnloadAll();
+        _missing.Clear();
+    }
+
     public void Dispose()
+    {
+        UnloadAll();
+        Raylib.CloseAudioDevice();
+    }
+
+    private void UnloadAll()
     {
         foreach (var list in _voices.Values)
             foreach (var v in list) { Raylib.StopSound(v.Sound); Raylib.UnloadSoundAlias(v.Sound); }
@@ -140,6 +153,5 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         _idleAliases.Clear();
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);
         _clips.Clear();
-        Raylib.CloseAudioDevice();
     }
 }

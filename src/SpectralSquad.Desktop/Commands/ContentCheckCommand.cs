@@ -1,5 +1,6 @@
 using SpectralSquad.Desktop.Platform;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Desktop.Commands;
 
@@ -7,10 +8,10 @@ namespace SpectralSquad.Desktop.Commands;
 /// any problem makes the exit code non-zero so scripts and CI can rely on it.</summary>
 internal static class ContentCheckCommand
 {
-    public static int Run(TextWriter output, TextWriter error)
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
-        var content = DesktopContent.Load(error);
+        var content = DesktopContent.Load(error, options.StorePath, options.Mods);
         if (content is null) return 1;
-        return ContentCheck.Run(content, output) == 0 ? 0 : 1;
+        return ContentCheck.Run(content, output, AssetUse.Warnings) == 0 ? 0 : 1;
     }
 }

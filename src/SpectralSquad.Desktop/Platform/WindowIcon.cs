@@ -7,7 +7,7 @@ namespace SpectralSquad.Desktop.Platform;
 /// <summary>Gives the window the game's icon, drawn from the same art as everything else.</summary>
 internal static class WindowIcon
 {
-    public const string PictureName = "window_icon";
+    public const string PictureName = Game.Scenes.AssetUse.WindowIconPicture;
 
     public static unsafe void Apply(IPictureSource pictures, ILog log)
     {

@@ -39,6 +39,9 @@ internal sealed class GameRenderer : IDisposable
     public int Height { get; }
 
     /// <summary>Draws the world into the game image (call outside BeginDrawing).</summary>
+    /// <summary>A content file's problems to show over the game (--watch), or null.</summary>
+    public string? ContentProblem { get; set; }
+
     public void Render(World world)
     {
         var camera = world.MainCamera;
@@ -56,6 +59,7 @@ internal sealed class GameRenderer : IDisposable
         DrawFades(world);
         DrawCanvases(world);
         StoreProblemBanner.Draw(world.Store, Width);
+        if (ContentProblem is { } problem) StoreProblemBanner.Draw(problem, Width);
         Raylib.EndTextureMode();
     }
 

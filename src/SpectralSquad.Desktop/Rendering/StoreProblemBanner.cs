@@ -14,8 +14,13 @@ internal static class StoreProblemBanner
 
     public static void Draw(IPreferenceStore store, int width)
     {
-        if (store is not IRetryingStore { Problem: string problem }) return;
-        var lines = Wrap(problem, width - 2 * Padding);
+        if (store is IRetryingStore { Problem: string problem }) Draw(problem, width);
+    }
+
+    /// <summary>Any problem the player must see at once, over the top of the game image (a broken file under --watch too).</summary>
+    public static void Draw(string problem, int width)
+    {
+        var lines = problem.Split('\n').SelectMany(l => Wrap(l, width - 2 * Padding)).ToList();
         int height = lines.Count * (FontSize + 4) + 2 * Padding;
         Raylib.DrawRectangle(0, 0, width, height, new Color(120, 20, 20, 230));
         for (int i = 0; i < lines.Count; i++)

@@ -13,6 +13,8 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly ILog _log;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    // Pictures drawn ahead from the art as it was before a file was saved again.
+    private bool _warmUpStale;
 
     public TextureCache(IPictureSource pictures, ILog log, WarmUp? warmUp = null)
     {
@@ -25,7 +27,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         if (_textures.TryGetValue(name, out texture)) return true;
         if (_missing.Contains(name)) return false;
-        if (_warmUp is not null && _warmUp.TryTake(name, out var drawn))
+        if (_warmUp is not null && !_warmUpStale && _warmUp.TryTake(name, out var drawn))
         {
             texture = Upload(name, drawn.Width, drawn.Height, drawn.Rgba);
             return true;
@@ -43,7 +45,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Makes textures of up to <paramref name="count"/> pictures drawn ahead, so a first visit finds them ready.</summary>
     public void UploadReady(int count)
     {
-        if (_warmUp is null) return;
+        if (_warmUp is null || _warmUpStale) return;
         for (int i = 0; i < count && _warmUp.TryTakeNext(out var name, out var image); i++)
             if (!_textures.ContainsKey(name)) Upload(name, image.Width, image.Height, image.Rgba);
     }
@@ -60,6 +62,14 @@ internal sealed unsafe class TextureCache : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         _textures[name] = texture;
         return texture;
+    }
+
+    /// <summary>Lets go of every texture, so each picture is drawn again from the art as it is now (--watch).</summary>
+    public void Forget()
+    {
+        Dispose();
+        _missing.Clear();
+        _warmUpStale = true;
     }
 
     public void Dispose()

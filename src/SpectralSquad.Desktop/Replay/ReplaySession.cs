@@ -41,8 +41,18 @@ internal static class ReplaySession
         var mismatch = ReplayPlayer.ContentMismatch(replay, hash);
         if (mismatch is null) return replay;
         error.WriteLine($"SpectralSquad.Desktop: {mismatch}");
+        var recordedMods = replay.Mods ?? Array.Empty<string>();
+        var mods = ModsOf(content) ?? Array.Empty<string>();
+        if (!recordedMods.SequenceEqual(mods))
+            error.WriteLine($"SpectralSquad.Desktop: it was recorded with {Named(recordedMods)}; the game now has {Named(mods)} on.");
         return null;
     }
+
+    /// <summary>The mods on, as a replay's header names them; null without mods.</summary>
+    public static IReadOnlyList<string>? ModsOf(GameContent content) =>
+        content.Mods.Count == 0 ? null : content.Mods.Select(m => m.Label).ToList();
+
+    private static string Named(IReadOnlyList<string> mods) => mods.Count == 0 ? "no mods" : "the mods " + string.Join(", ", mods);
 
     /// <summary>The content's fingerprint, or null (with the file that cannot be read named) when a file cannot be read.</summary>
     public static string? ContentHashFor(GameContent content, TextWriter error)

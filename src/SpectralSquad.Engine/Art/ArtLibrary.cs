@@ -83,6 +83,23 @@ public sealed class ArtLibrary
         finally { _spare.Add(rasterizer); }
     }
 
+    /// <summary>The pictures this one is drawn from (its alias target, or the parts it uses).</summary>
+    /// <exception cref="KeyNotFoundException">No picture has this name.</exception>
+    public IReadOnlyList<string> PartsOf(string name) => Get(name) switch
+    {
+        AliasDefinition a => new[] { a.Target },
+        SpriteDefinition s => s.Ops.OfType<UseOp>().Select(u => u.Target).Distinct(StringComparer.Ordinal).ToList(),
+        _ => Array.Empty<string>(),
+    };
+
+    /// <summary>The file and line where a picture is defined.</summary>
+    /// <exception cref="KeyNotFoundException">No picture has this name.</exception>
+    public (string File, int Line) SourceOf(string name)
+    {
+        var d = Get(name);
+        return (d.File, d.Line);
+    }
+
     private ArtDefinition Get(string name) =>
         _definitions.TryGetValue(name, out var d) ? d : throw new KeyNotFoundException($"no picture named '{name}'");
 }

@@ -4,6 +4,7 @@ namespace SpectralSquad.Engine.Audio;
 public sealed class SoundCatalog
 {
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
 
     /// <summary>Registers (or updates) a clip's length.</summary>
     public SoundClip Register(string name, float duration)
@@ -15,7 +16,14 @@ public sealed class SoundCatalog
     }
 
     /// <summary>The clip of that name; unknown names get a clip of length 0.5 s.</summary>
-    public SoundClip Get(string name) => _clips.TryGetValue(name, out var c) ? c : Register(name, 0.5f);
+    public SoundClip Get(string name)
+    {
+        _asked.Add(name);
+        return _clips.TryGetValue(name, out var c) ? c : Register(name, 0.5f);
+    }
+
+    /// <summary>Every name something asked a clip for (registering alone does not count): what the world may play.</summary>
+    public IReadOnlyCollection<string> Asked => _asked;
 
     /// <summary>All clips.</summary>
     public IEnumerable<SoundClip> All => _clips.Values;

@@ -12,6 +12,7 @@ namespace SpectralSquad.Engine.Replay;
 /// spectral-squad-replay 1
 /// seed 42
 /// content 3f9a…
+/// mod quiet-halls@5b0c…
 /// scene 3
 /// altar 0 3 4
 /// store my_Money 500
@@ -22,7 +23,7 @@ namespace SpectralSquad.Engine.Replay;
 /// </code>
 /// Floats are written as the hex of their bits, so the replay steps with exactly the recorded numbers; a frame line
 /// is seconds, pointer x, pointer y, flags (1 press, 2 down, 4 unfocused), keys, and an optional repeat count. The altar
-/// line is there only when the altar's request was forced after the scene loaded.
+/// line is there only when the altar's request was forced after the scene loaded; a mod line names each mod that was on.
 /// The last line is the SHA-256 of everything before it: a damaged file is refused instead of playing a different game.
 /// </summary>
 public static class ReplayFile
@@ -38,6 +39,7 @@ public static class ReplayFile
         sb.Append(Magic).Append(' ').Append(Version.ToString(inv)).Append('\n');
         sb.Append("seed ").Append(replay.Seed.ToString(inv)).Append('\n');
         sb.Append("content ").Append(replay.ContentHash).Append('\n');
+        foreach (var mod in replay.Mods ?? Array.Empty<string>()) sb.Append("mod ").Append(mod.ReplaceLineEndings(" ")).Append('\n');
         sb.Append("scene ").Append(replay.Scene.ToString(inv)).Append('\n');
         if (replay.ServicesOffline) sb.Append("services offline\n");
         if (replay.Altar is { } altar)
@@ -114,6 +116,7 @@ public static class ReplayFile
         int? scene = null, end = null;
         var store = new Dictionary<string, int>(StringComparer.Ordinal);
         var frames = new List<ReplayFrame>();
+        var mods = new List<string>();
         for (int i = 1; i < count - 1; i++)
         {
             string line = lines[i];
@@ -129,6 +132,9 @@ public static class ReplayFile
                     break;
                 case "content":
                     content = rest.Length > 0 ? rest : throw Bad("the content hash is empty.");
+                    break;
+                case "mod":
+                    mods.Add(rest.Length > 0 ? rest : throw Bad("the mod's name is empty."));
                     break;
                 case "scene":
                     scene = int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : throw Bad($"'{rest}' is not a scene number.");
@@ -169,7 +175,7 @@ public static class ReplayFile
         }
         if (seed is null || content is null || scene is null || end is null)
             throw new ReplayFormatException($"The replay '{name}' is damaged: it lacks its {(seed is null ? "seed" : content is null ? "content" : scene is null ? "scene" : "end")} line.");
-        return new Replay(seed.Value, content, scene.Value, store, frames, digest, note, offline, altar);
+        return new Replay(seed.Value, content, scene.Value, store, frames, digest, note, offline, altar, mods.Count > 0 ? mods : null);
     }
 
     private static bool Same(in ReplayFrame a, in ReplayFrame b) =>

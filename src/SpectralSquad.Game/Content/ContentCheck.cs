@@ -7,8 +7,6 @@ namespace SpectralSquad.Game.Content;
 /// <summary>Checks every family of content files (the desktop program's --check-content and a test both run this).</summary>
 public static class ContentCheck
 {
-    public const int MissionCount = BuildingsCheck.MissionCount;
-
     /// <summary>Every family, in the order the check reports them.</summary>
     public static IReadOnlyList<IContentFamilyCheck> Families { get; } = Array.AsReadOnly(new IContentFamilyCheck[]
     {
@@ -21,9 +19,15 @@ public static class ContentCheck
         new ServicesCheck(),
     });
 
-    /// <summary>Prints one "file:line: reason" per problem and a closing count; returns the number of problems.</summary>
-    public static int Run(GameContent content, TextWriter output)
+    /// <summary>
+    /// Prints one "file:line: reason" per problem, then each warning of <paramref name="warnings"/> (content that is
+    /// there but never used: it spoils nothing, so it is not counted as a problem) and a closing count; returns the
+    /// number of problems.
+    /// </summary>
+    public static int Run(GameContent content, TextWriter output, Func<GameContent, IEnumerable<string>>? warnings = null)
     {
+        foreach (var mod in content.Mods)
+            output.WriteLine($"mod '{mod.Name}': {mod.Files.Count} {(mod.Files.Count == 1 ? "file" : "files")} from {mod.Folder}");
         int problems = 0;
         foreach (var family in Families)
             foreach (var problem in family.Problems(content))
@@ -31,7 +35,13 @@ public static class ContentCheck
                 output.WriteLine(problem);
                 problems++;
             }
-        output.WriteLine($"content check: {problems} problems");
+        int warned = 0;
+        foreach (var warning in warnings?.Invoke(content) ?? Array.Empty<string>())
+        {
+            output.WriteLine(warning);
+            warned++;
+        }
+        output.WriteLine($"content check: {problems} problems" + (warned > 0 ? $", {warned} warnings" : ""));
         return problems;
     }
 

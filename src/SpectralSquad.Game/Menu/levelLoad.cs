@@ -1,6 +1,7 @@
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Engine.Timing;
+using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Progress;
 
 namespace SpectralSquad.Game.Menu;
@@ -15,15 +16,15 @@ public sealed class levelLoad : Component
     protected override void Start()
     {
         int mission = World.Store.GetInt(ProgressKeys.currentLevel, ProgressKeys.DefaultCurrentLevel);
-        if (mission < 1 || mission > 12)
+        if (!Missions.IsMission(mission))
         {
             // A hand-edited save must not send us to a scene that is no mission.
-            World.Log.Write($"Stored currentLevel {mission} is not a mission (1..12); loading mission {ProgressKeys.DefaultCurrentLevel} instead.");
+            World.Log.Write($"Stored currentLevel {mission} is not a mission (1..{Missions.Count}); loading mission {ProgressKeys.DefaultCurrentLevel} instead.");
             mission = ProgressKeys.DefaultCurrentLevel;
         }
-        sceneANumber = mission + 2;
+        sceneANumber = Missions.SceneOf(mission);
         StartSequence(LoadAfterWait());
-        int entry = sceneANumber - 2;
+        int entry = Missions.InScene(sceneANumber);
         if (my_BuildingRenderer is not null && entry < my_BuildingSprite.Count)
             my_BuildingRenderer.Sprite = my_BuildingSprite[entry];
     }

@@ -30,10 +30,10 @@ public sealed record OfficeTables(int[] NextLevelValue, int[] PlayerNumbersUnloc
 
         var members = Numbers(missions, "playerNumbersUnlock", missionsPath, errors, 0, 4);
         var level = Numbers(missions, "levelNumberUnlock", missionsPath, errors, 0, 10);
-        if (members.Length is > 0 and not 12)
-            errors.Add($"{Where(missions, "playerNumbersUnlock", missionsPath)}: needs 12 entries, one per mission, found {members.Length}.");
-        if (level.Length is > 0 and not 12)
-            errors.Add($"{Where(missions, "levelNumberUnlock", missionsPath)}: needs 12 entries, one per mission, found {level.Length}.");
+        if (members.Length is > 0 and not Missions.Count)
+            errors.Add($"{Where(missions, "playerNumbersUnlock", missionsPath)}: needs {Missions.Count} entries, one per mission, found {members.Length}.");
+        if (level.Length is > 0 and not Missions.Count)
+            errors.Add($"{Where(missions, "levelNumberUnlock", missionsPath)}: needs {Missions.Count} entries, one per mission, found {level.Length}.");
 
         if (errors.Count > 0) throw new FormatException(string.Join(Environment.NewLine, errors));
         return new OfficeTables(thresholds, members, level);

@@ -1,4 +1,5 @@
 using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Progress;
 
 namespace SpectralSquad.Game.Office;
@@ -6,7 +7,7 @@ namespace SpectralSquad.Game.Office;
 /// <summary>Shows the won mark on the card of every mission won at least once. Presentation only.</summary>
 public sealed class missionMarks : Component
 {
-    public GameObject?[] wonMarks = new GameObject?[12];
+    public GameObject?[] wonMarks = new GameObject?[Missions.Count];
 
     protected override void OnEnable()
     {

@@ -1,14 +1,15 @@
+using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Progress;
 
 namespace SpectralSquad.Game.Office;
 
 public sealed partial class officeControl
 {
-    private readonly bool[] missingReported = new bool[12];
+    private readonly bool[] missingReported = new bool[Missions.Count];
 
     private void UnlockPass()
     {
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < Missions.Count; i++)
         {
             if (playerNumbersUnlock[i] > currentPlayerReady || levelNumberUnlock[i] > currentLevel) continue;
             if (!missionBuilt[i])

@@ -2,6 +2,7 @@ using System.Globalization;
 using SpectralSquad.Engine.Audio;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Progress;
 
 namespace SpectralSquad.Game.Office;
@@ -61,9 +62,9 @@ public sealed partial class officeControl : Component
     public int myExpBonus = 10;
     public int myMoneyBonus = 10;
     public Animator? m_AnimatorMissionList;
-    public GameObject?[] levelLocked = new GameObject?[12];
-    public int[] playerNumbersUnlock = new int[12];
-    public int[] levelNumberUnlock = new int[12];
+    public GameObject?[] levelLocked = new GameObject?[Missions.Count];
+    public int[] playerNumbersUnlock = new int[Missions.Count];
+    public int[] levelNumberUnlock = new int[Missions.Count];
     public int currentPlayerReady;
     public int currentLevel;
     public int[] nextLevelValue = new int[11];
@@ -72,7 +73,7 @@ public sealed partial class officeControl : Component
     public string storePageAddress = "";
 
     /// <summary>Which missions have a building to play; a mission without one stays locked.</summary>
-    public bool[] missionBuilt = new bool[12];
+    public bool[] missionBuilt = new bool[Missions.Count];
 
     protected override void Awake()
     {

@@ -12,12 +12,12 @@ public static class GameScenes
     public const int Menu = 0;
     public const int Office = 1;
     public const int Loading = 2;
-    public const int FirstMission = 3;
-    public const int LastMission = 14;
+    public const int FirstMission = Missions.FirstScene;
+    public const int LastMission = Missions.LastScene;
     public const int Sandbox = 100;
 
     /// <summary>Build number of mission <paramref name="mission"/> (1..12).</summary>
-    public static int MissionScene(int mission) => mission + 2;
+    public static int MissionScene(int mission) => Missions.SceneOf(mission);
 
     /// <summary>The registry of every scene, built from the content folder.</summary>
     public static SceneRegistry Create(GameContent content)

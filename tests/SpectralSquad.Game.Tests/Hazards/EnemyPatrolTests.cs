@@ -123,4 +123,21 @@ public sealed class EnemyPatrolTests
         run.Step(60);
         Assert.Equal(held, At(Rat(run)));
     }
+
+    /// <summary>A rat placed without a speed (a hand-made scene) walks at 10 units a second: a sixth per frame.</summary>
+    [Fact]
+    public void A_rat_given_no_speed_walks_ten_units_a_second()
+    {
+        GameObject? rat = null;
+        var scenes = new SceneRegistry().Register(0, "Rat alone", w =>
+        {
+            rat = w.CreateObject("Rat");
+            rat.AddComponent<enemyControl>().targetEnemy.Add(new Vector2(5f, 0f));
+        });
+        var h = new Engine.Testing.Harness(scenes).Load(0);
+        h.Step();
+        var before = At(rat!);
+        h.Step();
+        Assert.Equal(10f / 60f, Vector2.Distance(before, At(rat!)), 5);
+    }
 }

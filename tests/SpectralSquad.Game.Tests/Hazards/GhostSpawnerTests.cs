@@ -46,7 +46,7 @@ public class GhostSpawnerTests
     public void Ghosts_are_released_all_over_the_rectangle_and_never_outside_it()
     {
         var at = new List<Vector2>();
-        for (ulong seed = 1; seed <= 10; seed++)
+        for (ulong seed = 1; seed <= 30; seed++)
         {
             var run = GhostRun.Start(interval: 0.1f, seed: seed, kinds: new[] { (3, 0.0001f), (3, 0.0001f), (3, 0.0001f) });
             run.WaitFor(3, maxFrames: 60);
@@ -54,9 +54,10 @@ public class GhostSpawnerTests
         }
         Assert.All(at, p => Assert.InRange(p.X, -3.6f, 6f));
         Assert.All(at, p => Assert.InRange(p.Y, -5.5f, 4.1f));
-        // 30 uniform draws: each quarter of both ranges is reached (a narrower range, or one axis drawn from the other's, is not).
-        Assert.True(at.Min(p => p.X) < -1.2f && at.Max(p => p.X) > 3.6f, $"x spread {at.Min(p => p.X)}..{at.Max(p => p.X)}");
-        Assert.True(at.Min(p => p.Y) < -3.1f && at.Max(p => p.Y) > 1.7f, $"y spread {at.Min(p => p.Y)}..{at.Max(p => p.Y)}");
+        // 90 uniform draws reach within 0.6 of every edge: a range narrower at either end, or one axis drawn from
+        // the other's, does not.
+        Assert.True(at.Min(p => p.X) < -3.0f && at.Max(p => p.X) > 5.4f, $"x spread {at.Min(p => p.X)}..{at.Max(p => p.X)}");
+        Assert.True(at.Min(p => p.Y) < -4.9f && at.Max(p => p.Y) > 3.5f, $"y spread {at.Min(p => p.Y)}..{at.Max(p => p.Y)}");
     }
 
     [Fact]

@@ -45,13 +45,20 @@ public class SkillTests
         var at = run.Member(owner).Transform.Position;
         Assert.False(run.H.IsShown("SkillEffect(Clone)"));
 
-        run.H.StepSeconds(1.02f);
+        // The closing waits one second: still in the skill pose, no effect yet, just before it.
+        run.H.StepSeconds(0.95f);
+        Assert.Equal(5, States(run, owner));
+        Assert.False(run.H.IsShown("SkillEffect(Clone)"));
+        run.H.StepSeconds(0.07f);
         Assert.Equal(1, States(run, owner));
         var effect = run.H.Get("SkillEffect(Clone)");
         Assert.Equal(at.X, effect.Transform.Position.X, 4);
         Assert.Equal(at.Y, effect.Transform.Position.Y, 4);
         Assert.Equal(burst, effect.GetComponent<SpriteRenderer>()!.Sprite!.Name);
-        run.H.StepSeconds(1.55f);
+        // The effect lasts a second and a half.
+        run.H.StepSeconds(1.4f);
+        Assert.True(run.H.IsShown("SkillEffect(Clone)"));
+        run.H.StepSeconds(0.15f);
         Assert.False(run.H.IsShown("SkillEffect(Clone)"));
         run.Step();
         Assert.Equal(new Color4(0.5f, 0.5f, 0.5f, 1f), run.H.Component<SpriteRenderer>(Skills[owner]).Color);
@@ -104,13 +111,16 @@ public class SkillTests
         if (owner == 4) Assert.Equal(9.9f, run.Status(2).playerLife);
     }
 
-    /// <summary>The director keeps a dead current member's button on screen; pressing it only clicks.</summary>
+    /// <summary>The director keeps a dead current member's button on screen; pressing it only clicks, with mana or
+    /// without (a dead owner is not told its powers have run out).</summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void A_dead_owners_button_only_clicks(int owner)
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    [InlineData(4, 1)]
+    [InlineData(1, 0)]
+    [InlineData(3, 0)]
+    public void A_dead_owners_button_only_clicks(int owner, int mana)
     {
         var run = new MissionRun();
         run.Step();
@@ -118,13 +128,14 @@ public class SkillTests
         int other = owner == 1 ? 2 : 1;
         SkillRuns.Kill(run, other);
         SkillRuns.Kill(run, owner);
+        run.Status(owner).manaPlayer = mana;
         run.H.Audio.Clear();
         string before = run.Dialog;
         run.H.TapButton(Skills[owner]);
         run.H.StepSeconds(1.5f);
         Assert.Equal(before, run.Dialog);
         Assert.Equal(1, Clicks(run, owner));
-        Assert.Equal(1, run.Status(owner).manaPlayer);
+        Assert.Equal(mana, run.Status(owner).manaPlayer);
         Assert.Equal(3, States(run, owner));
         Assert.False(run.Status(other).playerIsLife);
         Assert.False(run.H.IsShown("SkillEffect(Clone)"));
@@ -200,6 +211,24 @@ public class SkillTests
     }
 
     [Fact]
+    public void Revival_with_members_2_and_4_dead_brings_back_member_2_and_leaves_member_4_s_status_alone()
+    {
+        var run = new MissionRun();
+        run.Step();
+        SkillRuns.Kill(run, 2);
+        SkillRuns.Kill(run, 4);
+        Use(run, 3);
+        Assert.Equal("One team member was resurrected.", run.Dialog);
+        Assert.True(run.Status(2).playerIsLife);
+        Assert.Equal(10f, run.Status(2).playerLife);
+        Assert.Equal(0, run.Director.m_Player2Status);
+        Assert.Equal(0, run.H.Store.GetInt(ProgressKeys.PlayerDead(2), -1));
+        Assert.False(run.Status(4).playerIsLife);
+        Assert.Equal(1, run.Director.m_Player4Status);
+        Assert.Equal(1, run.H.Store.GetInt(ProgressKeys.PlayerDead(4), -1));
+    }
+
+    [Fact]
     public void Revival_finds_nobody_when_the_only_dead_member_was_dead_from_the_start()
     {
         var run = new MissionRun(s => s.SetInt(ProgressKeys.PlayerDead(2), 1));
@@ -214,6 +243,8 @@ public class SkillTests
     [Theory]
     // owner 4's life, then members 1..3; who ends at 10 (0 = nobody), and whether mana is spent
     [InlineData(10f, 10f, 10f, 10f, 0, false, "Everyone seems to be healthy.")]
+    [InlineData(9.8f, 10f, 10f, 10f, 4, true, "Excellent! Healing was successful.")]
+    [InlineData(10f, 9.75f, 9.9f, 9.8f, 1, true, "Excellent! Healing was successful.")]
     [InlineData(9.8f, 9.9f, 9.9f, 9.9f, 4, true, "Excellent! Healing was successful.")]
     [InlineData(10f, 9.9f, 9.75f, 9.8f, 2, true, "Excellent! Healing was successful.")]
     [InlineData(10f, 9.9f, 9.9f, 9.75f, 3, true, "Excellent! Healing was successful.")]
@@ -256,6 +287,16 @@ public class SkillTests
         Assert.Equal(10f, run.Status(2).playerLife);
         Assert.False(run.Status(1).playerIsLife);
         Assert.Equal(9f, run.Status(1).playerLife);
+    }
+
+    [Fact]
+    public void Freeze_holds_every_ghost_out_for_thirty_seconds()
+    {
+        var run = GhostRun.Start(interval: 0.1f);
+        run.WaitFor(3, maxFrames: 60);
+        Use(run, 2);
+        Assert.Equal("All ghosts were frozen for 30 seconds.", run.Dialog);
+        for (int k = 1; k <= 3; k++) Assert.Equal(30f, run.GhostControl(k).freezeGhost, 1);
     }
 
     [Fact]

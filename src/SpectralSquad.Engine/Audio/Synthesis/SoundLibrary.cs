@@ -73,6 +73,14 @@ public sealed class SoundLibrary
     /// <exception cref="KeyNotFoundException">No clip has this name.</exception>
     public PcmData Synthesize(string name) => Synthesizer.Render(Get(name));
 
+    /// <summary>The file and line where a clip is defined.</summary>
+    /// <exception cref="KeyNotFoundException">No clip has this name.</exception>
+    public (string File, int Line) SourceOf(string name)
+    {
+        var d = Get(name);
+        return (d.File, d.Line);
+    }
+
     private SoundDefinition Get(string name) =>
         _definitions.TryGetValue(name, out var d) ? d : throw new KeyNotFoundException($"no sound named '{name}'");
 }

@@ -19,11 +19,20 @@ public static class BuildingLints
         new BuildingLimitsLint(),
     });
 
-    public static List<BuildingError> Run(BuildingDefinition b)
+    public static List<BuildingError> Run(BuildingDefinition b) => Run(b, All);
+
+    /// <summary>
+    /// The rules for a building some of whose lines could not be read: only those a left-out line cannot break
+    /// (a missing room, door, member or ghost line would make the rules that need them report what is not wrong).
+    /// </summary>
+    public static List<BuildingError> RunWithLinesLeftOut(BuildingDefinition b) =>
+        Run(b, All.Where(l => l is not (HolyItemsLint or GhostsLint or RoomReachabilityLint or MemberStartLint or OnFootLint)));
+
+    private static List<BuildingError> Run(BuildingDefinition b, IEnumerable<IBuildingLint> lints)
     {
         var space = new BuildingSpace(b);
         var errors = new List<BuildingError>();
-        foreach (var lint in All) errors.AddRange(lint.Check(space));
+        foreach (var lint in lints) errors.AddRange(lint.Check(space));
         return errors.OrderBy(e => e.Source.Line).ToList();
     }
 }

@@ -37,10 +37,5 @@ public static class BuildingLoader
     }
 
     /// <summary>The path as a reader finds it from the repository root: "content/buildings/mission01.building".</summary>
-    public static string DisplayName(GameContent content, string path)
-    {
-        var root = Path.GetFullPath(content.Root);
-        var parent = Path.GetDirectoryName(root.TrimEnd(Path.DirectorySeparatorChar)) ?? root;
-        return Path.GetRelativePath(parent, Path.GetFullPath(path)).Replace(Path.DirectorySeparatorChar, '/');
-    }
+    public static string DisplayName(GameContent content, string path) => content.DisplayName(path);
 }

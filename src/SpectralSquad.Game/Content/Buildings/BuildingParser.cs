@@ -86,10 +86,20 @@ public static class BuildingParser
                         break;
                 }
             }
-            var building = BuildingResolver.Resolve(_raw, _errors);
-            return _errors.Count > 0 || building is null
-                ? new BuildingParseResult(null, _errors.OrderBy(e => e.Source.Line).ToList())
-                : new BuildingParseResult(building, Array.Empty<BuildingError>());
+            if (_errors.Count > 0)
+            {
+                // A value whose line could not be read stands in as empty: such a building is only held to the rules, never played.
+                if (_seenKeys.ContainsKey("title")) _raw.Title ??= "";
+                if (_raw.RewardMoneySeen) _raw.RewardMoney ??= 0;
+                if (_raw.RewardExpSeen) _raw.RewardExp ??= 0;
+            }
+            var structure = new List<BuildingError>();
+            var building = BuildingResolver.Resolve(_raw, structure);
+            if (_errors.Count == 0 && building is not null) return new BuildingParseResult(building, Array.Empty<BuildingError>());
+            // A line that cannot be read is left out; the rest of the building is still held to the rules a missing
+            // line cannot make fail, so one typo does not hide the other mistakes of the file.
+            if (building is not null) structure.AddRange(BuildingLints.RunWithLinesLeftOut(building));
+            return new BuildingParseResult(null, _errors.Concat(structure).OrderBy(e => e.Source.Line).ToList());
         }
 
         private static readonly HashSet<string> RoomKeys = new(StringComparer.Ordinal)

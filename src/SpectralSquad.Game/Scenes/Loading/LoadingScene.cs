@@ -26,7 +26,7 @@ public sealed class LoadingScene
         var loader = world.CreateObject("Loader").AddComponent<levelLoad>();
         // Entry n is mission n's building; entry 0 is never chosen.
         loader.my_BuildingSprite.Add(null);
-        for (int n = 1; n <= 12; n++)
+        for (int n = 1; n <= Missions.Count; n++)
             loader.my_BuildingSprite.Add(world.Sprites.Get("building_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
         ui.Panel("Frame", canvas, new Vector2(w / 2, 400f), new Vector2(500f, 500f));

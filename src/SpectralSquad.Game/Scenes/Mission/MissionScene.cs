@@ -27,7 +27,7 @@ public static class MissionScene
     public static void Register(SceneRegistry scenes, GameContent content)
     {
         var services = ServiceSettings.Load(content.Root);
-        for (int mission = 1; mission <= 12; mission++)
+        for (int mission = 1; mission <= Missions.Count; mission++)
         {
             if (!content.HasBuilding(mission)) continue;
             int m = mission;

@@ -33,14 +33,14 @@ public sealed class OfficeScene
         _settings = GameSettings.Load(content.Root);
         // Only the names are needed here: parsing is enough, and the full checks of all twelve buildings would
         // cost the program's start more than half a second. A mission's load still checks its building.
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < Missions.Count; i++)
             _titles[i] = content.HasBuilding(i + 1) && BuildingLoader.TryRead(content, i + 1, out var text, out _)
                 ? BuildingParser.Parse(text, content.BuildingPath(i + 1), i + 1).Definition?.Title
                 : null;
     }
 
     // The buildings' names for the mission cards, read once.
-    private readonly string?[] _titles = new string?[12];
+    private readonly string?[] _titles = new string?[Missions.Count];
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -63,7 +63,7 @@ public sealed class OfficeScene
         office.nextLevelValue = (int[])_tables.NextLevelValue.Clone();
         office.playerNumbersUnlock = (int[])_tables.PlayerNumbersUnlock.Clone();
         office.levelNumberUnlock = (int[])_tables.LevelNumberUnlock.Clone();
-        for (int i = 0; i < 12; i++) office.missionBuilt[i] = _content.HasBuilding(i + 1);
+        for (int i = 0; i < Missions.Count; i++) office.missionBuilt[i] = _content.HasBuilding(i + 1);
         for (int k = 0; k < 12; k++)
         {
             office.spritePlant[k] = world.Sprites.Get("plant_" + N(k));
@@ -253,7 +253,7 @@ public sealed class OfficeScene
         ui.Label("Title", panel, new Vector2(w / 2, 118f), new Vector2(440f, 40f), _labels["mission_list_title"], UiStyle.FontLarge,
             color: UiStyle.TextGold);
         var marks = panel.AddComponent<missionMarks>();
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < Missions.Count; i++)
         {
             int mission = i + 1;
             float cx = 110f + (i % 3) * 160f, cy = 204f + (i / 3) * 124f;
