@@ -7,6 +7,7 @@ using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.PlayerView;
 using SpectralSquad.Game.Scenes;
 using SpectralSquad.PlayerView;
+using Box = SpectralSquad.PlayerView.Box;
 
 namespace SpectralSquad.Autoplay.Tests;
 
