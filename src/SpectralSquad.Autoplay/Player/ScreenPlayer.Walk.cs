@@ -87,7 +87,7 @@ public sealed partial class ScreenPlayer
     {
         int member = Steered;
         // Bumps and dead ends count; steps aside for a passing hostile count for less.
-        for (int attempt = 0, dodges = 0; attempt < 10 && dodges < 40; )
+        for (int attempt = 0, dodges = 0; attempt < 10 && dodges < 40;)
         {
             if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
             _room.Survey(_sight, Plan, Room, member);
