@@ -66,6 +66,8 @@ public sealed partial class ScreenPlayer
             {
                 _plan = new Floorplan(view.Radar!);
                 _memory.Clear();
+                _unreachableRooms.Clear();
+                _setbacks = 0;
                 Stats = new AutoplayStats();
                 _script = Play().GetEnumerator();
             }
