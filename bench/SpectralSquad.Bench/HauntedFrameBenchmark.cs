@@ -11,10 +11,13 @@ using SpectralSquad.Game.Scenes;
 namespace SpectralSquad.Bench;
 
 /// <summary>One headless frame of mission 12 once all three ghosts are out, with the team walking as in the
-/// mission-frame figure: what the haunting adds to the frame.</summary>
+/// mission-frame figure: what the haunting adds to the frame. The warm-up runs for a time, not a number of frames:
+/// the compiler keeps tiering the frame's code for seconds, and frames measured before it settles are slower.</summary>
 internal sealed class HauntedFrameBenchmark : IBenchmark
 {
     public string Name => "haunted-frame";
+
+    private const double WarmUpSeconds = 4.0;
 
     public string Description => "headless frame of mission 12 with all three ghosts out: median time, bytes per frame";
 
@@ -36,7 +39,8 @@ internal sealed class HauntedFrameBenchmark : IBenchmark
         const float dt = 1f / 60f;
 
         int frame = 0;
-        while (spawner.currentGhost < 3 || frame < 3000) Step();
+        var warmUp = Stopwatch.StartNew();
+        while (spawner.currentGhost < 3 || warmUp.Elapsed.TotalSeconds < WarmUpSeconds) Step();
         const int frames = 20000;
         var ticks = new long[frames];
         var bytes = new long[frames];

@@ -16,7 +16,8 @@ namespace SpectralSquad.Bench;
 /// lava strip or to whatever is tagged "Enemy" (patrols, ghosts) in their room and elsewhere about it, the pointer
 /// taps the floor twice a second; lives are topped up so nobody dies and the mission never ends. The warm-up
 /// runs at least three seconds (tiered compilation settles) and long enough for every ghost of the building to be out.
-/// Optional extra bodies, far from the building and never touching, measure how physics scales.
+/// Optional extra bodies far from the building measure how physics scales: apart (never touching) or packed
+/// (touching and overlapping their neighbours by turns, pushed out of each other every step).
 /// </summary>
 public static class MissionFrameBenchmark
 {
@@ -24,7 +25,7 @@ public static class MissionFrameBenchmark
         int Frames, int Enemies, int Ghosts, int Lights, int Zones, int Alive, bool Running);
 
     public static Result Run(int mission = 1, int frames = 20000, int extraBodies = 0, BodyType extraType = BodyType.Kinematic,
-        TextWriter? output = null, string? contentRoot = null, double warmUpSeconds = 3.0)
+        TextWriter? output = null, string? contentRoot = null, double warmUpSeconds = 3.0, bool packed = false)
     {
         var content = GameContent.Load(contentRoot);
         var world = new World(new WorldOptions
@@ -33,7 +34,7 @@ public static class MissionFrameBenchmark
         });
         world.LoadSceneNow(GameScenes.MissionScene(mission));
         var building = BuildingLoader.Load(content, mission).Definition!;
-        AddBodies(world, extraBodies, extraType);
+        AddBodies(world, extraBodies, extraType, packed);
         var director = world.Find("Main Camera")!.GetComponent<cameraControl>()!;
         var members = new playerControl[4];
         var lives = new playerStatus[4];
@@ -142,29 +143,35 @@ public static class MissionFrameBenchmark
         return BuildingGrid.RoomCenter(c, r);
     }
 
-    /// <summary>Bodies in a lattice to the right of the building, one unit apart, each circling 0.2 units: never touching.</summary>
-    private static void AddBodies(World world, int count, BodyType type)
+    /// <summary>Boxes of 0.3 units in a lattice to the right of the building. Apart: one unit between them, each
+    /// circling 0.2 units, never touching. Packed: 0.04 units between them, each circling 0.05 units, so neighbours
+    /// touch and overlap by turns: contacts begin and end every step, and some 700 pushes a step at 1000.</summary>
+    private static void AddBodies(World world, int count, BodyType type, bool packed)
     {
         int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        float spacing = packed ? 0.34f : 1f;
         for (int i = 0; i < count; i++)
         {
             var o = world.CreateObject("BenchBody" + i);
-            o.Transform.Position = new Vector3(20f + i % side, -5f + i / side, 0f);
+            o.Transform.Position = new Vector3(20f + i % side * spacing, -5f + i / side * spacing, 0f);
             o.AddComponent<Body>().Type = type;
             o.AddComponent<BoxCollider>().Size = new Vector2(0.3f, 0.3f);
-            o.AddComponent<Circler>().Phase = i;
+            var circler = o.AddComponent<Circler>();
+            circler.Phase = i;
+            circler.Radius = packed ? 0.05f : 0.2f;
         }
     }
 
     private sealed class Circler : Component
     {
         public float Phase;
+        public float Radius;
         private Vector3 _home;
         protected override void Start() => _home = Transform.Position;
         protected override void Update()
         {
             float t = Time.Now + Phase;
-            Transform.Position = _home + new Vector3(MathF.Cos(t) * 0.2f, MathF.Sin(t) * 0.2f, 0f);
+            Transform.Position = _home + new Vector3(MathF.Cos(t) * Radius, MathF.Sin(t) * Radius, 0f);
         }
     }
 }

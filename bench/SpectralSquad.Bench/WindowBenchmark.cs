@@ -52,7 +52,8 @@ internal sealed class WindowBenchmark : IBenchmark
     {
         var c = CultureInfo.InvariantCulture;
         values.Sort();
-        return $"{values[values.Count / 2].ToString(format, c)} {unit} ({values[0].ToString(format, c)}–{values[^1].ToString(format, c)})";
+        string u = unit.Length > 0 ? " " + unit : "";
+        return $"{values[values.Count / 2].ToString(format, c)}{u} ({values[0].ToString(format, c)}–{values[^1].ToString(format, c)})";
     }
 
     public IEnumerable<Figure> Run()
@@ -100,8 +101,19 @@ internal sealed class WindowBenchmark : IBenchmark
             case "fps":
             {
                 var fps = new List<double>();
-                for (int i = 0; i < Runs; i++) fps.Add(RunProgram(1200).Get("fps"));
+                var frames = new Dictionary<string, List<double>>();
+                foreach (var (key, _, _, _) in WindowFrameFigures) frames[key] = new List<double>();
+                for (int i = 0; i < Runs; i++)
+                {
+                    var r = RunProgram(1200);
+                    fps.Add(r.Get("fps"));
+                    foreach (var (key, _, _, _) in WindowFrameFigures) frames[key].Add(r.Get(key));
+                }
                 yield return new Figure($"{Name}, median (range)", Spread(fps, "F0", "fps"), _budget);
+                // The window's own frames after its first second, as the player gets them.
+                foreach (var (key, what, unit, budget) in WindowFrameFigures)
+                    if (!frames[key].Any(double.IsNaN))
+                        yield return new Figure($"{Name}: {what}", Spread(frames[key], unit == "ms" ? "F1" : "F0", unit), budget);
                 break;
             }
             default:
@@ -120,6 +132,19 @@ internal sealed class WindowBenchmark : IBenchmark
             }
         }
     }
+
+    /// <summary>The --bench-report lines of the window's frames: key, what it is, unit, budget.</summary>
+    private static readonly (string Key, string What, string Unit, string Budget)[] WindowFrameFigures =
+    {
+        ("alloc-bytes-per-frame", "managed bytes per frame, mean", "B", "0 B"),
+        ("frame-ms-p50", "frame time, median", "ms", ""),
+        ("frame-ms-p99", "frame time, 99th percentile", "ms", ""),
+        ("frame-ms-p999", "frame time, 99.9th percentile", "ms", "≤ 1.5 × a bare Raylib loop's"),
+        ("frame-ms-max", "frame time, worst", "ms", ""),
+        ("frames-over-33ms", "frames over 33 ms", "", ""),
+        ("gen2-collections", "full collections after the first frame", "", ""),
+        ("gc-pause-ms", "collector pauses after the first frame", "ms", ""),
+    };
 
     private sealed class Report
     {

@@ -25,6 +25,8 @@ namespace SpectralSquad.Desktop;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
+    /// <summary>The program's name as the player starts it, for its usage and error lines.</summary>
+    public const string ProgramName = "SpectralSquad";
     public const int GameWidth = 540;
     public const int GameHeight = 960;
     private const float MaxFrameSeconds = 0.1f;
@@ -48,6 +50,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly PointerShape _pointerShape = new();
     private readonly ReplayRecorder? _recorder;
     private readonly Engine.Replay.Replay? _replay;
+    private readonly BenchFrames? _benchFrames;
     private readonly ContentWatch? _watch;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.Replay? replay,
@@ -55,6 +58,7 @@ internal sealed class DesktopHost : IDisposable
     {
         _replay = replay;
         _options = options;
+        if (options.BenchReport) _benchFrames = new BenchFrames();
         _out = output;
         _err = error;
         _warmUp = warmUp;
@@ -62,13 +66,13 @@ internal sealed class DesktopHost : IDisposable
         WindowIcon.Apply(assets.Pictures, log);
         _audio = RaylibAudioOutput.Open(assets.Sounds, log);
         _application = new DesktopApplication(log);
-        var font = Raylib.GetFontDefault();
+        var font = GameFont.Load(log);
         ulong seed = replay?.Seed ?? options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         // A replay plays on its own copy of the recorded progress and never touches the player's.
         _store = replay is null ? DesktopStore.Open(options.StorePath, log) : ReplaySession.StoreFor(replay);
         bool offline = replay?.ServicesOffline ?? DesktopServices.IsOffline(options.Services);
         _services = DesktopServices.Create(content, _store, offline, log);
-        _settings = new SettingsApplier(_store.Store);
+        _settings = new SettingsApplier(_store.Store, _audio);
         if (replay is null) WindowPlacement.Restore(_store.Store, GameWidth / 4, GameHeight / 4);
         World = new World(new WorldOptions
         {
@@ -80,9 +84,10 @@ internal sealed class DesktopHost : IDisposable
             Seed = seed,
             Audio = _audio,
             Application = _application,
-            Fonts = new RaylibFontMetrics(font),
+            Fonts = new RaylibFontMetrics(font.Reference, font.IsBuiltIn),
             Scenes = GameScenes.Create(content),
         });
+        _application.Attach(World);
         _textures = new TextureCache(assets.Pictures, log, warmUp);
         _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font);
         if (options.Script is not null) ScriptedInput.TryParse(options.Script, out _script, out _);
@@ -119,7 +124,7 @@ internal sealed class DesktopHost : IDisposable
         var options = DesktopOptions.Parse(args, out var problem);
         if (options is null)
         {
-            error.WriteLine($"SpectralSquad.Desktop: {problem}");
+            error.WriteLine($"SpectralSquad: {problem}");
             error.WriteLine("Run with --help to see the options.");
             return 2;
         }
@@ -135,6 +140,14 @@ internal sealed class DesktopHost : IDisposable
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options, output, error);
 
+        // From here the game's own lines go to its log file; standard error keeps what a person at a terminal needs,
+        // copied into the log too for a player who started the game from a menu.
+        var (log, logFile) = DesktopLog.Open(options.LogPath, error);
+        using var logFileOwner = logFile;
+        if (logFile is not null) error = new LoggedErrorWriter(error, logFile);
+        var crash = new CrashReport(logFile?.FilePath ?? LogLocation.ForThisProcess().Resolve(options.LogPath), logFile, error, options.Scene);
+        crash.WatchOtherThreads();
+
         // Content first: a broken file is a message naming it, with or without a display.
         var content = DesktopContent.Load(error, options.StorePath, options.Mods);
         if (content is null) return 1;
@@ -149,28 +162,40 @@ internal sealed class DesktopHost : IDisposable
         {
             replay = ReplaySession.Load(options.ReplayPath, content, error);
             if (replay is null) return 1;
-            if (options.HeadlessReplay) return ReplaySession.RunHeadless(replay, content, options.Frames, output);
+            if (options.HeadlessReplay) return ReplaySession.RunHeadless(replay, content, options.Frames, output, log);
         }
 
         if (!HasDisplay())
         {
-            error.WriteLine("SpectralSquad.Desktop: no display to open the window on (DISPLAY is not set). "
-                + "Run it in a desktop session, or under a virtual display such as Xvfb.");
+            error.WriteLine("SpectralSquad: no display to open the window on (DISPLAY is not set). "
+                + "Run it in a desktop session (on Wayland with XWayland), or under a virtual display such as Xvfb.");
+            return 1;
+        }
+
+        // Without OpenGL 3.3 the driver would end the program in a crash as the window opens: say so and stop first.
+        if (OpenGlCheck.Problem() is string noOpenGl)
+        {
+            error.WriteLine(OpenGlCheck.Needed + noOpenGl + ".");
             return 1;
         }
 
         var warmUp = new WarmUp(content);
-        var log = new ConsoleLog();
+        // The first screen's pictures are drawn while the window opens.
+        warmUp.DrawFirstScreen(replay?.Scene ?? (options.Sandbox ? GameScenes.Sandbox : options.Scene));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        RaylibLog.SendTo(log);
+        // Hidden until it has the size that fits its monitor, so it never shows taller than the screen.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(GameWidth, GameHeight, "Spectral Squad");
+        OpenGlCheck.Release();
         if (!Raylib.IsWindowReady())
         {
-            error.WriteLine("SpectralSquad.Desktop: the window could not be opened (no usable display or OpenGL driver).");
+            error.WriteLine(OpenGlCheck.Needed + "the window could not be made (no usable display or OpenGL driver).");
             return 1;
         }
+        WindowPlacement.FitToMonitor(GameWidth, GameHeight);
         try
         {
             // Esc belongs to the game (pause), not to Raylib's quit.
@@ -186,15 +211,25 @@ internal sealed class DesktopHost : IDisposable
             {
                 // The scenes read their files as they are built; one broken after the start-up check
                 // (edited meanwhile) still ends in a message naming it.
-                error.WriteLine($"SpectralSquad.Desktop: a content file is broken:{Environment.NewLine}{e.Message}");
+                error.WriteLine($"SpectralSquad: a content file is broken:{Environment.NewLine}{e.Message}");
                 return 1;
             }
+            crash.World = host.World;
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             using (host) return host.Run();
         }
         catch (SceneBuildException e)
         {
-            error.WriteLine($"SpectralSquad.Desktop: the scene could not be built: {e.Message}");
+            error.WriteLine($"SpectralSquad: the scene could not be built: {e.Message}");
             return 1;
+        }
+        catch (Exception e)
+        {
+            // The host is disposed by now, its saved progress closed with every committed write in it.
+            var report = crash.Write(e, "main thread");
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            CrashScreen.Show(report, wait: options.Frames is null && options.ReplayPath is null);
+            return CrashReport.ExitCode;
         }
         finally
         {
@@ -207,7 +242,7 @@ internal sealed class DesktopHost : IDisposable
         var problems = ContentCheck.StartProblems(content);
         if (problems.Count == 0) return true;
         var count = problems.Count == 1 ? "1 problem" : $"{problems.Count} problems";
-        error.WriteLine($"SpectralSquad.Desktop: the game cannot start, {count} in its content files:");
+        error.WriteLine($"SpectralSquad: the game cannot start, {count} in its content files:");
         foreach (var p in problems) error.WriteLine("  " + p);
         error.WriteLine("Mend them (--check-content lists every problem of every file), then start again.");
         return false;
@@ -216,8 +251,8 @@ internal sealed class DesktopHost : IDisposable
     private static bool HasDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        // Raylib's window speaks X11 only (on Wayland through XWayland, which sets DISPLAY); without it raylib crashes.
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     }
 
     private int Run()
@@ -232,7 +267,7 @@ internal sealed class DesktopHost : IDisposable
             // The replay of a crashed game is the bug report: write it before the crash goes on.
             var replayPath = _options.RecordPath!;
             ReplayFile.Write(replayPath, _recorder.Unfinished($"crashed at frame {_recorder.FrameCount}: {e.GetType().Name}: {e.Message}"));
-            _err.WriteLine($"SpectralSquad.Desktop: the game crashed; its replay is in {Path.GetFullPath(replayPath)}.");
+            _err.WriteLine($"SpectralSquad: the game crashed; its replay is in {Path.GetFullPath(replayPath)}.");
             throw;
         }
 
@@ -254,11 +289,13 @@ internal sealed class DesktopHost : IDisposable
         long switchStepTicks = 0;
         int switchFrame = 0;
         int frame = 0;
+        _warmUp.WaitForFirstScreen();
         // Recorded and replayed games take the services' answers on fixed frames, as --frames runs do.
         bool fixedServices = _options.FixedStep || _recorder is not null || _replay is not null;
         while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
         {
             if (_replay is not null && frame >= _replay.Frames.Count) break;
+            _benchFrames?.FrameStart();
             frame++;
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWidth, GameHeight);
             long now = clock.ElapsedTicks;
@@ -291,13 +328,14 @@ internal sealed class DesktopHost : IDisposable
             long stepStart = clock.ElapsedTicks;
             if (_recorder is not null) _recorder.Step(dt, input);
             else World.Step(dt, input);
+            TestCrash.AfterFrame(frame);
             if (switchFrame == frame) switchStepTicks = clock.ElapsedTicks - stepStart;
             _services.Thread.Advance(dt);
             // Reproducible frames: what the services answer in this frame reaches the game in the next, always.
             if (fixedServices) _services.Thread.WaitIdle();
             _settings.Apply();
             (_audio as RaylibAudioOutput)?.Update();
-            _renderer.Render(World);
+            _renderer.Render(World, box);
             Raylib.BeginDrawing();
             _renderer.Present(box);
             Raylib.EndDrawing();
@@ -309,7 +347,6 @@ internal sealed class DesktopHost : IDisposable
                 _out.WriteLine($"bench: warm-up-done {(_warmUp.IsDone ? 1 : 0)}");
                 _out.WriteLine($"bench: warm-up-pictures-ms {_warmUp.PicturesMs:F0}");
                 _out.WriteLine($"bench: warm-up-scenes-ms {_warmUp.ScenesMs:F0}");
-                _out.WriteLine($"bench: warm-up-collect-ms {_warmUp.CollectMs:F1}");
             }
             if (switchFrame == frame) switchStart = frameStart;
 
@@ -320,6 +357,7 @@ internal sealed class DesktopHost : IDisposable
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 _out.WriteLine($"bench: first-frame-ms {sinceStart.TotalMilliseconds:F0}");
                 benchStart = clock.ElapsedTicks;
+                _benchFrames?.FirstFrameDone();
             }
             if (_options.Frames is int frames && frame >= frames) break;
             if (switchFrame != 0 && frame >= switchFrame + 30) break;
@@ -343,7 +381,7 @@ internal sealed class DesktopHost : IDisposable
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         if (!_renderer.SavePng(full))
         {
-            _err.WriteLine($"SpectralSquad.Desktop: could not write the screenshot to '{full}'.");
+            _err.WriteLine($"SpectralSquad: could not write the screenshot to '{full}'.");
             return 1;
         }
         World.Log.Write($"Screenshot saved to {full}");
@@ -358,6 +396,7 @@ internal sealed class DesktopHost : IDisposable
         self.Refresh();
         _out.WriteLine($"bench: rss-mb {self.WorkingSet64 / (1024.0 * 1024.0):F1}");
         _out.WriteLine($"bench: peak-rss-mb {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
+        _benchFrames?.Report(_out);
     }
 
     public void Dispose()

@@ -6,6 +6,9 @@ namespace SpectralSquad.Desktop;
 internal sealed record DesktopOptions
 {
     public string? StorePath { get; init; }
+
+    /// <summary>The log file (default: the system's place for logs; SPECTRALSQUAD_LOG also sets it).</summary>
+    public string? LogPath { get; init; }
     public int Scene { get; init; }
     public ulong? Seed { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -44,10 +47,12 @@ internal sealed record DesktopOptions
     public bool FixedStep => Frames is not null && !BenchReport;
 
     public const string Usage = """
-        Usage: SpectralSquad.Desktop [options]
+        Usage: SpectralSquad [options]     (--option value or --option=value)
 
           --store PATH        saved-progress file (default: the user's data folder;
                               the SPECTRALSQUAD_STORE environment variable also sets it)
+          --log FILE          log file (default: log.txt in the system's folder for logs;
+                              the SPECTRALSQUAD_LOG environment variable also sets it)
           --scene N           start in scene N (0 menu, 1 office, 2 loading, 3-14 missions)
           --seed N            seed of the game's random generator (default: from the clock)
           --screenshot FILE   save the game image as a PNG after --frames N frames, then exit
@@ -83,8 +88,22 @@ internal sealed record DesktopOptions
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            // --option=value is the same as --option value, its value taken as written.
+            string? attached = null;
+            int equals = a.IndexOf('=', StringComparison.Ordinal);
+            if (a.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                attached = a[(equals + 1)..];
+                a = a[..equals];
+            }
+            bool attachedTaken = false;
             string? Value()
             {
+                if (attached is not null)
+                {
+                    attachedTaken = true;
+                    return attached;
+                }
                 if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
@@ -130,6 +149,13 @@ internal sealed record DesktopOptions
                     o = o with { StorePath = v };
                     break;
                 }
+                case "--log":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--log needs a file path."; return null; }
+                    o = o with { LogPath = v };
+                    break;
+                }
                 case "--screenshot":
                 {
                     var v = Value();
@@ -157,8 +183,9 @@ internal sealed record DesktopOptions
                 case "--script":
                 {
                     // A script may legitimately be empty of events but never missing.
-                    if (i + 1 >= args.Count) { error = "--script needs a script text."; return null; }
-                    var v = args[++i];
+                    if (attached is null && i + 1 >= args.Count) { error = "--script needs a script text."; return null; }
+                    attachedTaken = attached is not null;
+                    var v = attached ?? args[++i];
                     if (!ScriptedInput.TryParse(v, out _, out var scriptError)) { error = $"--script: {scriptError}"; return null; }
                     o = o with { Script = v };
                     break;
@@ -212,6 +239,11 @@ internal sealed record DesktopOptions
                 default:
                     error = $"Unknown option '{a}'.";
                     return null;
+            }
+            if (attached is not null && !attachedTaken)
+            {
+                error = $"{a} takes no value.";
+                return null;
             }
         }
         if (o.ReplayPath is not null && (o.RecordPath is not null || o.Script is not null || o.Sandbox || o.Seed is not null))

@@ -1,6 +1,13 @@
+using SpectralSquad.Desktop.Platform;
+
 namespace SpectralSquad.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => DesktopHost.RunProgram(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        // A Windows window program has no console of its own: its help, version and errors go to the one it was started from.
+        WindowsConsole.AttachToParent();
+        return DesktopHost.RunProgram(args, Console.Out, Console.Error);
+    }
 }

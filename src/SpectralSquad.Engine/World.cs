@@ -219,6 +219,8 @@ public sealed class World
         // Outside services' events run here, between frames as far as the game's components can tell.
         ServiceEvents.Drain();
         Physics.Advance(Time.Delta);
+        // Keys and the gamepad become presses and taps here, so they take the same way as the finger's.
+        Input.Translate();
         DispatchPress();
         PanelKey.Dispatch(this);
         var updaters = Objects.Updaters;

@@ -74,5 +74,20 @@ foreach (var (name, pcm) in clips.Where(c => options.Wants(c.Key)))
     File.WriteAllBytes(Path.Combine(options.Out, name + ".wav"), WavWriter.Encode(pcm));
     var peak = pcm.Samples.Length == 0 ? 0 : pcm.Samples.Max(s => Math.Abs((int)s));
     Console.WriteLine($"{name}.wav: {pcm.Duration:F2} s, peak {peak}");
+    if (sounds.IsLoop(name) && pcm.Samples.Length > 1) WriteLoopCheck(name, pcm);
 }
 return art.Errors.Count + sounds.Errors.Count == 0 ? 0 : 1;
+
+// A loop is heard twice in a row (NAME_twice.wav), so its seam can be listened to, and the seam is measured:
+// the step from its last sample to its first against the largest step between neighbours inside it.
+void WriteLoopCheck(string name, PcmData pcm)
+{
+    var s = pcm.Samples;
+    var twice = new short[s.Length * 2];
+    s.CopyTo(twice, 0);
+    s.CopyTo(twice, s.Length);
+    File.WriteAllBytes(Path.Combine(options.Out, name + "_twice.wav"), WavWriter.Encode(new PcmData(pcm.SampleRate, twice)));
+    var largest = 0;
+    for (var i = 1; i < s.Length; i++) largest = Math.Max(largest, Math.Abs(s[i] - s[i - 1]));
+    Console.WriteLine($"{name}: loops; seam step {Math.Abs(s[0] - s[^1])}, largest step inside {largest}");
+}

@@ -6,12 +6,16 @@
 #   bash tools/release/release.sh linux-x64         # only the platforms named
 #
 # Needs the .NET SDK; cross-building for Windows and macOS works from Linux. Windows archives are zip files
-# (made with zip, or python3 where zip is missing), the others tar.gz so the executable keeps its mode.
+# (made with zip, or python3 where zip is missing), the others tar.gz so the executable keeps its mode. The macOS
+# archives hold a "Spectral Squad.app" bundle; its icon set is made with python3. Builds are deterministic
+# (ContinuousIntegrationBuild): two builds of one commit give the same assemblies, with no build machine's paths.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
 cd "$root"
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
+# MSBuild reads it from the environment for every build below, the icon tool's included.
+export ContinuousIntegrationBuild=true
 
 all=(linux-x64 win-x64 osx-arm64 osx-x64)
 targets=("$@")
@@ -21,6 +25,8 @@ for rid in "${targets[@]}"; do
 done
 
 version="$(dotnet msbuild src/SpectralSquad.Desktop/SpectralSquad.Desktop.csproj -getProperty:Version)"
+copyright="$(dotnet msbuild src/SpectralSquad.Desktop/SpectralSquad.Desktop.csproj -getProperty:Copyright)"
+bundle_id="io.github.spectralsquad.SpectralSquad"
 out="$root/artifacts"
 stage_root="$out/stage"
 icons="$out/icons"
@@ -42,8 +48,11 @@ for rid in "${targets[@]}"; do
     rm -rf "$stage"
     extra=()
     [ "$rid" = win-x64 ] && extra+=("-p:ApplicationIcon=$icons/spectral-squad.ico")
+    # On macOS the program and everything beside it live inside the bundle.
+    program_dir="$stage"
+    [[ "$rid" == osx-* ]] && program_dir="$stage/Spectral Squad.app/Contents/MacOS"
     dotnet publish src/SpectralSquad.Desktop/SpectralSquad.Desktop.csproj -p:PublishProfile="$rid" \
-        -p:PublishDir="$stage/" "${extra[@]}" --nologo -v:q >"$out/publish-$rid.log" 2>&1 \
+        -p:PublishDir="$program_dir/" "${extra[@]}" --nologo -v:q >"$out/publish-$rid.log" 2>&1 \
         || { echo "release: publishing $rid failed:" >&2; tail -n 30 "$out/publish-$rid.log" >&2; exit 1; }
 
     # Players start "SpectralSquad"; the program file beside it keeps the project's name.
@@ -51,9 +60,18 @@ for rid in "${targets[@]}"; do
         mv "$stage/SpectralSquad.Desktop.exe" "$stage/SpectralSquad.exe"
         exe="SpectralSquad.exe"
     else
-        mv "$stage/SpectralSquad.Desktop" "$stage/SpectralSquad"
-        chmod 755 "$stage/SpectralSquad"
+        mv "$program_dir/SpectralSquad.Desktop" "$program_dir/SpectralSquad"
+        chmod 755 "$program_dir/SpectralSquad"
         exe="./SpectralSquad"
+    fi
+    if [[ "$rid" == osx-* ]]; then
+        contents="$stage/Spectral Squad.app/Contents"
+        mkdir -p "$contents/Resources"
+        sed -e "s|@VERSION@|$version|g" -e "s|@BUNDLE_ID@|$bundle_id|g" -e "s|@COPYRIGHT@|$copyright|g" \
+            "$here/macos/Info.plist" >"$contents/Info.plist"
+        python3 "$here/macos/make-icns.py" "$icons/spectral-squad.ico" "$contents/Resources/spectral-squad.icns"
+        printf 'APPL????' >"$contents/PkgInfo"
+        exe="\"Spectral Squad.app/Contents/MacOS/SpectralSquad\""
     fi
     sed -e "s|@VERSION@|$version|g" -e "s|@EXE@|$exe|g" "$here/README.txt" >"$stage/README.txt"
     if [[ "$rid" == linux-* ]]; then

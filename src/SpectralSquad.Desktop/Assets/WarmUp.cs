@@ -11,21 +11,57 @@ using SpectralSquad.Game.Scenes;
 namespace SpectralSquad.Desktop.Assets;
 
 /// <summary>
-/// Gets first visits ready while the window opens and the player looks at the menu, on two background
-/// threads: every picture is drawn ahead into memory (the window uploads them a few a frame), and every scene
-/// is built once in a throwaway headless world, which compiles the code the scenes run and leaves every
-/// building checked in the content's cache. Nothing of it is shared with the real world but the read-only content.
+/// Gets the first screen and first visits ready. While the window opens, the first screen's pictures are drawn
+/// beside it (the scene is built once headless to learn which pictures it shows, which also compiles the code that
+/// builds it). After the first frame, two background threads go on while the player looks at the menu: every
+/// other picture is drawn ahead into memory (the window uploads them a few a frame), and every scene is built once
+/// in a throwaway headless world, which compiles the code the scenes run and leaves every building checked in the
+/// content's cache. Nothing of it is shared with the real world but the read-only content. Its garbage goes in a
+/// background collection at the end: a blocking full one would stop the game's thread as well.
 /// </summary>
 internal sealed class WarmUp
 {
     private readonly ConcurrentDictionary<string, ImageData> _pictures = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _drawn = new();
+    private readonly HashSet<string> _firstScreen = new(StringComparer.Ordinal);
     private readonly GameContent _content;
+    private Thread? _firstScreenThread;
     private int _running;
     private int _started;
     private static readonly int DrawingThreads = Math.Clamp(Environment.ProcessorCount / 2, 1, 2);
 
     public WarmUp(GameContent content) => _content = content;
+
+    /// <summary>Starts drawing the pictures scene <paramref name="scene"/> shows on its first frame, beside the window's creation.</summary>
+    public void DrawFirstScreen(int scene)
+    {
+        if (_firstScreenThread is not null) return;
+        _firstScreenThread = new Thread(() =>
+        {
+            try { DrawPicturesOf(scene); }
+            catch (Exception) { } // drawn on first use instead, with its message if it fails there too
+        })
+        { IsBackground = true, Name = "first screen" };
+        _firstScreenThread.Start();
+    }
+
+    /// <summary>Waits until the first screen's pictures are drawn (the window's first frame shows them).</summary>
+    public void WaitForFirstScreen() => _firstScreenThread?.Join();
+
+    private void DrawPicturesOf(int scene)
+    {
+        var world = HeadlessWorld(_content);
+        if (!world.Scenes.Has(scene)) return;
+        world.LoadSceneNow(scene);
+        world.Step(1f / 60f, InputFrame.Idle(new System.Numerics.Vector2(-1f, -1f)));
+        var names = new List<string>();
+        var sprites = world.Presentation.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+            if (sprites[i] is { IsActiveAndEnabled: true, Sprite: { } sprite } && _content.Art.Contains(sprite.Name) && _firstScreen.Add(sprite.Name))
+                names.Add(sprite.Name);
+        Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = DrawingThreads },
+            name => _pictures[name] = _content.Art.Rasterize(name));
+    }
 
     /// <summary>True once both threads have finished.</summary>
     public bool IsDone => Volatile.Read(ref _started) == 1 && Volatile.Read(ref _running) == 0;
@@ -33,6 +69,7 @@ internal sealed class WarmUp
     /// <summary>Starts the two threads (once). The window calls this after its first frame, so the menu is not kept waiting.</summary>
     public void Start()
     {
+        WaitForFirstScreen();
         if (Interlocked.Exchange(ref _started, 1) == 1) return;
         _running = 2;
         Run(this, "picture warm-up", () => DrawAll(_content.Art));
@@ -42,7 +79,6 @@ internal sealed class WarmUp
     /// <summary>How long each thread took, in milliseconds (for the benchmark's report).</summary>
     public double PicturesMs { get; private set; }
     public double ScenesMs { get; private set; }
-    public double CollectMs { get; private set; }
 
     private static void Run(WarmUp w, string name, Action work)
     {
@@ -56,13 +92,12 @@ internal sealed class WarmUp
             {
                 double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (name.StartsWith("picture", StringComparison.Ordinal)) w.PicturesMs = ms; else w.ScenesMs = ms;
-                // The throwaway world and the drawn copies are garbage now: one full collection that hands the memory
-                // back to the system (some 30 MB of resident memory), once, while the player is still on the menu.
                 if (Interlocked.Decrement(ref w._running) == 0)
                 {
-                    long g0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                    w.CollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(g0).TotalMilliseconds;
+                    w._content.Art.ReleaseScratch();
+                    // The throwaway world and the drawn copies are garbage now. A background collection (the game
+                    // thread keeps running, paused for a moment or two) hands their memory back to the system.
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
                 }
             }
         })
@@ -74,21 +109,24 @@ internal sealed class WarmUp
     {
         Parallel.ForEach(art.Names, new ParallelOptions { MaxDegreeOfParallelism = DrawingThreads }, name =>
         {
+            if (_firstScreen.Contains(name)) return; // drawn before the first frame
             _pictures[name] = art.Rasterize(name);
             _drawn.Enqueue(name);
         });
     }
 
+    private static World HeadlessWorld(GameContent content) => new(new WorldOptions
+    {
+        Scenes = GameScenes.Create(content),
+        Store = new InMemoryPreferenceStore(),
+        Log = new MemoryLog(),
+        Audio = new SilentAudioOutput(),
+        Seed = 1,
+    });
+
     private static void BuildAll(GameContent content)
     {
-        var world = new World(new WorldOptions
-        {
-            Scenes = GameScenes.Create(content),
-            Store = new InMemoryPreferenceStore(),
-            Log = new MemoryLog(),
-            Audio = new SilentAudioOutput(),
-            Seed = 1,
-        });
+        var world = HeadlessWorld(content);
         var idle = InputFrame.Idle(new System.Numerics.Vector2(-1f, -1f));
         // In the order a player meets them: office and loading screen first, then the missions by number.
         foreach (var scene in world.Scenes.BuildNumbers.OrderBy(n => n == GameScenes.Sandbox ? int.MaxValue : n == 0 ? -1 : n))

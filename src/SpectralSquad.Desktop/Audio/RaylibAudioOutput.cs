@@ -7,13 +7,15 @@ namespace SpectralSquad.Desktop.Audio;
 
 /// <summary>
 /// Plays sound sources through Raylib. Each clip is synthesized and loaded once; every play takes an alias of it
-/// so the same clip can overlap itself. Looping voices are restarted when they run out.
+/// so the same clip can overlap itself. Looping voices are restarted when they run out. The music has a stream
+/// of its own (<see cref="MusicStreamPlayer"/>); the effects volume scales every other sound.
 /// </summary>
-internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IMusicOutput, IDisposable
 {
     private sealed class Voice
     {
         public Sound Sound;
+        public float Volume;
         public string Clip = "";
         public bool Loop;
         public bool Paused;
@@ -27,11 +29,26 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioSource, List<Voice>> _voices = new();
     private readonly Stack<Voice> _spareVoices = new();
     private readonly List<AudioSource> _emptied = new();
+    private readonly MusicStreamPlayer _music;
+    private float _effects = 1f;
 
     private RaylibAudioOutput(ISoundSource sounds, ILog log)
     {
         _sounds = sounds;
         _log = log;
+        _music = new MusicStreamPlayer(sounds, log, Engine.Audio.Synthesis.SoundLibrary.Rate);
+    }
+
+    public void SetMusic(MusicState state) => _music.SetMusic(state);
+
+    /// <summary>The player's volumes, 0..1: music, and every other sound.</summary>
+    public void SetVolumes(float music, float effects)
+    {
+        _music.SetVolume(music);
+        if (effects == _effects) return;
+        _effects = effects;
+        foreach (var list in _voices.Values)
+            foreach (var v in list) Raylib.SetSoundVolume(v.Sound, v.Volume * effects);
     }
 
     /// <summary>Opens the sound device; without one the game runs silent and says so once.</summary>
@@ -50,9 +67,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!TryClip(clip.Name, out var baseSound)) return;
         var sound = _idleAliases.TryGetValue(clip.Name, out var idle) && idle.Count > 0 ? idle.Pop() : Raylib.LoadSoundAlias(baseSound);
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(sound);
         var voice = _spareVoices.Count > 0 ? _spareVoices.Pop() : new Voice();
+        voice.Volume = Math.Clamp(volume, 0f, 1f);
+        Raylib.SetSoundVolume(sound, voice.Volume * _effects);
+        Raylib.PlaySound(sound);
         voice.Sound = sound;
         voice.Clip = clip.Name;
         voice.Loop = loop;
@@ -85,9 +103,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         list.Clear();
     }
 
-    /// <summary>Once per frame: restarts loops that ran out and frees finished voices.</summary>
+    /// <summary>Once per frame: tops up the music, restarts loops that ran out and frees finished voices.</summary>
     public void Update()
     {
+        _music.Update();
         foreach (var (source, list) in _voices)
         {
             for (int i = list.Count - 1; i >= 0; i--)
@@ -135,10 +154,12 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         UnloadAll();
         _missing.Clear();
+        _music.Forget();
     }
 
     public void Dispose()
     {
+        _music.Dispose();
         UnloadAll();
         Raylib.CloseAudioDevice();
     }

@@ -5,22 +5,22 @@ using SpectralSquad.Engine.Input;
 
 namespace SpectralSquad.Desktop;
 
-/// <summary>Reads the mouse and keys once per frame: the left button is the finger, its position is mapped
-/// through the letterbox into interface pixels. Every click is one press, however short.</summary>
+/// <summary>Reads the mouse, the keyboard and the gamepad once per frame: the left button is the finger, its position
+/// is mapped through the letterbox into interface pixels. Every click is one press, however short, and so is every
+/// key stroke (from the window's key queue); what the keys and pad buttons do is the game's to decide.</summary>
 internal sealed class PointerInput : IDisposable
 {
     private readonly X11RawButtons? _rawButtons = X11RawButtons.TryOpen();
+    private readonly KeyboardStrokes _keys = new(Raylib.GetKeyPressed, key => Raylib.IsKeyDown((KeyboardKey)(int)key));
     private bool _wasDown;
     private int _waitingTaps;
 
     public InputFrame Poll(in Letterbox box)
     {
         var pointer = box.ToInterface(Raylib.GetMousePosition());
-        var keys = Keys.None;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys |= Keys.Escape;
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) keys |= Keys.Enter;
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) keys |= Keys.Space;
-        keys |= DesktopKeys.Poll();
+        var strokes = _keys.Poll();
+        // Typed characters are not used; their queue is emptied so it never fills up.
+        while (Raylib.GetCharPressed() != 0) { }
 
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -35,7 +35,7 @@ internal sealed class PointerInput : IDisposable
         }
 
         _wasDown = down;
-        return new InputFrame(pointer, pressed, down, keys, Unfocused: !Raylib.IsWindowFocused());
+        return new InputFrame(pointer, pressed, down, Keys.None, Unfocused: !Raylib.IsWindowFocused(), strokes, GamepadInput.Poll());
     }
 
     public void Dispose() => _rawButtons?.Dispose();

@@ -7,14 +7,15 @@ namespace SpectralSquad.Desktop;
 /// <summary>
 /// Input read from a script instead of the mouse, so a test can press a button in the real window:
 /// "click X,Y at frame N" (press on frame N, held one more frame, then released) and
-/// "key escape|enter|space|m|f11|1-4 at frame N", separated by ';'. Frames count from 1.
+/// "key escape|enter|space|m|f11|1-4 at frame N" (any other key by name, "key w", is struck on the keyboard), and "pad a|b|x|y|lb|rb|start|back|up|down|left|right at frame N"
+/// (held for that frame), separated by ';'. Frames count from 1.
 /// </summary>
 internal sealed class ScriptedInput
 {
     private readonly List<Event> _events;
     private Vector2 _pointer = new(-1f, -1f);
 
-    private readonly record struct Event(int Frame, bool IsClick, Vector2 Point, Keys Key);
+    private readonly record struct Event(int Frame, bool IsClick, Vector2 Point, Keys Key, PadButtons Pad = PadButtons.None, KeyCode Stroke = KeyCode.None);
 
     private ScriptedInput(List<Event> events) => _events = events;
 
@@ -23,6 +24,8 @@ internal sealed class ScriptedInput
     {
         bool pressed = false, down = false;
         var keys = Keys.None;
+        var pad = PadButtons.None;
+        var strokes = KeyStrokes.None;
         foreach (var e in _events)
         {
             if (e.IsClick)
@@ -30,9 +33,14 @@ internal sealed class ScriptedInput
                 if (e.Frame == frame) { pressed = true; down = true; _pointer = e.Point; }
                 else if (e.Frame + 1 == frame) { down = true; _pointer = e.Point; }
             }
-            else if (e.Frame == frame) keys |= e.Key;
+            else if (e.Frame == frame)
+            {
+                keys |= e.Key;
+                pad |= e.Pad;
+                if (e.Stroke != KeyCode.None && strokes.Count + 2 <= KeyStrokes.Capacity) strokes = strokes.With(new(e.Stroke, true)).With(new(e.Stroke, false));
+            }
         }
-        return new InputFrame(_pointer, pressed, down, keys);
+        return new InputFrame(_pointer, pressed, down, keys, Strokes: strokes, Pad: new PadFrame(pad));
     }
 
     /// <summary>The last frame any event touches.</summary>
@@ -51,7 +59,7 @@ internal sealed class ScriptedInput
             if (words.Length != 5 || words[2] != "at" || words[3] != "frame"
                 || !int.TryParse(words[4], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
             {
-                error = $"'{part}' is not \"click X,Y at frame N\" or \"key NAME at frame N\" (N from 1).";
+                error = $"'{part}' is not \"click X,Y at frame N\", \"key NAME at frame N\" or \"pad NAME at frame N\" (N from 1).";
                 return false;
             }
             switch (words[0])
@@ -84,12 +92,29 @@ internal sealed class ScriptedInput
                         "4" => Keys.Digit4,
                         _ => Keys.None,
                     };
-                    if (key == Keys.None) { error = $"Unknown key '{words[1]}' in '{part}' (escape, enter, space, m, f11 or 1-4)."; return false; }
-                    events.Add(new Event(frame, false, default, key));
+                    if (key != Keys.None) events.Add(new Event(frame, false, default, key));
+                    // Any other key by its name ("w", "tab", "left") is struck and let go on the keyboard in that frame.
+                    else if (Enum.TryParse<KeyCode>(words[1], ignoreCase: true, out var code) && code != KeyCode.None && Enum.IsDefined(code))
+                        events.Add(new Event(frame, false, default, Keys.None, Stroke: code));
+                    else { error = $"Unknown key '{words[1]}' in '{part}' (escape, enter, space, m, f11, 1-4, or a key's name such as w or tab)."; return false; }
                     break;
                 }
+                case "pad":
+                    {
+                        var button = words[1].ToLowerInvariant() switch
+                        {
+                            "a" => PadButtons.A, "b" => PadButtons.B, "x" => PadButtons.X, "y" => PadButtons.Y,
+                            "lb" => PadButtons.LeftShoulder, "rb" => PadButtons.RightShoulder, "start" => PadButtons.Start,
+                            "back" => PadButtons.Back, "up" => PadButtons.Up, "down" => PadButtons.Down, "left" => PadButtons.Left,
+                            "right" => PadButtons.Right,
+                            _ => PadButtons.None,
+                        };
+                        if (button == PadButtons.None) { error = $"Unknown pad button '{words[1]}' in '{part}' (a, b, x, y, lb, rb, start, back or a d-pad direction)."; return false; }
+                        events.Add(new Event(frame, false, default, Keys.None, button));
+                        break;
+                    }
                 default:
-                    error = $"'{words[0]}' in '{part}' is neither click nor key.";
+                    error = $"'{words[0]}' in '{part}' is neither click, key nor pad.";
                     return false;
             }
         }

@@ -25,7 +25,7 @@ internal static class DesktopContent
         }
         catch (ContentUnreadableException e)
         {
-            error.WriteLine($"SpectralSquad.Desktop: {e.Message} (start with --mods off to play without mods)");
+            error.WriteLine($"SpectralSquad: {e.Message} (start with --mods off to play without mods)");
             return null;
         }
     }
@@ -40,7 +40,7 @@ internal static class DesktopContent
         if (!string.IsNullOrEmpty(chosen))
         {
             if (Directory.Exists(chosen)) return Path.GetFullPath(chosen);
-            error.WriteLine($"SpectralSquad.Desktop: {EnvironmentVariable} names '{chosen}', which is not a folder.");
+            error.WriteLine($"SpectralSquad: {EnvironmentVariable} names '{chosen}', which is not a folder.");
             return null;
         }
         try
@@ -49,7 +49,7 @@ internal static class DesktopContent
         }
         catch (DirectoryNotFoundException e)
         {
-            error.WriteLine($"SpectralSquad.Desktop: {e.Message}");
+            error.WriteLine($"SpectralSquad: {e.Message}");
             return null;
         }
     }

@@ -8,47 +8,92 @@ using SpectralSquad.Engine.Scene;
 namespace SpectralSquad.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world into the fixed-size game image: background, world pictures by depth, lights, the screen
-/// transition, then every canvas. The image is then scaled into the window with bars.
+/// Draws a world into the game image: background, world pictures by depth, lights and the screen transition
+/// at the 540×960 interface size, then every canvas on top. Everything is laid out on the 540×960 interface,
+/// but the game image is made at the size it takes in the window, so the interface's text is rasterised at its
+/// real pixel size and stays crisp; the image is then put into the window with bars.
 /// </summary>
 internal sealed class GameRenderer : IDisposable
 {
     private static readonly Comparison<SpriteRenderer> ByDepth = CompareDepth;
     private static readonly Color Placeholder = new(255, 0, 255, 255);
 
-    private readonly RenderTexture2D _game;
+    private RenderTexture2D _game;
+    private readonly RenderTexture2D _scene;
+    private float _zoom = 1f;
     private readonly LightOverlay _lights;
     private readonly TextureCache _textures;
-    private readonly Font _font;
+    private readonly GameFont _font;
     private readonly List<SpriteRenderer> _worldSprites = new(256);
     private readonly List<Canvas> _canvases = new(4);
 
-    public GameRenderer(int width, int height, TextureCache textures, Font font)
+    public GameRenderer(int width, int height, TextureCache textures, GameFont font)
     {
         Width = width;
         Height = height;
         _textures = textures;
         _font = font;
-        _game = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(_game.Texture, TextureFilter.Bilinear);
+        _game = NewImage(width, height);
+        _scene = NewImage(width, height);
         _lights = new LightOverlay(width, height);
+    }
+
+    private static RenderTexture2D NewImage(int width, int height)
+    {
+        var image = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(image.Texture, TextureFilter.Bilinear);
+        return image;
+    }
+
+    // The image takes the size the letterbox gives it in the window (the interface size when that is unknown).
+    private void Resize(Letterbox box)
+    {
+        int w = Math.Max(1, (int)MathF.Round(box.Width)), h = Math.Max(1, (int)MathF.Round(box.Height));
+        if (box.Scale <= 0f || (w == _game.Texture.Width && h == _game.Texture.Height)) return;
+        Raylib.UnloadRenderTexture(_game);
+        _game = NewImage(w, h);
+        _zoom = w / (float)Width;
     }
 
     public int Width { get; }
 
     public int Height { get; }
 
-    /// <summary>Draws the world into the game image (call outside BeginDrawing).</summary>
     /// <summary>A content file's problems to show over the game (--watch), or null.</summary>
     public string? ContentProblem { get; set; }
 
-    public void Render(World world)
+    /// <summary>Draws the world into the game image, made at the size <paramref name="box"/> shows it
+    /// (call outside BeginDrawing).</summary>
+    public void Render(World world, Letterbox box)
     {
+        Resize(box);
+        _font.NextFrame();
         var camera = world.MainCamera;
         bool dark = camera is not null && world.Presentation.Darkness > 0f;
         if (dark) _lights.Prepare(world, camera!);
 
-        Raylib.BeginTextureMode(_game);
+        // The rooms, their lights and the screen transition keep the interface's own size (their pictures are
+        // made at it, and the darkness is a soft gradient); only the interface on top is made at the window's.
+        // At the interface's own size they go straight into the game image.
+        bool direct = _game.Texture.Width == Width && _game.Texture.Height == Height;
+        Raylib.BeginTextureMode(direct ? _game : _scene);
+        DrawScene(world, camera, dark);
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(_game);
+        }
+        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, _zoom));
+        if (!direct) CopyWhole(_scene.Texture, new Rectangle(0, 0, Width, Height));
+        DrawCanvases(world);
+        StoreProblemBanner.Draw(world.Store, Width);
+        if (ContentProblem is { } problem) StoreProblemBanner.Draw(problem, Width);
+        Raylib.EndMode2D();
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawScene(World world, Camera? camera, bool dark)
+    {
         Raylib.ClearBackground(camera is null ? Color.Black : Colors.From(camera.Background));
         if (camera is not null)
         {
@@ -57,30 +102,32 @@ internal sealed class GameRenderer : IDisposable
             if (dark) _lights.Draw();
         }
         DrawFades(world);
-        DrawCanvases(world);
-        StoreProblemBanner.Draw(world.Store, Width);
-        if (ContentProblem is { } problem) StoreProblemBanner.Draw(problem, Width);
-        Raylib.EndTextureMode();
     }
 
     /// <summary>Shows the game image letterboxed in the window (call between BeginDrawing and EndDrawing).</summary>
     public void Present(Letterbox box)
     {
         Raylib.ClearBackground(Color.Black);
-        // Copy the image as it is: its alpha must not let the bars show through.
+        // Pixel for pixel when the image was made at this size: whole-pixel corners keep text sharp.
+        var t = _game.Texture;
+        CopyWhole(t, new Rectangle(MathF.Round(box.OffsetX), MathF.Round(box.OffsetY), t.Width, t.Height));
+    }
+
+    // Copies an image as it is, alpha included (what lies under it must not show through).
+    private static void CopyWhole(Texture2D t, Rectangle dest)
+    {
         Rlgl.SetBlendFactors(1, 0, 0x8006);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        var t = _game.Texture;
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height),
-            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), dest, Vector2.Zero, 0f, Color.White);
         Raylib.EndBlendMode();
     }
 
-    /// <summary>Saves the game image as a PNG; false when it could not be written.</summary>
+    /// <summary>Saves the game image as a PNG at the interface's size; false when it could not be written.</summary>
     public bool SavePng(string path)
     {
         var image = Raylib.LoadImageFromTexture(_game.Texture);
         Raylib.ImageFlipVertical(ref image);
+        if (image.Width != Width || image.Height != Height) Raylib.ImageResize(ref image, Width, Height);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
@@ -201,14 +248,20 @@ internal sealed class GameRenderer : IDisposable
             var topLeft = v[k + 1];
             float height = (bottomLeft.Y - topLeft.Y) * MathF.Abs(s.Y);
             if (height <= 0f) continue;
-            var at = new Vector2(p.X + topLeft.X * s.X, p.Y + topLeft.Y * s.Y);
-            Raylib.DrawTextCodepoint(_font, ch, at, height, colour);
+            // The glyph is made at its size in window pixels and placed on a whole window pixel.
+            int pixels = Math.Max(1, (int)MathF.Round(height * _zoom));
+            // A label scaling in or out passes through many sizes: it borrows the nearest one made meanwhile.
+            var font = _font.At(pixels, passing: MathF.Abs(MathF.Abs(s.Y) - 1f) > 0.01f);
+            float x = MathF.Round((p.X + topLeft.X * s.X) * _zoom), y = MathF.Round((p.Y + topLeft.Y * s.Y + height * _font.ShiftDown) * _zoom);
+            Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y) / _zoom, pixels / _zoom, colour);
         }
     }
 
     public void Dispose()
     {
         _lights.Dispose();
+        _font.Dispose();
+        Raylib.UnloadRenderTexture(_scene);
         Raylib.UnloadRenderTexture(_game);
     }
 }

@@ -3,34 +3,36 @@ using SpectralSquad.Engine.Presentation;
 
 namespace SpectralSquad.Desktop.Rendering;
 
-/// <summary>Advances of Raylib's built-in font, read once after the window exists, so labels are laid out
-/// exactly as they are drawn.</summary>
+/// <summary>Advances of the game's font, read once after the window exists, so labels are laid out exactly as
+/// they are drawn. A character the font lacks is measured (and drawn) as '?'.</summary>
 internal sealed unsafe class RaylibFontMetrics : IFontMetrics
 {
-    private const int First = 32, Last = 126;
-    private readonly float[] _advance = new float[Last - First + 1];
+    private readonly Dictionary<char, float> _advance = new();
     private readonly float _baseSize;
     private readonly float _fallback;
+    private readonly float _spacing;
 
-    public RaylibFontMetrics(Font font)
+    public RaylibFontMetrics(Font font, bool builtIn)
     {
         _baseSize = font.BaseSize > 0 ? font.BaseSize : 10;
-        for (int c = First; c <= Last; c++)
+        // The built-in bitmap font is drawn with a tenth of its size between glyphs; the typeface needs none.
+        _spacing = builtIn ? 0.1f : 0f;
+        for (int i = 0; i < font.GlyphCount; i++)
         {
-            int index = Raylib.GetGlyphIndex(font, c);
-            var glyph = font.Glyphs[index];
-            float adv = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
-            _advance[c - First] = adv;
+            var glyph = font.Glyphs[i];
+            if (glyph.Value < 0 || glyph.Value > char.MaxValue) continue;
+            float adv = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width + glyph.OffsetX;
+            _advance[(char)glyph.Value] = adv;
         }
-        _fallback = _advance['?' - First];
+        _fallback = _advance.TryGetValue('?', out var q) ? q : _baseSize * 0.5f;
     }
 
-    /// <summary>Extra space after each glyph, as Raylib's own text drawing uses for this font.</summary>
-    public static float Spacing(float fontSize) => fontSize / 10f;
+    /// <summary>Extra space after each glyph at <paramref name="fontSize"/>.</summary>
+    public float Spacing(float fontSize) => fontSize * _spacing;
 
     public float Advance(char c, float fontSize)
     {
-        float adv = c >= First && c <= Last ? _advance[c - First] : _fallback;
+        float adv = _advance.TryGetValue(c, out var a) ? a : _fallback;
         return adv * fontSize / _baseSize + Spacing(fontSize);
     }
 

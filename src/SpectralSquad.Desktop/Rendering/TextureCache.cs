@@ -11,7 +11,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly IPictureSource _pictures;
     private readonly WarmUp? _warmUp;
     private readonly ILog _log;
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _textures;
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     // Pictures drawn ahead from the art as it was before a file was saved again.
     private bool _warmUpStale;
@@ -21,6 +21,8 @@ internal sealed unsafe class TextureCache : IDisposable
         _pictures = pictures;
         _log = log;
         _warmUp = warmUp;
+        // Room for every picture up front: the warm-up's uploads never grow it during play.
+        _textures = new Dictionary<string, Texture2D>(pictures.Names.Count(), StringComparer.Ordinal);
     }
 
     public bool TryGet(string name, out Texture2D texture)

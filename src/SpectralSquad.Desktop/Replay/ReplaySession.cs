@@ -27,12 +27,12 @@ internal static class ReplaySession
         }
         catch (ReplayFormatException e)
         {
-            error.WriteLine($"SpectralSquad.Desktop: {e.Message}");
+            error.WriteLine($"SpectralSquad: {e.Message}");
             return null;
         }
         if (replay.Altar is { } altar && (replay.Scene < GameScenes.FirstMission || replay.Scene > GameScenes.LastMission))
         {
-            error.WriteLine($"SpectralSquad.Desktop: the replay '{path}' puts the request {altar.First} {altar.Second} {altar.Third} on the altar "
+            error.WriteLine($"SpectralSquad: the replay '{path}' puts the request {altar.First} {altar.Second} {altar.Third} on the altar "
                 + $"of scene {replay.Scene}, which is not a mission; it is not played.");
             return null;
         }
@@ -40,11 +40,11 @@ internal static class ReplaySession
         if (hash is null) return null;
         var mismatch = ReplayPlayer.ContentMismatch(replay, hash);
         if (mismatch is null) return replay;
-        error.WriteLine($"SpectralSquad.Desktop: {mismatch}");
+        error.WriteLine($"SpectralSquad: {mismatch}");
         var recordedMods = replay.Mods ?? Array.Empty<string>();
         var mods = ModsOf(content) ?? Array.Empty<string>();
         if (!recordedMods.SequenceEqual(mods))
-            error.WriteLine($"SpectralSquad.Desktop: it was recorded with {Named(recordedMods)}; the game now has {Named(mods)} on.");
+            error.WriteLine($"SpectralSquad: it was recorded with {Named(recordedMods)}; the game now has {Named(mods)} on.");
         return null;
     }
 
@@ -63,7 +63,7 @@ internal static class ReplaySession
         }
         catch (ContentUnreadableException e)
         {
-            error.WriteLine($"SpectralSquad.Desktop: {e.Message}");
+            error.WriteLine($"SpectralSquad: {e.Message}");
             return null;
         }
     }
@@ -80,9 +80,8 @@ internal static class ReplaySession
     public static StoreOpenResult StoreFor(ReplayData replay) => StoreOpenResult.InMemory(ReplayPlayer.StoreFor(replay), "(replay)");
 
     /// <summary>Plays the replay without a window, as the window loop would step it, and reports the digest.</summary>
-    public static int RunHeadless(ReplayData replay, GameContent content, int? frames, TextWriter output)
+    public static int RunHeadless(ReplayData replay, GameContent content, int? frames, TextWriter output, ILog log)
     {
-        var log = new ConsoleLog();
         using var store = StoreFor(replay);
         using var services = DesktopServices.Create(content, store, replay.ServicesOffline, log);
         var world = new World(new WorldOptions

@@ -1,4 +1,6 @@
 using Raylib_cs;
+using SpectralSquad.Desktop.Audio;
+using SpectralSquad.Engine.Audio;
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Game.Settings;
 
@@ -8,20 +10,21 @@ namespace SpectralSquad.Desktop.Settings;
 internal sealed class SettingsApplier
 {
     private readonly IPreferenceStore _store;
-    private float _volume = -1f;
+    private readonly RaylibAudioOutput? _audio;
     // Our own record of the mode: the window manager may take a frame or more to report the change.
     private bool _fullscreen;
 
-    public SettingsApplier(IPreferenceStore store) => _store = store;
+    /// <param name="audio">The output whose music and effects volumes follow the settings; another (silent) output has none.</param>
+    public SettingsApplier(IPreferenceStore store, IAudioOutput audio)
+    {
+        _store = store;
+        _audio = audio as RaylibAudioOutput;
+    }
 
     public void Apply()
     {
         var s = DesktopSettings.Read(_store);
-        if (s.MasterVolume != _volume && Raylib.IsAudioDeviceReady())
-        {
-            Raylib.SetMasterVolume(s.MasterVolume);
-            _volume = s.MasterVolume;
-        }
+        _audio?.SetVolumes(s.MusicVolume, s.EffectsVolume);
         if (s.Fullscreen != _fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();

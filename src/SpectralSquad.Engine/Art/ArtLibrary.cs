@@ -83,6 +83,12 @@ public sealed class ArtLibrary
         finally { _spare.Add(rasterizer); }
     }
 
+    /// <summary>Lets go of the drawing surfaces kept for the next picture (once a batch of drawing is over).</summary>
+    public void ReleaseScratch()
+    {
+        while (_spare.TryTake(out _)) { }
+    }
+
     /// <summary>The pictures this one is drawn from (its alias target, or the parts it uses).</summary>
     /// <exception cref="KeyNotFoundException">No picture has this name.</exception>
     public IReadOnlyList<string> PartsOf(string name) => Get(name) switch

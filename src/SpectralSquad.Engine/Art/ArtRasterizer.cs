@@ -8,6 +8,7 @@ internal sealed class ArtRasterizer
 
     private readonly IReadOnlyDictionary<string, ArtDefinition> _definitions;
     private readonly List<float[]> _contours = new();
+    private float[]? _surface; // the last picture's surface, painted again by the next one
 
     public ArtRasterizer(IReadOnlyDictionary<string, ArtDefinition> definitions) => _definitions = definitions;
 
@@ -26,7 +27,8 @@ internal sealed class ArtRasterizer
     public ImageData Render(ArtDefinition d)
     {
         var (w, h) = SizeOf(d);
-        var canvas = new RasterCanvas(w, h);
+        var canvas = new RasterCanvas(w, h, _surface);
+        _surface = canvas.Surface;
         Draw(canvas, d, ArtPlacement.Identity, Array.Empty<ArtColor>(), 0);
         return canvas.ToImage();
     }

@@ -20,13 +20,24 @@ internal sealed class RasterCanvas
         public float XAt(float y) => X0 + (y - Y0) * (X1 - X0) / (Y1 - Y0);
     }
 
-    public RasterCanvas(int width, int height)
+    /// <summary>A blank canvas; painted in <paramref name="scratch"/> when that is large enough (cleared first), so a
+    /// drawing thread reuses one surface instead of leaving a large one behind for the collector after every picture.</summary>
+    public RasterCanvas(int width, int height, float[]? scratch = null)
     {
         Width = width;
         Height = height;
-        _px = new float[width * height * 4];
+        int floats = width * height * 4;
+        if (scratch is not null && scratch.Length >= floats)
+        {
+            _px = scratch;
+            Array.Clear(_px, 0, floats);
+        }
+        else _px = new float[floats];
         _cover = new float[width + 2];
     }
+
+    /// <summary>The surface painted on, to be handed to the next canvas.</summary>
+    public float[] Surface => _px;
 
     public int Width { get; }
 

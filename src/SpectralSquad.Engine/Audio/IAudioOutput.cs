@@ -20,9 +20,15 @@ public interface IAudioOutput
 public readonly record struct PlayedSound(string SourceObject, string Clip, float Volume, bool Loop);
 
 /// <summary>Silence that remembers what was asked of it: the headless output, and the fallback without a device.</summary>
-public sealed class RecordingAudioOutput : IAudioOutput
+public sealed class RecordingAudioOutput : IAudioOutput, IMusicOutput
 {
     private readonly List<PlayedSound> _played = new();
+
+    /// <summary>What the music was last asked to do.</summary>
+    public MusicState Music { get; private set; }
+
+    /// <inheritdoc />
+    public void SetMusic(MusicState state) => Music = state;
 
     /// <summary>Every sound started, oldest first.</summary>
     public IReadOnlyList<PlayedSound> Played => _played;

@@ -77,6 +77,27 @@ public sealed class Button : Component
         return true;
     }
 
+    /// <summary>Whether a tap on the middle of the button would reach it now (shown, interactable, not covered).</summary>
+    public bool ReachableByTap
+    {
+        get
+        {
+            if (!IsActiveAndEnabled || !Interactable) return false;
+            var p = Transform.Position;
+            return InterfaceHitTest.ButtonAt(World, new Vector2(p.X, p.Y)) == this;
+        }
+    }
+
+    /// <summary>Presses the button as a tap on its middle would, for a key or a pad button: only when such a tap
+    /// would reach it, and the frame's later steps see it as the button that took the press.</summary>
+    /// <returns>Whether the handler ran.</returns>
+    public bool PressAsTap()
+    {
+        if (!ReachableByTap) return false;
+        World.Input.PressTakenBy = this;
+        return Press();
+    }
+
     /// <inheritdoc />
     protected internal override void OnCloned()
     {

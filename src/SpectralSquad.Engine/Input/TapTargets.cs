@@ -23,15 +23,28 @@ public sealed class TapTargets
         var button = InterfaceHitTest.ButtonAt(_world, point);
         if (button is not null) return button.Interactable;
         if (InterfaceHitTest.Covers(_world, point)) return false;
+        return TappableObjectAt(point, except: null);
+    }
+
+    /// <summary>Whether a tap at the interface point lands on the bare room: no button or interface picture takes it
+    /// and no object there handles taps but <paramref name="except"/> (a walking figure's own picture).</summary>
+    public bool FloorAt(Vector2 point, GameObject? except)
+    {
+        if (_world.MainCamera is null || InterfaceHitTest.Covers(_world, point)) return false;
+        return !TappableObjectAt(point, except);
+    }
+
+    private bool TappableObjectAt(Vector2 point, GameObject? except)
+    {
         var cam = _world.MainCamera;
         if (cam is null) return false;
         var w = cam.InterfaceToWorld(point);
         _world.Physics.BoxesAt(w, _boxes);
         for (int i = 0; i < _boxes.Count; i++)
-            if (HandlesTaps(_boxes[i].GameObject)) return true;
+            if (_boxes[i].GameObject != except && HandlesTaps(_boxes[i].GameObject)) return true;
         var areas = _world.TapAreas;
         for (int i = 0; i < areas.Count; i++)
-            if (areas[i].IsActiveAndEnabled && areas[i].Contains(w) && HandlesTaps(areas[i].GameObject)) return true;
+            if (areas[i].IsActiveAndEnabled && areas[i].GameObject != except && areas[i].Contains(w) && HandlesTaps(areas[i].GameObject)) return true;
         return false;
     }
 

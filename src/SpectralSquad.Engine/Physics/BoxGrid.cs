@@ -6,37 +6,52 @@ namespace SpectralSquad.Engine.Physics;
 /// A uniform grid of box items over a fixed extent. Queries return every item whose cells meet the query's
 /// cells (a superset of the real overlaps; the caller tests exactly). Boxes outside the extent land in the
 /// border cells; boxes covering many cells, or with bounds that are not finite, are kept aside and returned by
-/// every query. Nothing is allocated once the arrays have grown to the scene's size.
+/// every query. An item can be moved to new bounds during a step (a pushed body), so queries keep finding it
+/// where it is now. Nothing is allocated once the arrays have grown to the scene's size.
 /// </summary>
 internal sealed class BoxGrid
 {
     private const int MaxCellsPerBox = 16;
+    private const int Large = -2; // an item's first entry when it is kept aside with the large boxes
     private float _originX, _originY, _inverseCell = 1f;
     private Vector2 _extentMin, _extentMax; // every item in the cells lies inside
     private int _columns = 1, _rows = 1;
     private int[] _head = new int[1];
+    // Entries: one per item and cell, in a doubly linked list per cell and a chain per item; freed entries are reused.
     private int[] _next = new int[64];
+    private int[] _prev = new int[64];
+    private int[] _cellOf = new int[64];
+    private int[] _sibling = new int[64];
     private int[] _item = new int[64];
     private int _entries;
+    private int _free = -1;
+    private int[] _first = new int[64]; // per item: its first entry, -1 when it is not in the grid, Large when aside
     private readonly List<int> _large = new(8);
 
     public int Count { get; private set; }
 
-    /// <summary>Empties the grid and sizes its cells for about <paramref name="items"/> boxes inside the extent.</summary>
-    public void Reset(Vector2 min, Vector2 max, int items)
+    /// <summary>Empties the grid and sizes its cells for about <paramref name="items"/> boxes inside the extent,
+    /// <paramref name="boxSize"/> across on average (0 when unknown); items are numbered below <paramref name="itemCapacity"/>.</summary>
+    public void Reset(Vector2 min, Vector2 max, int items, int itemCapacity, float boxSize = 0f)
     {
         Count = 0;
         _entries = 0;
+        _free = -1;
         _large.Clear();
+        if (_first.Length < itemCapacity) _first = new int[Math.Max(itemCapacity, _first.Length * 2)];
+        Array.Fill(_first, -1, 0, itemCapacity);
         if (!(float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y)) || max.X < min.X || max.Y < min.Y)
         {
             min = Vector2.Zero;
             max = Vector2.One;
         }
         float w = MathF.Max(max.X - min.X, 0.01f), h = MathF.Max(max.Y - min.Y, 0.01f);
-        // About one box per cell on average, never cells finer than a quarter unit, never more than ~4 cells per box.
-        float cell = MathF.Max(0.25f, MathF.Sqrt(w * h / Math.Max(items, 1)) * 1.5f);
-        int maxCells = 4 * Math.Max(items, 1) + 16;
+        // About one box per cell on average, never cells finer than a quarter unit, never more than ~8 cells per box.
+        // Boxes crowded into a corner of a wide extent get cells about their own size, not the extent's average.
+        float cell = MathF.Sqrt(w * h / Math.Max(items, 1)) * 1.5f;
+        if (boxSize > 0f && float.IsFinite(boxSize)) cell = MathF.Min(cell, boxSize);
+        cell = MathF.Max(0.25f, cell);
+        int maxCells = 8 * Math.Max(items, 1) + 16;
         while ((int)(w / cell + 1) * (int)(h / cell + 1) > maxCells) cell *= 1.5f;
         _originX = min.X;
         _originY = min.Y;
@@ -53,30 +68,96 @@ internal sealed class BoxGrid
     public void Insert(int item, Vector2 min, Vector2 max)
     {
         Count++;
+        Link(item, min, max);
+    }
+
+    /// <summary>Puts <paramref name="item"/> at new bounds, taking it out of its old cells (an item not yet in the grid is added).</summary>
+    public void Move(int item, Vector2 min, Vector2 max)
+    {
+        int first = _first[item];
+        if (first == Large) return; // returned by every query wherever it is
+        if (first == -1) Count++;
+        for (int e = first; e >= 0;)
+        {
+            int sibling = _sibling[e];
+            Unlink(e);
+            e = sibling;
+        }
+        _first[item] = -1;
+        if (float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y))
+        {
+            _extentMin = Vector2.Min(_extentMin, min);
+            _extentMax = Vector2.Max(_extentMax, max);
+        }
+        Link(item, min, max);
+    }
+
+    private void Link(int item, Vector2 min, Vector2 max)
+    {
         if (!(float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y)))
         {
-            _large.Add(item);
+            SetAside(item);
             return;
         }
         CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
         if ((x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerBox)
         {
-            _large.Add(item);
+            SetAside(item);
             return;
         }
+        int chain = -1;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
-                if (_entries == _item.Length)
-                {
-                    Array.Resize(ref _item, _item.Length * 2);
-                    Array.Resize(ref _next, _next.Length * 2);
-                }
+                int e = NewEntry();
                 int cell = y * _columns + x;
-                _item[_entries] = item;
-                _next[_entries] = _head[cell];
-                _head[cell] = _entries++;
+                int head = _head[cell];
+                _item[e] = item;
+                _cellOf[e] = cell;
+                _prev[e] = -1;
+                _next[e] = head;
+                if (head >= 0) _prev[head] = e;
+                _head[cell] = e;
+                _sibling[e] = chain;
+                chain = e;
             }
+        _first[item] = chain;
+    }
+
+    private void SetAside(int item)
+    {
+        _first[item] = Large;
+        _large.Add(item);
+    }
+
+    private int NewEntry()
+    {
+        if (_free >= 0)
+        {
+            int e = _free;
+            _free = _next[e];
+            return e;
+        }
+        if (_entries == _item.Length)
+        {
+            int size = _item.Length * 2;
+            Array.Resize(ref _item, size);
+            Array.Resize(ref _next, size);
+            Array.Resize(ref _prev, size);
+            Array.Resize(ref _cellOf, size);
+            Array.Resize(ref _sibling, size);
+        }
+        return _entries++;
+    }
+
+    private void Unlink(int e)
+    {
+        int prev = _prev[e], next = _next[e];
+        if (prev >= 0) _next[prev] = next; else _head[_cellOf[e]] = next;
+        if (next >= 0) _prev[next] = prev;
+        _item[e] = -1;
+        _next[e] = _free;
+        _free = e;
     }
 
     /// <summary>Adds to <paramref name="into"/> every item near the box that is not yet marked with <paramref name="mark"/>
@@ -100,7 +181,7 @@ internal sealed class BoxGrid
         else
         {
             // A box without finite bounds overlaps nothing, but the exact test decides that.
-            for (int e = 0; e < _entries; e++) Take(_item[e], marks, mark, into, map);
+            for (int e = 0; e < _entries; e++) if (_item[e] >= 0) Take(_item[e], marks, mark, into, map);
         }
         for (int i = 0; i < _large.Count; i++) Take(_large[i], marks, mark, into, map);
     }

@@ -7,7 +7,8 @@ namespace SpectralSquad.Engine.Physics;
 /// <summary>
 /// Push-out and pair finding through two uniform grids: one of the static boxes, kept while they neither
 /// change nor move, and one of the movers, rebuilt each step. Every box's world bounds are worked out once
-/// per step (and again only for a body that is pushed). Candidates from the grids are sorted back into the
+/// per step (and again only for a body that is pushed, whose boxes then move in the movers' grid, so a crowd
+/// pushing each other costs in proportion to its size). Candidates from the grids are sorted back into the
 /// order of the active list, so pushes, pairs and callbacks come out exactly as a test of every pair would
 /// give them.
 /// </summary>
@@ -29,11 +30,9 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
     private Body?[] _body = new Body?[256];
     private BodyType[] _type = new BodyType[256];
     private bool[] _trigger = new bool[256];
+    private int[] _id = new int[256];
     private int[] _marks = new int[256];
     private int _mark;
-    private int[] _displacedMarks = new int[256];
-    private int _displacedMark;
-    private readonly List<int> _displaced = new(8);
     private readonly List<int> _candidates = new(64);
     private readonly List<int> _fresh = new(64);
 
@@ -60,6 +59,7 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
             _max[i] = max;
             _body[i] = body;
             _trigger[i] = c.IsTrigger;
+            _id[i] = c.PhysicsId;
             var type = body?.Type ?? BodyType.Static;
             _type[i] = type;
             if (type != BodyType.Static) continue;
@@ -69,10 +69,8 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
             _staticActive[staticCount++] = i;
         }
         if (!staticsSame || staticCount != _statics.Count) BuildStaticGrid(active, staticCount);
-        BuildMoverGrid(world.Movers);
+        BuildMoverGrid(world.Movers, n);
 
-        if (++_displacedMark == int.MaxValue) { Array.Clear(_displacedMarks); _displacedMark = 1; }
-        _displaced.Clear();
         PushOut(world);
         FindPairs(world);
         // Nothing of this scene is held past the step but the static boxes.
@@ -88,8 +86,8 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
         Array.Resize(ref _body, size);
         Array.Resize(ref _type, size);
         Array.Resize(ref _trigger, size);
+        Array.Resize(ref _id, size);
         Array.Resize(ref _marks, size);
-        Array.Resize(ref _displacedMarks, size);
         Array.Resize(ref _staticActive, size);
         Array.Resize(ref _staticMin, size);
         Array.Resize(ref _staticMax, size);
@@ -108,21 +106,22 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
             _staticMax[k] = _max[i];
             Extend(ref lo, ref hi, _min[i], _max[i]);
         }
-        _staticGrid.Reset(lo, hi, count);
+        _staticGrid.Reset(lo, hi, count, count);
         for (int k = 0; k < count; k++) _staticGrid.Insert(k, _staticMin[k], _staticMax[k]);
         _staticsKept = true;
     }
 
-    private void BuildMoverGrid(List<BoxCollider> movers)
+    private void BuildMoverGrid(List<BoxCollider> movers, int activeCount)
     {
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
+        float sizes = 0f;
         for (int m = 0; m < movers.Count; m++)
         {
             int i = movers[m].ActiveIndex;
-            Extend(ref lo, ref hi, _min[i], _max[i]);
+            sizes += Extend(ref lo, ref hi, _min[i], _max[i]);
         }
-        _moverGrid.Reset(lo, hi, movers.Count);
+        _moverGrid.Reset(lo, hi, movers.Count, activeCount, sizes / Math.Max(movers.Count, 1));
         for (int m = 0; m < movers.Count; m++)
         {
             int i = movers[m].ActiveIndex;
@@ -130,11 +129,13 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
         }
     }
 
-    private static void Extend(ref Vector2 lo, ref Vector2 hi, Vector2 min, Vector2 max)
+    /// <summary>Widens the extent to take in a box; returns the box's larger side (0 for one without finite bounds).</summary>
+    private static float Extend(ref Vector2 lo, ref Vector2 hi, Vector2 min, Vector2 max)
     {
-        if (!(float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y))) return;
+        if (!(float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y))) return 0f;
         lo = Vector2.Min(lo, min);
         hi = Vector2.Max(hi, max);
+        return MathF.Max(max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>Active indices of every box that may overlap or touch box <paramref name="a"/>, ascending.</summary>
@@ -146,14 +147,6 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
         var max = _max[a] + new Vector2(QueryMargin);
         _staticGrid.Query(min, max, _marks, _mark, into, _staticActive);
         _moverGrid.Query(min, max, _marks, _mark, into);
-        // Boxes pushed this step sit in their old cells; they are always candidates.
-        for (int d = 0; d < _displaced.Count; d++)
-        {
-            int i = _displaced[d];
-            if (_marks[i] == _mark) continue;
-            _marks[i] = _mark;
-            into.Add(i);
-        }
         CollectionsMarshal.AsSpan(into).Sort();
     }
 
@@ -211,9 +204,9 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
             if (comps[c] is not BoxCollider box || box.ActiveStep != step) continue;
             int i = box.ActiveIndex;
             (_min[i], _max[i]) = box.Bounds;
-            if (_displacedMarks[i] == _displacedMark) continue;
-            _displacedMarks[i] = _displacedMark;
-            _displaced.Add(i);
+            // Found where it is now; a static box riding on the body also keeps its old place in the static grid,
+            // which only gives a candidate the exact test turns down.
+            _moverGrid.Move(i, _min[i], _max[i]);
         }
         var kids = o.ChildList;
         if (kids is null) return;
@@ -229,22 +222,22 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
             var a = movers[m];
             int ai = a.ActiveIndex;
             var aBody = _body[ai];
+            int aId = _id[ai];
             var amin = _min[ai];
             var amax = _max[ai];
             Collect(ai, _candidates);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 int i = _candidates[k];
-                var b = active[i];
                 if (i == ai || (aBody is not null && _body[i] == aBody)) continue;
                 // A pair of two movers is seen twice; count it once, from the lower id.
-                if (_type[i] != BodyType.Static && b.PhysicsId < a.PhysicsId) continue;
+                if (_type[i] != BodyType.Static && _id[i] < aId) continue;
                 var bmin = _min[i];
                 var bmax = _max[i];
                 if (_trigger[ai] || _trigger[i])
                 {
                     bool overlap = amin.X < bmax.X && bmin.X < amax.X && amin.Y < bmax.Y && bmin.Y < amax.Y;
-                    if (overlap) world.ReportTrigger(a, b);
+                    if (overlap) world.ReportTrigger(a, active[i]);
                 }
                 else
                 {
@@ -253,7 +246,7 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
                     const float skin = PhysicsWorld.ContactSkin;
                     bool touch = amin.X <= bmax.X + skin && bmin.X <= amax.X + skin
                               && amin.Y <= bmax.Y + skin && bmin.Y <= amax.Y + skin;
-                    if (touch) world.ReportContact(a, b);
+                    if (touch) world.ReportContact(a, active[i]);
                 }
             }
         }

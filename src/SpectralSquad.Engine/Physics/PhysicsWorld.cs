@@ -17,14 +17,15 @@ public sealed class PhysicsWorld
     private readonly List<BoxCollider?> _colliders = new(256); // registration order; removed boxes leave a hole until the next step
     private readonly List<BoxCollider> _movers = new(16);
     private readonly List<BoxCollider> _active = new(256);
-    private HashSet<long> _contacts = new();
-    private HashSet<long> _contactsNext = new();
-    private HashSet<long> _triggers = new();
-    private HashSet<long> _triggersNext = new();
+    // Only ever added to and cleared, so they are walked in the order the pairs were reported.
+    private HashSet<long> _contacts = new(PairKeyComparer.Instance);
+    private HashSet<long> _contactsNext = new(PairKeyComparer.Instance);
+    private HashSet<long> _triggers = new(PairKeyComparer.Instance);
+    private HashSet<long> _triggersNext = new(PairKeyComparer.Instance);
     private readonly Dictionary<int, BoxCollider> _byId = new();
     private readonly List<PhysicsEvent> _events = new(32);
     private readonly List<int> _removedIds = new(8);
-    private readonly HashSet<long> _staySent = new();
+    private readonly HashSet<long> _staySent = new(PairKeyComparer.Instance);
     private int _holes;
     private int _nextId;
     private float _accumulator;

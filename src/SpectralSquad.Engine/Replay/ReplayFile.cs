@@ -9,7 +9,7 @@ namespace SpectralSquad.Engine.Replay;
 /// <summary>
 /// Replays as text, one fact per line, so a bug report can be read as well as played:
 /// <code>
-/// spectral-squad-replay 1
+/// spectral-squad-replay 2
 /// seed 42
 /// content 3f9a…
 /// mod quiet-halls@5b0c…
@@ -17,19 +17,25 @@ namespace SpectralSquad.Engine.Replay;
 /// altar 0 3 4
 /// store my_Money 500
 /// frame 3c888889 43070000 44160000 3 0 x12
+/// frame 3c888889 43070000 44160000 0 0 k+87,-87 p1,00000000,3f800000,00000000,00000000
 /// end 5
 /// digest 9c1e…
 /// check 7d2b…
 /// </code>
 /// Floats are written as the hex of their bits, so the replay steps with exactly the recorded numbers; a frame line
-/// is seconds, pointer x, pointer y, flags (1 press, 2 down, 4 unfocused), keys, and an optional repeat count. The altar
+/// is seconds, pointer x, pointer y, flags (1 press, 2 down, 4 unfocused), keys, then, only when there are any, the
+/// keyboard's strokes ("k", + down and - up, by key code) and the gamepad ("p": buttons held, then the left and right
+/// stick's x and y), and an optional repeat count. Version 1 files, made before strokes and pad were kept, are read too. The altar
 /// line is there only when the altar's request was forced after the scene loaded; a mod line names each mod that was on.
 /// The last line is the SHA-256 of everything before it: a damaged file is refused instead of playing a different game.
 /// </summary>
 public static class ReplayFile
 {
     public const string Magic = "spectral-squad-replay";
-    public const int Version = 1;
+    public const int Version = 2;
+
+    /// <summary>The oldest version still read: version 1 frames have no strokes and no pad, which reads as none.</summary>
+    public const int OldestReadVersion = 1;
 
     /// <summary>The file's text.</summary>
     public static string Format(Replay replay)
@@ -100,8 +106,10 @@ public static class ReplayFile
         if (count > 0 && lines[^1].Length == 0) count--;
         if (count == 0 || !lines[0].StartsWith(Magic + " ", StringComparison.Ordinal))
             throw new ReplayFormatException($"'{name}' is not a Spectral Squad replay (its first line should start with \"{Magic}\").");
-        if (lines[0] != Magic + " " + Version.ToString(CultureInfo.InvariantCulture))
-            throw new ReplayFormatException($"'{name}' is a replay of another version ({lines[0]}); this game plays version {Version}.");
+        if (!int.TryParse(lines[0].AsSpan(Magic.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int version)
+            || version < OldestReadVersion || version > Version)
+            throw new ReplayFormatException(
+                $"'{name}' is a replay of another version ({lines[0]}); this game plays versions {OldestReadVersion} to {Version}.");
         var last = lines[count - 1];
         if (!last.StartsWith("check ", StringComparison.Ordinal))
             throw new ReplayFormatException($"The replay '{name}' is damaged: it is cut short (its last line should be the check sum).");
@@ -159,7 +167,7 @@ public static class ReplayFile
                     break;
                 }
                 case "frame":
-                    if (!TryFrame(rest, out var frame, out int repeat)) throw Bad($"'{rest}' is not a frame.");
+                    if (!TryFrame(rest, version, out var frame, out int repeat)) throw Bad($"'{rest}' is not a frame.");
                     for (int r = 0; r < repeat; r++) frames.Add(frame);
                     break;
                 case "end":
@@ -180,7 +188,11 @@ public static class ReplayFile
 
     private static bool Same(in ReplayFrame a, in ReplayFrame b) =>
         Bits(a.Seconds) == Bits(b.Seconds) && Bits(a.Input.Pointer.X) == Bits(b.Input.Pointer.X) && Bits(a.Input.Pointer.Y) == Bits(b.Input.Pointer.Y)
-        && Flags(a.Input) == Flags(b.Input) && a.Input.KeysPressed == b.Input.KeysPressed;
+        && Flags(a.Input) == Flags(b.Input) && a.Input.KeysPressed == b.Input.KeysPressed && a.Input.Strokes == b.Input.Strokes
+        && a.Input.Pad.Held == b.Input.Pad.Held && SameBits(a.Input.Pad.LeftStick, b.Input.Pad.LeftStick)
+        && SameBits(a.Input.Pad.RightStick, b.Input.Pad.RightStick);
+
+    private static bool SameBits(Vector2 a, Vector2 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y);
 
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
@@ -189,23 +201,87 @@ public static class ReplayFile
     private static string FrameText(in ReplayFrame f)
     {
         var inv = CultureInfo.InvariantCulture;
-        return string.Join(' ', Bits(f.Seconds).ToString("x8", inv), Bits(f.Input.Pointer.X).ToString("x8", inv),
-            Bits(f.Input.Pointer.Y).ToString("x8", inv), Flags(f.Input).ToString(inv), ((int)f.Input.KeysPressed).ToString(inv));
+        var text = new StringBuilder(string.Join(' ', Bits(f.Seconds).ToString("x8", inv), Bits(f.Input.Pointer.X).ToString("x8", inv),
+            Bits(f.Input.Pointer.Y).ToString("x8", inv), Flags(f.Input).ToString(inv), ((int)f.Input.KeysPressed).ToString(inv)));
+        var strokes = f.Input.Strokes;
+        if (strokes.Count > 0)
+        {
+            text.Append(" k");
+            for (int i = 0; i < strokes.Count; i++)
+            {
+                if (i > 0) text.Append(',');
+                text.Append(strokes[i].Down ? '+' : '-').Append(((int)strokes[i].Key).ToString(inv));
+            }
+        }
+        var pad = f.Input.Pad;
+        if (pad != default)
+            text.Append(" p").Append(((int)pad.Held).ToString(inv)).Append(',').Append(Bits(pad.LeftStick.X).ToString("x8", inv))
+                .Append(',').Append(Bits(pad.LeftStick.Y).ToString("x8", inv)).Append(',').Append(Bits(pad.RightStick.X).ToString("x8", inv))
+                .Append(',').Append(Bits(pad.RightStick.Y).ToString("x8", inv));
+        return text.ToString();
     }
 
-    private static bool TryFrame(string text, out ReplayFrame frame, out int repeat)
+    private static bool TryFrame(string text, int version, out ReplayFrame frame, out int repeat)
     {
         frame = default;
         repeat = 1;
         var p = text.Split(' ');
-        if (p.Length is not (5 or 6)) return false;
+        if (p.Length < 5) return false;
         if (!Hex(p[0], out float dt) || !Hex(p[1], out float x) || !Hex(p[2], out float y)) return false;
         if (!int.TryParse(p[3], NumberStyles.None, CultureInfo.InvariantCulture, out int flags) || flags > 7) return false;
-        if (!int.TryParse(p[4], NumberStyles.None, CultureInfo.InvariantCulture, out int keys) || keys >= (int)Keys.Digit4 << 1) return false;
-        if (p.Length == 6 && (!p[5].StartsWith('x') || !int.TryParse(p[5][1..], NumberStyles.None, CultureInfo.InvariantCulture, out repeat) || repeat < 2))
-            return false;
+        // Version 1 knew only the keys up to 4.
+        int keyLimit = version == 1 ? (int)Keys.Digit4 << 1 : (int)Keys.All + 1;
+        if (!int.TryParse(p[4], NumberStyles.None, CultureInfo.InvariantCulture, out int keys) || keys >= keyLimit) return false;
+        var strokes = KeyStrokes.None;
+        var pad = default(PadFrame);
+        int next = 5;
+        if (version >= 2 && next < p.Length && p[next].StartsWith('k'))
+            if (!TryStrokes(p[next++][1..], out strokes)) return false;
+        if (version >= 2 && next < p.Length && p[next].StartsWith('p'))
+            if (!TryPad(p[next++][1..], out pad)) return false;
+        if (next < p.Length)
+        {
+            if (!p[next].StartsWith('x') || !int.TryParse(p[next][1..], NumberStyles.None, CultureInfo.InvariantCulture, out repeat) || repeat < 2)
+                return false;
+            next++;
+        }
+        if (next != p.Length) return false;
         if (!float.IsFinite(dt) || dt < 0f) return false;
-        frame = new ReplayFrame(dt, new InputFrame(new Vector2(x, y), (flags & 1) != 0, (flags & 2) != 0, (Keys)keys, (flags & 4) != 0));
+        frame = new ReplayFrame(dt, new InputFrame(new Vector2(x, y), (flags & 1) != 0, (flags & 2) != 0, (Keys)keys, (flags & 4) != 0, strokes, pad));
+        return true;
+    }
+
+    private static bool TryStrokes(string text, out KeyStrokes strokes)
+    {
+        strokes = KeyStrokes.None;
+        var parts = text.Split(',');
+        if (parts.Length > KeyStrokes.Capacity) return false;
+        foreach (var part in parts)
+        {
+            if (part.Length < 2 || (part[0] != '+' && part[0] != '-')) return false;
+            if (!int.TryParse(part.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out int code) || !KeyCodes.IsKnown(code)) return false;
+            strokes = strokes.With(new KeyStroke((KeyCode)code, part[0] == '+'));
+        }
+        return true;
+    }
+
+    private static bool TryPad(string text, out PadFrame pad)
+    {
+        pad = default;
+        var parts = text.Split(',');
+        if (parts.Length != 5) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int held) || (held & ~(int)PadButtons.All) != 0) return false;
+        if (!Stick(parts[1], parts[2], out var left) || !Stick(parts[3], parts[4], out var right)) return false;
+        pad = new PadFrame((PadButtons)held, left, right);
+        return true;
+    }
+
+    private static bool Stick(string x, string y, out Vector2 stick)
+    {
+        stick = default;
+        if (!Hex(x, out float sx) || !Hex(y, out float sy)) return false;
+        if (!float.IsFinite(sx) || !float.IsFinite(sy) || MathF.Abs(sx) > 1f || MathF.Abs(sy) > 1f) return false;
+        stick = new Vector2(sx, sy);
         return true;
     }
 

@@ -17,17 +17,17 @@ public sealed class ghostRadar : Component
     /// <summary>World position (x, y) to a dot's local position on the panel.</summary>
     public static Vector3 MapTransform(float x, float y) => new(x * 0.0625f - 0.08f, y * 0.0625f + 0.08f, 0f);
 
+    /// <summary>The world point the map transform takes to a place on the panel: its inverse.</summary>
+    public static Vector3 WorldOf(Vector3 onPanel) => new((onPanel.X + 0.08f) / 0.0625f, (onPanel.Y - 0.08f) / 0.0625f, 0f);
+
     protected override void Start()
     {
         player1Status = StoredValues.ReadStatus(World.Store, 1);
         player2Status = StoredValues.ReadStatus(World.Store, 2);
         player3Status = StoredValues.ReadStatus(World.Store, 3);
         player4Status = StoredValues.ReadStatus(World.Store, 4);
-        // A member dead from the start is out of the mission: a dot left standing would read as a member there.
-        if (player1Status == 1) yellowPoint?.SetActive(false);
-        if (player2Status == 1) violetPoint?.SetActive(false);
-        if (player3Status == 1) redPoint?.SetActive(false);
-        if (player4Status == 1) greenPoint?.SetActive(false);
+        // A member dead from the start keeps its dot where its starting coordinates put it: the scene sets those
+        // to the fallen socket under the map, so the dot never reads as a member standing in a room.
     }
 
     protected override void Update()

@@ -13,15 +13,32 @@ public sealed class MenuTexts
 
     private readonly Dictionary<string, string> _texts;
 
+    /// <summary>A How to play paragraph that starts "picture NAME:" is one line shown beside that picture.</summary>
+    public const string PicturePrefix = "picture ";
+
     private MenuTexts(Dictionary<string, string> texts, string introduction, string credits)
     {
         _texts = texts;
-        Introduction = introduction;
+        var text = new List<string>();
+        var pictures = new List<(string, string)>();
+        foreach (var paragraph in introduction.Split("\n\n"))
+        {
+            int colon = paragraph.IndexOf(':', StringComparison.Ordinal);
+            if (paragraph.StartsWith(PicturePrefix, StringComparison.Ordinal) && colon > PicturePrefix.Length)
+                pictures.Add((paragraph[PicturePrefix.Length..colon].Trim(), paragraph[(colon + 1)..].Trim()));
+            else
+                text.Add(paragraph);
+        }
+        Introduction = string.Join("\n\n", text);
+        IntroductionPictures = pictures;
         Credits = credits;
     }
 
-    /// <summary>How to play, as shown on the introduction panel.</summary>
+    /// <summary>How to play, as shown on the introduction panel (without its picture lines).</summary>
     public string Introduction { get; }
+
+    /// <summary>How to play's lines shown each beside its picture (the hazards), in the file's order.</summary>
+    public IReadOnlyList<(string Picture, string Line)> IntroductionPictures { get; }
 
     /// <summary>The credits panel's text.</summary>
     public string Credits { get; }

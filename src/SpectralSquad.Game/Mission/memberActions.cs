@@ -13,6 +13,9 @@ public sealed class memberActions : Component
 
     protected override void Start() => director = World.Find("Main Camera")?.GetComponent<cameraControl>();
 
+    /// <summary>The member the presses go to: the director's current one.</summary>
+    public playerControl? Steered => Current;
+
     private playerControl? Current
     {
         get

@@ -117,21 +117,45 @@ public sealed partial class officeControl : Component
 
     protected override void Update()
     {
-        if (bonusText is not null) bonusText.Text = "EXP+" + Num(myExpBonus) + "%\nMONEY+" + Num(myMoneyBonus) + "%";
+        // The texts are made of numbers that change only on a purchase: made again only then, so that a frame in
+        // the office allocates nothing.
+        bool numbersChanged = ShownNumbersChanged();
+        if (numbersChanged && bonusText is not null) bonusText.Text = "EXP+" + Num(myExpBonus) + "%\nMONEY+" + Num(myMoneyBonus) + "%";
         if (spriteRPlant is not null) spriteRPlant.Sprite = spritePlant[currentPlant];
         if (spriteRWallpaper is not null) spriteRWallpaper.Sprite = spriteWallpaper[currentWallpaper];
-        StatsPlayers();
-        StatusAktual();
+        if (numbersChanged) StatsPlayers();
+        StatusAktual(numbersChanged);
     }
 
-    private void StatusAktual()
+    private readonly int[] _shownNumbers = new int[18];
+    private bool _numbersShown;
+
+    /// <summary>Whether any number the office's texts show differs from the last frame's (and remembers them).</summary>
+    private bool ShownNumbersChanged()
     {
-        int price = RevivalPrice();
-        string text = "Revival " + Num(price) + " Ghost Coins";
-        SetText(priceText1, text);
-        SetText(priceText2, text);
-        SetText(priceText3, text);
-        SetText(priceText4, text);
+        Span<int> now =
+        [
+            myExpBonus, myMoneyBonus, player1Status, player2Status, player3Status, player4Status,
+            player1Def, player1Spd, player1Res, player2Def, player2Spd, player2Res,
+            player3Def, player3Spd, player3Res, player4Def, player4Spd, player4Res,
+        ];
+        if (_numbersShown && now.SequenceEqual(_shownNumbers)) return false;
+        now.CopyTo(_shownNumbers);
+        _numbersShown = true;
+        return true;
+    }
+
+    private void StatusAktual(bool texts = true)
+    {
+        if (texts)
+        {
+            int price = RevivalPrice();
+            string text = "Revival " + Num(price) + " Ghost Coins";
+            SetText(priceText1, text);
+            SetText(priceText2, text);
+            SetText(priceText3, text);
+            SetText(priceText4, text);
+        }
         ShowStatus(player1Status, rendPlayer1, revivalButton1);
         ShowStatus(player2Status, rendPlayer2, revivalButton2);
         ShowStatus(player3Status, rendPlayer3, revivalButton3);

@@ -6,10 +6,16 @@ namespace SpectralSquad.Game.Settings;
 /// </summary>
 public static class SettingsKeys
 {
-    /// <summary>Sound volume in tenths, 0..10.</summary>
-    public const string Volume = "settings_volume";
+    /// <summary>Music volume in tenths, 0..10.</summary>
+    public const string Music = "settings_music";
 
-    /// <summary>1 when the sound is muted (the volume is kept for unmuting).</summary>
+    /// <summary>Volume of every other sound in tenths, 0..10.</summary>
+    public const string Effects = "settings_effects";
+
+    /// <summary>The one volume of earlier versions, taken over once as the effects volume.</summary>
+    public const string OldVolume = "settings_volume";
+
+    /// <summary>1 when all sound is muted (the volumes are kept for unmuting).</summary>
     public const string Muted = "settings_muted";
 
     /// <summary>1 for full screen.</summary>
@@ -22,5 +28,6 @@ public static class SettingsKeys
     public const string WindowY = "window_y";
 
     public const int DefaultVolume = 8;
+    public const int DefaultMusic = 6;
     public const int MaxVolume = 10;
 }

@@ -1,11 +1,21 @@
 using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Controls;
 
 namespace SpectralSquad.Game.Settings;
 
-/// <summary>M mutes and unmutes, F11 switches full screen, in every scene; an open settings panel shows the change.</summary>
+/// <summary>M mutes and unmutes, F11 switches full screen, in every scene; an open settings panel shows the change.
+/// It also brings the player's own keys and the keyboard and gamepad controls into every scene.</summary>
 public sealed class settingsShortcuts : Component
 {
+    protected override void Awake()
+    {
+        ControlsKeys.Load(World.Store, World.Input.Map);
+        if (GetComponent<controlsInput>() is null) GameObject.AddComponent<controlsInput>();
+    }
+
+    protected override void Start() => DesktopSettings.TakeOverOldVolume(World.Store);
+
     protected override void Update()
     {
         var input = World.Input;

@@ -6,13 +6,16 @@ namespace SpectralSquad.Desktop.Tests.Window;
 /// <summary>What the program does before it ever opens a window.</summary>
 public sealed class CommandLineTests
 {
-    [Fact]
-    public void Without_a_display_it_exits_with_a_clear_message_not_a_crash()
+    // A Wayland session without XWayland is no display to raylib's X11 window either (it used to end in a crash).
+    [Theory]
+    [InlineData(null)]
+    [InlineData("wayland-0")]
+    public void Without_a_display_it_exits_with_a_clear_message_not_a_crash(string? wayland)
     {
         var run = DesktopProcess.Run(new[] { "--sandbox", "--frames", "5" },
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = wayland });
 
-        Assert.NotEqual(0, run.ExitCode);
+        Assert.Equal(1, run.ExitCode);
         Assert.Contains("no display", run.Error);
         Assert.DoesNotContain("Unhandled exception", run.All);
         Assert.DoesNotContain("   at ", run.All);

@@ -6,12 +6,18 @@ namespace SpectralSquad.Desktop.Tests.Window;
 
 /// <summary>The real program run as a child process: a window must be made on a process's main thread,
 /// and xunit's threads are not that.</summary>
-internal static class DesktopProcess
+internal static partial class DesktopProcess
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    // A guard against a hung program, not a speed check: long window runs on a busy machine take over a minute.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(240);
 
-    public sealed record Result(int ExitCode, string Output, string Error)
+    /// <summary>What a run left: its exit code, standard output and error as a terminal shows them, and its log file's lines
+    /// without their time stamps (the lines as the game wrote them).</summary>
+    public sealed record Result(int ExitCode, string Output, string StandardError, string Log)
     {
+        /// <summary>Everything the program said of itself: standard error, then the log's lines.</summary>
+        public string Error => StandardError + Log;
+
         public string All => Output + Error;
     }
 
@@ -20,7 +26,8 @@ internal static class DesktopProcess
     /// <summary>Runs the program with <paramref name="args"/>; <paramref name="environment"/> entries set to null are removed.
     /// With <paramref name="executable"/> it runs that published program instead of the build's; <paramref name="whileRunning"/>
     /// acts on the running process (sends it input, say) before the wait for its end; it is given the process and a reader
-    /// of what the program has written to standard error so far.</summary>
+    /// of what the program has written to standard error and its log so far. The log goes to a file of the run's own
+    /// unless <paramref name="environment"/> names one (SPECTRALSQUAD_LOG) or removes the variable.</summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? executable = null,
         Action<Process, Func<string>>? whileRunning = null)
     {
@@ -37,6 +44,7 @@ internal static class DesktopProcess
         // Never touch the developer's real saved progress; the run's own store goes with its folder.
         using var folder = new TestFolder("program-run");
         start.Environment["SPECTRALSQUAD_STORE"] = folder.Path("progress.db");
+        start.Environment["SPECTRALSQUAD_LOG"] = folder.Path("log.txt");
         if (environment is not null)
             foreach (var (k, v) in environment)
             {
@@ -52,13 +60,26 @@ internal static class DesktopProcess
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (error) error.AppendLine(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        whileRunning?.Invoke(process, () => { lock (error) return error.ToString(); });
+        var logPath = start.Environment.TryGetValue("SPECTRALSQUAD_LOG", out var named) ? named : null;
+        string LogSoFar() => logPath is not null && File.Exists(logPath) ? Stamp().Replace(ReadShared(logPath), "") : "";
+        whileRunning?.Invoke(process, () => { lock (error) return error + LogSoFar(); });
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"SpectralSquad.Desktop {string.Join(' ', args)} did not exit within {Limit.TotalSeconds} s.\n{error}");
         }
         process.WaitForExit();
-        return new Result(process.ExitCode, output.ToString(), error.ToString());
+        return new Result(process.ExitCode, output.ToString(), error.ToString(), LogSoFar());
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ", System.Text.RegularExpressions.RegexOptions.Multiline)]
+    private static partial System.Text.RegularExpressions.Regex Stamp();
+
+    /// <summary>A file the program may still be writing.</summary>
+    public static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 }

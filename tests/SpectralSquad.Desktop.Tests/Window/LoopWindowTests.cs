@@ -75,10 +75,10 @@ public sealed class LoopWindowTests : IDisposable
         Assert.Equal(ProgressKeys.DefaultMoney, Stored(ProgressKeys.my_Money));
         Assert.True(Count(run.Error, "clicked") == 1, $"mission 1 was not running after the loading screen\n{run.Error}");
 
-        // As a lost mission leaves it: the failure end, again on retry, then the office revives member 1 for free.
+        // As a lost mission leaves it: the failure end leads only to the office, which revives member 1 for free.
         for (int n = 1; n <= 4; n++) Store(ProgressKeys.PlayerDead(n), 1);
-        run = Play(mission, 40, Click(mission, "DeadRetry", 5) + Click(mission, "DeadOffice", 15) + Click(office, "RevivalPlayer1", 25));
-        Assert.True(Count(run.Error, "Game Over") == 2, $"the failure end, then again after the retry\n{run.Error}");
+        run = Play(mission, 30, Click(mission, "DeadOffice", 5) + Click(office, "RevivalPlayer1", 15));
+        Assert.True(Count(run.Error, "Game Over") == 1, $"the failure end, once\n{run.Error}");
         Assert.Equal(0, Stored(ProgressKeys.PlayerDead(1)));
         Assert.Equal(1, Stored(ProgressKeys.PlayerDead(2)));
         Assert.Equal(ProgressKeys.DefaultMoney, Stored(ProgressKeys.my_Money));

@@ -39,8 +39,8 @@ public sealed class UnreadableContentTests
         });
 
         Assert.True(run.ExitCode == 1, run.All);
-        var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(lines.Length == 1, run.Error);
+        var lines = run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, run.StandardError);
         Assert.Contains($"The content file '{spoiled}' cannot be read", lines[0]);
         Assert.DoesNotContain("   at ", run.All);
         Assert.DoesNotContain("played", run.Output);

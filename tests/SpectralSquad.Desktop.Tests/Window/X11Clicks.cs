@@ -10,10 +10,11 @@ internal sealed class X11Clicks : IDisposable
 {
     private readonly IntPtr _display;
 
-    public X11Clicks()
+    /// <param name="displayName">The display to use (":131"), or null for the one DISPLAY names.</param>
+    public X11Clicks(string? displayName = null)
     {
-        _display = XOpenDisplay(IntPtr.Zero);
-        if (_display == IntPtr.Zero) throw new InvalidOperationException("cannot open the X display");
+        _display = XOpenDisplay(displayName);
+        if (_display == IntPtr.Zero) throw new InvalidOperationException($"cannot open the X display {displayName}");
     }
 
     /// <summary>The top-level window of process <paramref name="pid"/>, or 0 while it has none.</summary>
@@ -52,6 +53,39 @@ internal sealed class X11Clicks : IDisposable
         return ((int)width, (int)height);
     }
 
+    /// <summary>Where the window's top-left corner is on the screen.</summary>
+    public (int X, int Y) PlaceOf(ulong window)
+    {
+        XTranslateCoordinates(_display, window, XDefaultRootWindow(_display), 0, 0, out var x, out var y, out _);
+        return (x, y);
+    }
+
+    /// <summary>The size of the screen the display shows.</summary>
+    public (int Width, int Height) ScreenSize() => SizeOf(XDefaultRootWindow(_display));
+
+    /// <summary>The window's class (WM_CLASS), which desktop menus match against a .desktop file's StartupWMClass.</summary>
+    public string? ClassOf(ulong window)
+    {
+        var hint = new ClassHint();
+        if (XGetClassHint(_display, window, ref hint) == 0) return null;
+        try
+        {
+            return Marshal.PtrToStringUTF8(hint.ResClass);
+        }
+        finally
+        {
+            if (hint.ResName != IntPtr.Zero) XFree(hint.ResName);
+            if (hint.ResClass != IntPtr.Zero) XFree(hint.ResClass);
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct ClassHint
+    {
+        public IntPtr ResName;
+        public IntPtr ResClass;
+    }
+
     /// <summary>Raises the window and moves the pointer over a point of it.</summary>
     public void MoveTo(ulong window, int x, int y)
     {
@@ -82,7 +116,8 @@ internal sealed class X11Clicks : IDisposable
     public void Dispose() => XCloseDisplay(_display);
 
 #pragma warning disable SYSLIB1054, CA2101, CA5392
-    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)] private static extern IntPtr XOpenDisplay(string? name);
+    [DllImport("libX11.so.6")] private static extern int XGetClassHint(IntPtr display, ulong window, ref ClassHint hint);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] private static extern ulong XDefaultRootWindow(IntPtr display);
     [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)] private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);

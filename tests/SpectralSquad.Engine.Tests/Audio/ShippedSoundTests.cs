@@ -29,6 +29,9 @@ public sealed class ShippedSoundTests
     [InlineData("ghost_appear")]
     [InlineData("bonus")]
     [InlineData("door_switch")]
+    [InlineData("music_hub")]
+    [InlineData("music_mission")]
+    [InlineData("music_mission_tense")]
     public void Every_sound_the_game_plays_exists(string name) => Assert.True(Library.Value.Contains(name), name);
 
     [Theory]
@@ -52,5 +55,24 @@ public sealed class ShippedSoundTests
         // Across the seam the wave moves no more than between any two neighbouring samples inside it.
         var largestStep = Enumerable.Range(1, s.Length - 1).Max(i => Math.Abs(s[i] - s[i - 1]));
         Assert.True(Math.Abs(s[0] - s[^1]) <= largestStep, $"seam jump {Math.Abs(s[0] - s[^1])}, largest inner step {largestStep}");
+    }
+
+    [Theory]
+    [InlineData("music_hub", null)]
+    [InlineData("music_mission", "music_mission_tense")]
+    public void The_music_loops_last_fifteen_to_thirty_seconds_repeat_without_a_click_and_a_tense_part_keeps_time_with_its_loop(string loop, string? tense)
+    {
+        var lib = Library.Value;
+        Assert.True(lib.IsLoop(loop));
+        Assert.InRange(lib.DurationOf(loop), 15, 30);
+        var s = lib.Synthesize(loop).Samples;
+        var largestStep = Enumerable.Range(1, s.Length - 1).Max(i => Math.Abs(s[i] - s[i - 1]));
+        Assert.True(Math.Abs(s[0] - s[^1]) <= largestStep / 4, $"seam jump {Math.Abs(s[0] - s[^1])}, largest inner step {largestStep}");
+        if (tense is null) return;
+        Assert.True(lib.IsLoop(tense));
+        Assert.Equal(s.Length, lib.Synthesize(tense).Samples.Length);
+        // Both parts at once, as at full tension, stay clear of clipping.
+        var t = lib.Synthesize(tense).Samples;
+        Assert.InRange(Enumerable.Range(0, s.Length).Max(i => Math.Abs(s[i] + t[i])), 3000, 32000);
     }
 }

@@ -12,7 +12,7 @@ public sealed class SynthesizerTests
         return lib.Synthesize("t");
     }
 
-    private static int ZeroCrossings(ReadOnlySpan<short> s)
+    internal static int ZeroCrossings(ReadOnlySpan<short> s)
     {
         var n = 0;
         for (var i = 1; i < s.Length; i++)

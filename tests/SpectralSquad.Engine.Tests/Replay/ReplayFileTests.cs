@@ -15,6 +15,13 @@ public class ReplayFileTests
         frames.Add(new(0.016912f, InputFrame.Press(new Vector2(270.1f, 759.9f))));
         frames.Add(new(0.1f, new InputFrame(new Vector2(270.1f, 759.9f), false, true, Keys.Escape | Keys.Digit3)));
         frames.Add(new(1f / 60f, new InputFrame(new Vector2(3f, 4f), false, false, Keys.None, Unfocused: true)));
+        // A quick tap of Shift+Tab, a key held on, and the pad with both sticks off the middle.
+        var strokes = KeyStrokes.None.With(new(KeyCode.LeftShift, true)).With(new(KeyCode.Tab, true)).With(new(KeyCode.Tab, false))
+            .With(new(KeyCode.LeftShift, false)).With(new(KeyCode.W, true));
+        frames.Add(new(1f / 60f, new InputFrame(new Vector2(3f, 4f), false, false, Keys.Skill, Strokes: strokes)));
+        var pad = new PadFrame(PadButtons.A | PadButtons.Up | PadButtons.RightShoulder, new Vector2(-0.1f, 1f), new Vector2(0.333f, -0.75f));
+        frames.Add(new(1f / 60f, new InputFrame(new Vector2(3f, 4f), false, false, Pad: pad)));
+        frames.Add(new(1f / 60f, new InputFrame(new Vector2(3f, 4f), false, false, Pad: pad)));
         var store = new Dictionary<string, int> { ["my_Money"] = 1234, ["PlayerDead_2"] = 1, ["debt"] = -7 };
         return new ReplayData(18446744073709551615UL, "abc123", 3, store, frames, "00ff00ff00ff00ff", "made by a test", ServicesOffline: true,
             Altar: new AltarRequest(4, 0, 4));
@@ -32,6 +39,8 @@ public class ReplayFileTests
         Assert.Equal(r.StoreAtStart.OrderBy(p => p.Key), back.StoreAtStart.OrderBy(p => p.Key));
         Assert.Equal(r.Frames, back.Frames);
         Assert.Contains(" x5\n", text, StringComparison.Ordinal);   // idle runs are folded
+        Assert.Contains(" k+340,+258,-258,-340,+87\n", text, StringComparison.Ordinal);
+        Assert.Contains(" p289,bdcccccd,3f800000,3eaa7efa,bf400000 x2\n", text, StringComparison.Ordinal);
     }
 
     // How the file is spoiled (a digit changed in the first frame line, cut in half, empty, another program's
@@ -55,7 +64,7 @@ public class ReplayFileTests
             "CUT" => text[..(text.Length / 2)],
             "EMPTY" => "",
             "PNG" => "\u0089PNG\r\n",
-            "VERSION" => text.Replace("spectral-squad-replay 1", "spectral-squad-replay 9", StringComparison.Ordinal),
+            "VERSION" => text.Replace("spectral-squad-replay 2", "spectral-squad-replay 9", StringComparison.Ordinal),
             _ => ChangeOneDigit(text, how),
         };
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(text, "bug.replay"));
@@ -72,6 +81,15 @@ public class ReplayFileTests
     [Theory]
     [InlineData("frame 3c888889 zz 0 0 0", "is not a frame")]
     [InlineData("frame 3c888889 00000000 00000000 9 0", "is not a frame")]
+    [InlineData("frame 3c888889 00000000 00000000 0 1048576", "is not a frame")]
+    [InlineData("frame 3c888889 00000000 00000000 0 0 k+999", "is not a frame")]
+    [InlineData("frame 3c888889 00000000 00000000 0 0 k87", "is not a frame")]
+    [InlineData("frame 3c888889 00000000 00000000 0 0 k+65,+65,+65,+65,+65,+65,+65,+65,+65", "is not a frame")]
+    [InlineData("frame 3c888889 00000000 00000000 0 0 p4096,00000000,00000000,00000000,00000000", "is not a frame")]
+    [InlineData("frame 3c888889 00000000 00000000 0 0 p1,40000000,00000000,00000000,00000000", "is not a frame")]
+    [InlineData("frame 3c888889 00000000 00000000 0 0 p1,7fc00000,00000000,00000000,00000000", "is not a frame")]
+    [InlineData("frame 3c888889 00000000 00000000 0 0 p1,00000000", "is not a frame")]
+    [InlineData("frame 3c888889 00000000 00000000 0 0 p1,00000000,00000000,00000000,00000000 k+65", "is not a frame")]
     [InlineData("store my_Money lots", "is not \"KEY VALUE\"")]
     [InlineData("teleport 1 2", "unknown line")]
     [InlineData("altar 2 2 2", "is not an altar request")]
@@ -91,6 +109,24 @@ public class ReplayFileTests
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(body + "check " + sum + "\n", "x"));
         Assert.Contains("line 6", e.Message, StringComparison.Ordinal);
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+
+    private static string Signed(string body) =>
+        body + "check " + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body))) + "\n";
+
+    [Fact]
+    public void A_version_1_file_made_before_strokes_and_pad_still_plays_and_one_that_claims_them_is_refused()
+    {
+        const string old = "spectral-squad-replay 1\nseed 7\ncontent abc\nscene 3\nframe 3c888889 43070000 44160000 3 256 x2\nend 2\n";
+        var back = ReplayFile.Parse(Signed(old), "old.replay");
+        Assert.Equal(2, back.Frames.Count);
+        Assert.Equal(new InputFrame(new Vector2(135f, 600f), true, true, Keys.Digit4), back.Frames[1].Input);
+
+        foreach (var frame in new[] { "frame 3c888889 43070000 44160000 0 512", "frame 3c888889 43070000 44160000 0 0 k+87" })
+        {
+            var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(Signed(old.Replace("frame 3c888889 43070000 44160000 3 256 x2\nend 2", frame + "\nend 1", StringComparison.Ordinal)), "old.replay"));
+            Assert.Contains("is not a frame", e.Message, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

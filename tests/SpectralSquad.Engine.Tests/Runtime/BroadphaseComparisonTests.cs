@@ -10,21 +10,26 @@ namespace SpectralSquad.Engine.Tests.Runtime;
 /// static, kinematic and dynamic bodies (children, nested bodies, mirrored and scaled parents, a box larger than
 /// the scene, boxes edge to edge), stirred every step (moves, jumps, boxes and bodies switched, objects hidden,
 /// removed, created and re-parented). Both must push the same bodies to the same bits and call the same callbacks
-/// in the same order.</summary>
+/// in the same order. The packed worlds add a few hundred bodies in contact, overlapping their neighbours, with
+/// pistons sweeping through them: pushes chain across the crowd and boxes move many cells within one step.</summary>
 public class BroadphaseComparisonTests
 {
+    public enum Crowd { Scattered, Heaped, Packed }
+
     [Theory]
-    [InlineData(0, 100, false)]
-    [InlineData(100, 100, false)]
-    [InlineData(200, 100, true)]
-    [InlineData(300, 100, true)]
-    public void The_broadphase_pushes_and_calls_back_exactly_as_testing_every_pair(int firstSeed, int worlds, bool crowded)
+    [InlineData(0, 100, Crowd.Scattered)]
+    [InlineData(100, 100, Crowd.Scattered)]
+    [InlineData(200, 100, Crowd.Heaped)]
+    [InlineData(300, 100, Crowd.Heaped)]
+    [InlineData(400, 6, Crowd.Packed)]
+    [InlineData(500, 6, Crowd.Packed)]
+    public void The_broadphase_pushes_and_calls_back_exactly_as_testing_every_pair(int firstSeed, int worlds, Crowd crowd)
     {
         var kinds = new HashSet<string>();
         for (int seed = firstSeed; seed < firstSeed + worlds; seed++)
         {
-            var reference = Run(seed, crowded, new BruteForcePhysicsSolver());
-            var grid = Run(seed, crowded, null);
+            var reference = Run(seed, crowd, new BruteForcePhysicsSolver());
+            var grid = Run(seed, crowd, null);
             int at = FirstDifference(reference, grid);
             Assert.True(at < 0, $"seed {seed}: line {at}: expected '{Line(reference, at)}', got '{Line(grid, at)}'");
             foreach (var line in reference) kinds.Add(line.Split(':')[1]);
@@ -42,18 +47,24 @@ public class BroadphaseComparisonTests
         return a.Count == b.Count ? -1 : Math.Min(a.Count, b.Count);
     }
 
-    private static List<string> Run(int seed, bool crowded, IPhysicsSolver? solver)
+    private static List<string> Run(int seed, Crowd crowd, IPhysicsSolver? solver)
     {
         var journal = new List<string>();
         var rng = new Random(seed);
         var movers = new List<GameObject>();
         var others = new List<GameObject>();
-        var h = TestScene.Load(w => Build(w, rng, journal, movers, others, crowded), frameSeconds: 0.02f);
+        var pistons = new List<GameObject>();
+        var h = TestScene.Load(w =>
+        {
+            Build(w, rng, journal, movers, others, crowd == Crowd.Heaped);
+            if (crowd == Crowd.Packed) Pack(w, rng, journal, movers, pistons);
+        }, frameSeconds: 0.02f);
         if (solver is not null) h.World.Physics.Solver = solver;
         int made = 0;
         for (int step = 0; step < 40; step++)
         {
             Stir(h.World, rng, journal, movers, others, ref made);
+            foreach (var p in pistons) if (!p.IsDestroyed) p.Transform.Position += new Vector3(0.35f, 0, 0);
             h.Step();
             foreach (var m in movers)
             {
@@ -109,6 +120,34 @@ public class BroadphaseComparisonTests
         var fixedBody = Box(w, "StaticBody", null, rng, journal, false);
         fixedBody.AddComponent<Body>().Type = BodyType.Static;
         others.Add(fixedBody);
+    }
+
+    /// <summary>A lattice of dynamic bodies each overlapping its neighbours (some carrying a zone, a static rider or a
+    /// body of their own), and kinematic pistons that sweep through it, a little further each step.</summary>
+    private static void Pack(World w, Random rng, List<string> journal, List<GameObject> movers, List<GameObject> pistons)
+    {
+        int side = rng.Next(12, 17);
+        float spacing = rng.Next(2) == 0 ? 0.25f : 0.27f;
+        for (int i = 0; i < side * side; i++)
+        {
+            var o = Box(w, "C" + i, null, rng, journal, false);
+            o.Transform.Position = new Vector3(-2f + i % side * spacing, -2f + i / side * spacing, 0);
+            o.GetComponent<BoxCollider>()!.Size = new Vector2(0.3f, 0.3f);
+            o.AddComponent<Body>().Type = BodyType.Dynamic;
+            int extra = rng.Next(10);
+            if (extra == 0) Box(w, o.Name + ".zone", o, rng, journal, true);
+            if (extra == 1) Box(w, o.Name + ".fixed", o, rng, journal, false).AddComponent<Body>().Type = BodyType.Static;
+            if (extra == 2) Box(w, o.Name + ".rider", o, rng, journal, false).AddComponent<Body>().Type = BodyType.Dynamic;
+            movers.Add(o);
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            var piston = Box(w, "Piston" + i, null, rng, journal, false);
+            piston.Transform.Position = new Vector3(-4f, -1.5f + i * 2.5f, 0);
+            piston.GetComponent<BoxCollider>()!.Size = new Vector2(0.5f, 1.5f);
+            piston.AddComponent<Body>().Type = BodyType.Kinematic;
+            pistons.Add(piston);
+        }
     }
 
     private static GameObject Box(World w, string name, GameObject? parent, Random rng, List<string> journal, bool trigger)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
+using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Tests.Mission;
 
@@ -17,6 +18,13 @@ public class GhostBehaviourTests
     }
 
     private static void Put(ghostControl g, Vector2 p, float depth = 0f) => g.Transform.Position = new Vector3(p, depth);
+
+    /// <summary>Moves the ghost into the middle of mission 1's middle room: released beyond the rooms, it would be drawn faded.</summary>
+    private static void InARoom(MissionRun run, ghostControl g)
+    {
+        Put(g, BuildingGrid.RoomCenter(1, 1) - new Vector2(0f, 0.5f));
+        run.Step();
+    }
 
     [Fact]
     public void Kind_1_from_the_centre_going_down_right_is_mirrored_and_turns_just_past_the_right_edge()
@@ -263,6 +271,7 @@ public class GhostBehaviourTests
     public void A_frozen_ghost_shows_its_frost_and_an_icy_tint_and_thaws_back()
     {
         var (run, g) = OneGhost(kind: 2, speed: 0.5f);
+        InARoom(run, g);
         var sprite = run.H.Get("Ghost3(Clone)").FindChild("Sprite")!;
         var frost = sprite.FindChild("Frost")!;
         Assert.False(frost.ActiveSelf);
@@ -282,6 +291,7 @@ public class GhostBehaviourTests
     public void Each_kind_wears_its_own_picture_with_an_enemy_zone_over_it_and_a_faint_glow(int kind, string picture)
     {
         var (run, g) = OneGhost(kind, speed: 0.3f);
+        InARoom(run, g);
         var o = run.H.Get("Ghost3(Clone)");
         Assert.Equal("Enemy", o.Tag);
         var r = o.FindChild("Sprite")!.GetComponent<SpriteRenderer>()!;

@@ -73,7 +73,7 @@ public class RadarTests
     [InlineData(2, "VioletPoint", "YellowPoint")]
     [InlineData(3, "RedPoint", "YellowPoint")]
     [InlineData(4, "GreenPoint", "YellowPoint")]
-    public void A_member_dead_from_the_start_has_no_dot_and_is_not_tracked(int member, string dot, string living)
+    public void A_member_dead_from_the_start_lies_in_the_fallen_socket_under_the_map_and_is_not_tracked(int member, string dot, string living)
     {
         var run = new MissionRun(s => s.SetInt(ProgressKeys.PlayerDead(member), 1));
         run.Step();
@@ -93,12 +93,74 @@ public class RadarTests
             _ => radar.player4Status,
         };
         var recorded = Cord();
-        Assert.False(run.H.IsShown(dot));
+        Assert.True(run.H.IsShown(dot));
         Assert.True(run.H.IsShown(living));
         Assert.Equal(1, status);
+        // Its dot lies in the fallen socket, below the map where no room is, and in none of the ghosts' sockets.
+        var at = Dot(run, dot);
+        var socket = run.H.Get("RadarFallen");
+        var half = socket.GetComponent<SpectralSquad.Engine.Presentation.SpriteRenderer>()!.Size * 0.5f;
+        var c = new Vector2(socket.Transform.LocalPosition.X, socket.Transform.LocalPosition.Y);
+        Assert.True(at.X > c.X - half.X && at.X < c.X + half.X && at.Y > c.Y - half.Y && at.Y < c.Y + half.Y, $"{dot} at {at}, socket at {c}");
+        Assert.True(at.Y < -0.26375f - 0.01f, $"{dot} at {at} is on the map");
+        foreach (var ghost in new[] { "WhitePoint1", "WhitePoint2", "WhitePoint3" })
+            Assert.True(Vector2.Distance(at, Dot(run, ghost)) > 0.02f, $"{dot} sits on {ghost}");
         run.Member(member).Transform.Position = new Vector3(4f, 2f, 2f);
         run.Step();
         Assert.Equal(recorded, Cord());
+    }
+
+    [Fact]
+    public void Two_members_fallen_before_the_mission_share_the_socket_side_by_side_and_without_any_no_socket_is_drawn()
+    {
+        var none = new MissionRun();
+        none.Step();
+        Assert.False(none.H.IsShown("RadarFallen"));
+
+        var run = new MissionRun(s => { s.SetInt(ProgressKeys.PlayerDead(2), 1); s.SetInt(ProgressKeys.PlayerDead(4), 1); });
+        run.Step();
+        Assert.True(run.H.IsShown("RadarFallen"));
+        var violet = Dot(run, "VioletPoint");
+        var green = Dot(run, "GreenPoint");
+        Assert.Equal(violet.Y, green.Y, 5);
+        Assert.True(MathF.Abs(violet.X - green.X) * SpectralSquad.Game.Scenes.Mission.RadarBuilder.PixelsPerUnit >= 11f, "the two dots overlap");
+    }
+
+    [Fact]
+    public void The_four_member_dots_differ_in_shape_and_each_name_under_the_portraits_shows_its_members_shape()
+    {
+        var run = new MissionRun();
+        run.Step();
+        string[] dots = { "YellowPoint", "VioletPoint", "RedPoint", "GreenPoint" };
+        string? Shape(string o) => run.H.Component<SpectralSquad.Engine.Presentation.SpriteRenderer>(o).Sprite?.Name;
+        Assert.Equal(4, dots.Select(Shape).Distinct().Count());
+        for (int n = 1; n <= 4; n++) Assert.Equal(Shape(dots[n - 1]), Shape("RadarKey" + n));
+    }
+
+    [Fact]
+    public void A_lit_doors_mark_changes_shape_as_well_as_colour_with_its_door_and_the_altar_is_marked()
+    {
+        // Mission 2 has lit doors; paused, their own decisions cannot change them under the test.
+        var loaded = BuildingLoader.Load(GameContent.Load(), 2);
+        var run = new MissionRun(building: loaded);
+        run.Step(3);
+        run.H.TapButton("ButtonPause");
+        var lamps = run.H.World.Objects.All.Select(o => o.GetComponent<radarDoorLamp>()).OfType<radarDoorLamp>().ToList();
+        Assert.NotEmpty(lamps);
+        foreach (var lamp in lamps)
+        {
+            lamp.zone!.Enabled = true;
+            run.Step();
+            var open = (lamp.bar!.Sprite?.Name, lamp.bar.Color);
+            lamp.zone.Enabled = false;
+            run.Step();
+            var closed = (lamp.bar.Sprite?.Name, lamp.bar.Color);
+            Assert.StartsWith("ui_radar_door_open", open.Item1);
+            Assert.StartsWith("ui_radar_door_closed", closed.Item1);
+            Assert.NotEqual(open.Item2, closed.Item2);
+        }
+        var altar = run.H.Get("RadarAltar").Transform.LocalPosition;
+        AssertNear(RoomDot(new Vector3(loaded.Definition!.Altar.Center, 0f)), new Vector2(altar.X, altar.Y), "altar");
     }
 
     [Fact]

@@ -80,4 +80,42 @@ public class MissionCardLayoutTests
         var size = Assert.Single(sizes);
         Assert.True(size >= 10f, $"card names at {size} px are too small to read");
     }
+
+    // A part of the building picture, given in the picture's own 480×360 drawing.
+    private static Box PartOf(Box picture, float x, float y, float w, float h)
+    {
+        float sx = (picture.Right - picture.Left) / 480f, sy = (picture.Bottom - picture.Top) / 360f;
+        return new Box(picture.Left + x * sx, picture.Top + y * sy, picture.Left + (x + w) * sx, picture.Top + (y + h) * sy);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(99999)]
+    public void Each_card_shows_its_painted_sign_its_number_inside_the_frame_and_a_lock_that_fits_clear_of_the_moon(int exp)
+    {
+        var h = HubFixture.Office(HubFixture.Store(("my_Exp", exp)), HubFixture.Real);
+        h.TapButton("MissionListOpen").Step(60);
+        for (int n = 1; n <= 12; n++)
+        {
+            var card = h.Get("ButtonLvl" + n);
+            var cardBox = SpriteBounds(card);
+            var picture = SpriteBounds(Child(card, "Picture"));
+            // The sign every building paints at its foot (art: roundrect 120 318 240 32), and the moon of its sky.
+            var sign = PartOf(picture, 120f, 318f, 240f, 32f);
+            var moon = PartOf(picture, 376f, 36f, 64f, 64f);
+            var strip = SpriteBounds(Child(card, "TitleStrip"));
+            Assert.False(strip.Overlaps(sign), $"mission {n}: the name strip {strip} covers the painted sign {sign}");
+            var face = SpriteBounds(Child(card, "Lock" + n));
+            Assert.True(face.Inside(cardBox), $"mission {n}: the lock overlay {face} spills over the card {cardBox}");
+            var number = TextBounds(Child(card, "Name").GetComponent<TextLabel>()!);
+            // The frame's edge is a few pixels wide: the number keeps clear of it.
+            Assert.True(number.Grown(4f).Inside(face), $"mission {n}: \"Mission {n}\" at {number} touches the frame {face}");
+            Assert.False(number.Overlaps(strip), $"mission {n}: the number runs into the name strip");
+            var lockOverlay = Child(card, "Lock" + n);
+            if (!lockOverlay.ActiveSelf) continue;
+            var needs = TextBounds(Child(lockOverlay, "Needs").GetComponent<TextLabel>()!);
+            Assert.False(needs.Grown(Air).Overlaps(moon), $"mission {n}: the lock's needs {needs} cover the moon {moon}");
+            Assert.True(needs.Inside(face), $"mission {n}: the lock's needs {needs} leave the card");
+        }
+    }
 }

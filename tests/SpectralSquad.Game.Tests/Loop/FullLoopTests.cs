@@ -105,9 +105,7 @@ public class FullLoopTests
         run.H.Step(2);
         Assert.True(run.H.IsShown("ButtonsDead"), "the failure panel");
         Assert.Equal(money, run.Store.GetInt(ProgressKeys.my_Money, 0));
-        run.Tap("DeadRetry");
-        Assert.Equal(GameScenes.MissionScene(1), run.Scene);
-        Assert.True(run.H.IsShown("ButtonsDead"), "a retry with the team dead fails at once");
+        Assert.False(run.H.IsShown("DeadRetry"), "with the team dead a retry would fail at once: the panel leads to the office");
         run.Tap("DeadOffice");
         Assert.Equal(GameScenes.Office, run.Scene);
         for (int n = 1; n <= 4; n++) Assert.True(run.H.IsShown("RevivalPlayer" + N(n)), $"member {n} waits for revival");

@@ -36,7 +36,7 @@ public class EndPanelLayoutTests
         var dialog = run.H.Get("TextDialog");
         var (dialogTop, _) = Rows(dialog.Transform.Position, dialog.GetComponent<TextLabel>()!.Size);
         Assert.True(panelBottom <= dialogTop, $"the {end} panel reaches down to {panelBottom}, over the dialog line from {dialogTop}");
-        foreach (var child in new[] { panelName == "ButtonsDead" ? "DeadOffice" : "SuccessOffice", panelName == "ButtonsDead" ? "DeadRetry" : "SuccessRetry" })
+        foreach (var child in panelName == "ButtonsDead" ? new[] { "DeadOffice" } : new[] { "SuccessOffice", "SuccessRetry" })
         {
             var b = run.H.Get(child);
             var (_, buttonBottom) = Rows(b.Transform.Position, b.GetComponent<SpriteRenderer>()!.Size);

@@ -124,7 +124,7 @@ public class MissionEndTests
     }
 
     [Fact]
-    public void The_last_death_ends_the_mission_with_failure_and_a_retry_fails_again()
+    public void The_last_death_ends_the_mission_with_failure_and_offers_no_retry()
     {
         var run = new MissionRun(s => { for (int n = 2; n <= 4; n++) s.SetInt(ProgressKeys.PlayerDead(n), 1); });
         run.Step();
@@ -133,8 +133,6 @@ public class MissionEndTests
         Assert.True(run.H.IsShown("ButtonsDead"));
         Assert.Equal(ProgressKeys.DefaultMoney, run.H.Store.GetInt(ProgressKeys.my_Money, ProgressKeys.DefaultMoney));
         foreach (var l in new[] { 1, 2, 3, 4 }) Assert.False(run.H.Component<Light2D>("Player" + l).Enabled, $"light {l} off");
-        run.H.TapButton("DeadRetry");
-        run.Step(2);
-        Assert.True(run.H.IsShown("ButtonsDead"), "the retried mission fails in its first frame");
+        Assert.False(run.H.IsShown("DeadRetry"), "a retried mission would fail in its first frame: the office revives");
     }
 }

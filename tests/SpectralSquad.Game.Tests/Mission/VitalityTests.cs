@@ -152,12 +152,18 @@ public class VitalityTests
         var glow = lava.GetComponent<Light2D>()!;
         Assert.True(glow.IsActiveAndEnabled, "the lava lights itself");
         Assert.True(glow.Color.R > 0.9f && glow.Color.B < 0.3f, $"a warm light, not {glow.Color}");
+        // Mission 1's strip draws its cracks as a row of near-square pieces that together cover its zone, not one stretched picture.
+        var pools = lava.Children.Where(c => c.Name == "LavaPool").Select(c => c.GetComponent<SpriteRenderer>()!).ToList();
+        Assert.True(pools.Count > 1, "one stretched picture");
+        var zone = lava.GetComponent<SpectralSquad.Engine.Physics.BoxCollider>()!;
+        Assert.Equal(zone.Size.X * zone.Size.Y, pools.Sum(p => p.Size.X * p.Size.Y), 4);
+        Assert.All(pools, p => Assert.InRange(p.Size.X / p.Size.Y, 0.67f, 1.5f));
         var pictures = new HashSet<string>();
         float dimmest = 1f, brightest = 0f;
         for (int i = 0; i < 120; i++)
         {
             run.Step();
-            pictures.Add(lava.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+            pictures.Add(pools[0].Sprite!.Name);
             dimmest = MathF.Min(dimmest, glow.Intensity);
             brightest = MathF.Max(brightest, glow.Intensity);
         }

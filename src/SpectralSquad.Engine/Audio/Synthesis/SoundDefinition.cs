@@ -13,5 +13,9 @@ internal sealed record SoundLayer(
     float VibratoRate, float VibratoDepth, float TremoloRate, float TremoloDepth,
     float LowPass, uint Seed, int Line);
 
-/// <summary>A named clip; <see cref="Loop"/> clips are crossfaded end into start so they repeat without a seam.</summary>
-internal sealed record SoundDefinition(string Name, float Duration, float Gain, bool Loop, IReadOnlyList<SoundLayer> Layers, string File, int Line);
+/// <summary>A named clip; <see cref="Loop"/> clips are crossfaded end into start so they repeat without a seam,
+/// or, when <see cref="Wrap"/> (a looping tune), what rings on past the end is added into the start instead.</summary>
+internal sealed record SoundDefinition(string Name, float Duration, float Gain, bool Loop, IReadOnlyList<SoundLayer> Layers, string File, int Line)
+{
+    public bool Wrap { get; init; }
+}

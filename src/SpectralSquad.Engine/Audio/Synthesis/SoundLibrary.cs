@@ -21,6 +21,9 @@ public sealed class SoundLibrary
     /// <summary>The sample rate of every clip.</summary>
     public int SampleRate => Synthesizer.SampleRate;
 
+    /// <summary>The sample rate of every clip, without a library at hand.</summary>
+    public const int Rate = Synthesizer.SampleRate;
+
     /// <summary>Every problem found in the sources; empty when all is well.</summary>
     public IReadOnlyList<SoundError> Errors => _errors;
 

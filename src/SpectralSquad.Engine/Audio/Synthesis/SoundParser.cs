@@ -4,7 +4,7 @@ using SpectralSquad.Engine.Art;
 namespace SpectralSquad.Engine.Audio.Synthesis;
 
 /// <summary>Reads one sound source into clip definitions, collecting every error instead of stopping at the first.</summary>
-internal sealed class SoundParser
+internal sealed partial class SoundParser
 {
     /// <summary>Longest clip a source may declare, in seconds.</summary>
     public const float MaxDuration = 30f;
@@ -57,7 +57,12 @@ internal sealed class SoundParser
                 _name = tokens[1].Text;
             return;
         }
-        if (command is not ("duration" or "gain" or "loop" or "layer"))
+        if (command == "voice")
+        {
+            ParseVoice(tokens, number);
+            return;
+        }
+        if (command is not ("duration" or "gain" or "loop" or "layer" or "tempo" or "beats" or "notes"))
         {
             Error(number, $"unknown command '{command}'");
             return;
@@ -92,34 +97,58 @@ internal sealed class SoundParser
             case "layer":
                 ParseLayer(tokens, number);
                 break;
+            case "tempo":
+                ParseTempo(tokens, number);
+                break;
+            case "beats":
+                ParseBeats(tokens, number);
+                break;
+            case "notes":
+                ParseNotes(tokens, number);
+                break;
         }
     }
 
     private void ParseLayer(List<ArtToken> tokens, int line)
     {
-        if (tokens.Count < 2 || tokens[1].Key is not null)
+        if (TryParseLayer(tokens, line, voice: false, out var layer)) _layers!.Add(layer);
+    }
+
+    /// <summary>Reads "WORD WAVE key=value…" into a layer; a voice (a note pattern's instrument) has no
+    /// start or length of its own and may leave out its frequency (its notes give it).</summary>
+    private bool TryParseLayer(List<ArtToken> tokens, int line, bool voice, out SoundLayer layer)
+    {
+        layer = null!;
+        int first = voice ? 3 : 2;
+        if (tokens.Count < first || tokens[first - 1].Key is not null)
         {
-            Error(line, "expected 'layer WAVE freq=HZ[..HZ] ...'");
-            return;
+            Error(line, voice ? "expected 'voice NAME WAVE ...'" : "expected 'layer WAVE freq=HZ[..HZ] ...'");
+            return false;
         }
         var ok = true;
         Waveform wave = default;
-        switch (tokens[1].Text)
+        switch (tokens[first - 1].Text)
         {
             case "sine": wave = Waveform.Sine; break;
             case "square": wave = Waveform.Square; break;
             case "triangle": wave = Waveform.Triangle; break;
             case "saw": wave = Waveform.Saw; break;
             case "noise": wave = Waveform.Noise; break;
-            default: Error(line, $"unknown wave '{tokens[1].Text}' (sine, square, triangle, saw, noise)"); ok = false; break;
+            default: Error(line, $"unknown wave '{tokens[first - 1].Text}' (sine, square, triangle, saw, noise)"); ok = false; break;
         }
         float f0 = wave == Waveform.Noise ? 0 : float.NaN, f1 = f0;
         float start = 0, volume = 0.5f, attack = 0.005f, decay = 0, sustain = 1, release = 0.01f;
         float? length = null;
         float vibRate = 0, vibDepth = 0, tremRate = 0, tremDepth = 0, lowPass = 0;
         uint seed = 1;
-        foreach (var t in tokens.Skip(2))
+        foreach (var t in tokens.Skip(first))
         {
+            if (voice && t.Key is "start" or "length")
+            {
+                Error(line, $"a voice has no {t.Key}: its notes give it");
+                ok = false;
+                continue;
+            }
             if (t.Key is null)
             {
                 Error(line, $"unexpected '{t.Text}' (options are key=value)");
@@ -163,15 +192,16 @@ internal sealed class SoundParser
                 default: Error(line, $"unknown option '{t.Key}' for layer"); ok = false; break;
             }
         }
-        if (float.IsNaN(f0)) { Error(line, "layer needs freq=HZ"); ok = false; }
+        if (float.IsNaN(f0) && !voice) { Error(line, "layer needs freq=HZ"); ok = false; }
         if (length is { } l && attack + decay + release > l + 1e-6f)
         {
             Error(line, $"attack + decay + release ({attack + decay + release}) is longer than the layer ({l})");
             ok = false;
         }
         if (ok)
-            _layers!.Add(new SoundLayer(wave, f0, f1, start, length, volume, attack, decay, sustain, release,
-                vibRate, vibDepth, tremRate, tremDepth, lowPass, seed, line));
+            layer = new SoundLayer(wave, f0, f1, start, length, volume, attack, decay, sustain, release,
+                vibRate, vibDepth, tremRate, tremDepth, lowPass, seed, line);
+        return ok;
     }
 
     private void Close()
@@ -180,6 +210,14 @@ internal sealed class SoundParser
         if (_name is not null)
         {
             var ok = true;
+            if (_beats is { } beats)
+            {
+                if (_duration is not null) { Error(_nameLine, $"sound '{_name}' gives both a duration and beats; give one"); ok = false; }
+                else if (beats * 60f / _tempo!.Value > MaxDuration) { Error(_beatsLine, $"{beats} beats at {_tempo} a minute last longer than {MaxDuration} s"); ok = false; }
+                else _duration = beats * 60f / _tempo!.Value;
+            }
+            // A looping tune lets the notes at its end ring on into its start, as they would when it repeats.
+            var wrap = _loop && _tempo is not null;
             if (_duration is null) { Error(_nameLine, $"sound '{_name}' has no duration"); ok = false; }
             if (_layers.Count == 0) { Error(_nameLine, $"sound '{_name}' has no layers"); ok = false; }
             if (_duration is { } d)
@@ -187,7 +225,7 @@ internal sealed class SoundParser
                 foreach (var layer in _layers)
                 {
                     var end = layer.Start + (layer.Length ?? d - layer.Start);
-                    if (layer.Start >= d || end > d + 1e-4f)
+                    if (layer.Start >= d || end > (wrap ? 2 * d : d) + 1e-4f)
                     {
                         Error(layer.Line, $"layer runs from {layer.Start} to {end}, outside the clip's {d} s");
                         ok = false;
@@ -199,13 +237,15 @@ internal sealed class SoundParser
                     }
                 }
             }
-            if (ok) _definitions.Add(new SoundDefinition(_name, _duration!.Value, _gain, _loop, _layers, _file, _nameLine));
+            if (ok) _definitions.Add(new SoundDefinition(_name, _duration!.Value, _gain, _loop, _layers, _file, _nameLine) { Wrap = wrap });
         }
         _name = null;
         _duration = null;
         _gain = 1;
         _loop = false;
         _layers = null;
+        _tempo = null;
+        _beats = null;
     }
 
     private static bool IsName(string s) => s.Length > 0 && s.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');

@@ -15,6 +15,7 @@ internal static class Synthesizer
     public static PcmData Render(SoundDefinition d)
     {
         var count = SampleCount(d);
+        if (d.Wrap) return Finish(d, RenderWrapped(d, count), count);
         // A looping clip is rendered a little longer; the overhang is faded into its start.
         var fade = d.Loop ? Math.Min((int)(LoopFade * SampleRate), count / 2) : 0;
         var mix = new float[count + fade];
@@ -29,6 +30,24 @@ internal static class Synthesizer
                 mix[i] = mix[i] * t + mix[count + i] * (1 - t);
             }
         }
+        return Finish(d, mix, count);
+    }
+
+    // A tune's notes that ring on past its end are added into its start, exactly as they sound when it repeats.
+    private static float[] RenderWrapped(SoundDefinition d, int count)
+    {
+        var end = d.Duration;
+        foreach (var layer in d.Layers) end = MathF.Max(end, layer.Start + (layer.Length ?? d.Duration - layer.Start));
+        var mix = new float[count + (int)MathF.Ceiling((end - d.Duration) * SampleRate) + 1];
+        foreach (var layer in d.Layers)
+            AddLayer(mix, layer, d.Duration);
+        for (var i = count; i < mix.Length; i++)
+            mix[i % count] += mix[i];
+        return mix;
+    }
+
+    private static PcmData Finish(SoundDefinition d, float[] mix, int count)
+    {
         var samples = new short[count];
         for (var i = 0; i < count; i++)
             samples[i] = (short)Math.Clamp((int)MathF.Round(mix[i] * d.Gain * 32767f), -32767, 32767);

@@ -67,7 +67,8 @@ public sealed class MenuScene
         SettingsBuilder.Build(world, new Vector2(w - 70f, 36f), new Vector2(120f, 44f));
         menu.newGameCan = ConfirmPanel(ui, canvas, menu, w, h);
         menu.introductionCan = TextPanel(ui, canvas, menu, "IntroductionCan", _texts["introduction_title"], _texts.Introduction,
-            nameof(menuControl.IntroductionClose), "ButtonIntroductionClose", w, h, 820f, 15f);
+            nameof(menuControl.IntroductionClose), "ButtonIntroductionClose", w, h, 860f, 15f);
+        PictureLines(world, ui, menu.introductionCan, w, 460f - 860f / 2, 460f + 860f / 2);
         menu.creditsCan = TextPanel(ui, canvas, menu, "CreditsCan", _texts["credits_title"], _texts.Credits,
             nameof(menuControl.CreditsClose), "ButtonCreditsClose", w, h, 560f, UiStyle.FontNormal);
     }
@@ -85,6 +86,34 @@ public sealed class MenuScene
             .OnKey(Engine.Input.Keys.Escape, KeyBindings.PanelLayer);
         group.SetActive(false);
         return group;
+    }
+
+    /// <summary>How to play's hazards, each line beside its picture, in rows above the panel's Close button;
+    /// the text above is centred in the room left between the title and the rows.</summary>
+    private void PictureLines(World world, UiBuilder ui, GameObject panel, float w, float top, float bottom)
+    {
+        var lines = _texts.IntroductionPictures;
+        if (lines.Count == 0) return;
+        const float rowHeight = 52f, picture = 44f;
+        float rowsTop = bottom - 96f - lines.Count * rowHeight;
+        var text = panel.FindChild("Text")!;
+        var label = text.GetComponent<Engine.Presentation.TextLabel>()!;
+        float textTop = top + 70f;
+        label.Size = new Vector2(label.Size.X, rowsTop - 8f - textTop);
+        text.Transform.Position = text.Transform.Position with { Y = (textTop + rowsTop - 8f) * 0.5f };
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var (name, line) = lines[i];
+            float y = rowsTop + rowHeight * (i + 0.5f);
+            string tag = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var sprite = world.Sprites.Get(name);
+            // The picture keeps its shape inside its square.
+            float scale = picture / MathF.Max(1f, MathF.Max(sprite.Width, sprite.Height));
+            var size = sprite.Width > 0 ? new Vector2(sprite.Width * scale, sprite.Height * scale) : new Vector2(picture);
+            ui.Image("HowToPicture" + tag, panel, new Vector2(w / 2 - 220f + picture / 2, y), size, name);
+            ui.Label("HowToLine" + tag, panel, new Vector2(w / 2 + 30f, y), new Vector2(380f, rowHeight - 4f), line, 15f,
+                Engine.Presentation.TextAlignment.Left, wrapWidth: 380f);
+        }
     }
 
     private GameObject TextPanel(UiBuilder ui, GameObject canvas, menuControl menu, string name, string title, string text,

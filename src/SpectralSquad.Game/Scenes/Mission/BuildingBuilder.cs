@@ -66,7 +66,9 @@ internal static class BuildingBuilder
             o.Transform.Position = new Vector3(hazard.Center, HazardDepth);
             Box(o, hazard.Size, trigger: true);
             var flow = o.AddComponent<lavaFlow>();
-            flow.pool = Sprite(world, o, "lava", hazard.Size);
+            // The bed under the whole zone, its glowing cracks over it in near-square pieces.
+            Sprite(world, o, "lava_bed", hazard.Size);
+            flow.pools = LavaPools(world, o, hazard.Size);
             flow.frames = new[] { world.Sprites.Get("lava"), world.Sprites.Get("lava_2"), world.Sprites.Get("lava_3") };
             flow.glow = o.AddComponent<Light2D>();
             flow.glow.Color = LavaGlow;
@@ -92,6 +94,26 @@ internal static class BuildingBuilder
         altar.altairItem1Sprite = Request(world, 1, a, -0.27f, altarDepth);
         altar.altairItem2Sprite = Request(world, 2, a, 0f, altarDepth);
         altar.altairItem3Sprite = Request(world, 3, a, 0.27f, altarDepth);
+    }
+
+    /// <summary>The pieces that draw a lava zone's cracks: one, or a row of near-square ones along a long zone.</summary>
+    private static SpriteRenderer?[] LavaPools(World world, GameObject lava, Vector2 size)
+    {
+        bool wide = size.X >= size.Y;
+        float along = wide ? size.X : size.Y, across = wide ? size.Y : size.X;
+        int count = Math.Max(1, (int)MathF.Round(along / across));
+        var step = wide ? new Vector2(along / count, 0f) : new Vector2(0f, along / count);
+        var piece = wide ? new Vector2(along / count, across) : new Vector2(across, along / count);
+        var pools = new SpriteRenderer?[count];
+        var start = lava.Transform.Position - new Vector3(step * (count - 1) * 0.5f, 0f);
+        for (int i = 0; i < count; i++)
+        {
+            var o = world.CreateObject("LavaPool", lava);
+            o.Transform.Position = start + new Vector3(step * i, 0f);
+            pools[i] = Sprite(world, o, "lava", piece);
+            pools[i]!.Order = 1;
+        }
+        return pools;
     }
 
     private static SpriteRenderer Request(World world, int k, AltarDefinition a, float dx, float depth)

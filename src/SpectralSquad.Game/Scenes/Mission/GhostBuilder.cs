@@ -30,7 +30,7 @@ internal static class GhostBuilder
         spawner.ghostAppear = world.Sounds.Get("ghost_appear");
         var ghosts = building.Ghosts.Ghosts;
         for (int i = 0; i < ghosts.Count; i++)
-            spawner.ghostTemplates.Add(Template(world, "Ghost" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), ghosts[i]));
+            spawner.ghostTemplates.Add(Template(world, "Ghost" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), ghosts[i], Rooms(building)));
         return spawner;
     }
 
@@ -43,7 +43,16 @@ internal static class GhostBuilder
         _ => (new Vector2(72f, 84f), 0f),
     };
 
-    private static GameObject Template(World world, string name, GhostDefinition g)
+    /// <summary>Each room's square in world units, where a ghost's picture is drawn in full.</summary>
+    private static (Vector2 Min, Vector2 Max)[] Rooms(BuildingDefinition building)
+    {
+        var half = new Vector2(BuildingGrid.RoomSpacing * 0.5f);
+        var rooms = new (Vector2, Vector2)[building.Rooms.Count];
+        for (int i = 0; i < rooms.Length; i++) rooms[i] = (building.Rooms[i].Center - half, building.Rooms[i].Center + half);
+        return rooms;
+    }
+
+    private static GameObject Template(World world, string name, GhostDefinition g, (Vector2 Min, Vector2 Max)[] rooms)
     {
         var t = world.CreateTemplate(name);
         t.Tag = "Enemy";
@@ -87,6 +96,7 @@ internal static class GhostBuilder
         look.leaving = leaving;
         look.glow = glow;
         look.floatHeight = lift;
+        look.rooms = rooms;
         return t;
     }
 

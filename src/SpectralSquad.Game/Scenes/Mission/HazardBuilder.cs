@@ -16,6 +16,15 @@ internal static class HazardBuilder
     public static readonly Vector2 RatPicture = new(0.34f, 0.22f);
     public static readonly Vector2 LightPicture = new(0.19f, 0.19f);
 
+    // The front wall is a thin strip at the foot of the view: a bottom door's lamp stands just inside the room above
+    // it, larger, and its leaf reaches onto the floor as a threshold, so it reads as clearly as a top door.
+    public static readonly Vector2 FrontLightPicture = new(0.25f, 0.25f);
+    private const float FrontLightRaise = 0.2f, FrontLeafReach = 0.12f;
+
+    // A rat's eye sits by its snout; its small red glow keeps the rat in sight beyond the lamp light.
+    private static readonly Vector3 RatEye = new(-0.103f, -0.012f, 0f);
+    private static readonly Color4 RatEyeGlow = new(1f, 0.35f, 0.25f, 1f);
+
     public static void Build(MissionContext mission)
     {
         foreach (var enemy in mission.Building.Enemies) Rat(mission.World, enemy);
@@ -48,6 +57,17 @@ internal static class HazardBuilder
         walk.stand = r.Sprite;
         walk.walk1 = world.Sprites.Get("enemy_rat_walk1");
         walk.walk2 = world.Sprites.Get("enemy_rat_walk2");
+
+        var eye = world.CreateObject("RatEye", picture);
+        eye.Transform.LocalPosition = RatEye;
+        var eyeR = eye.AddComponent<SpriteRenderer>();
+        eyeR.Sprite = world.Sprites.Get("rat_eyes");
+        eyeR.Size = new Vector2(0.07f, 0.07f);
+        eyeR.Order = 1;
+        var glow = eye.AddComponent<Light2D>();
+        glow.Radius = 0.3f;
+        glow.Intensity = 0.5f;
+        glow.Color = RatEyeGlow;
     }
 
     private static void Door(MissionContext mission, DoorwayDefinition doorway, float interval)
@@ -84,15 +104,17 @@ internal static class HazardBuilder
         var o = world.CreateObject("DoorLight");
         bool sideways = side.Name is "DoorLeft" or "DoorRight";
         // On a side wall the light must draw over the wall piece above the gap; elsewhere it sits by its wall's line.
-        float depth = sideways ? side.GapCenter.Y - 0.3f : light.Position.Y - 0.01f;
-        o.Transform.Position = new Vector3(light.Position, depth);
+        bool front = side.Name == "DoorDown";
+        var at = front ? light.Position + new Vector2(0f, FrontLightRaise) : light.Position;
+        float depth = sideways ? side.GapCenter.Y - 0.3f : at.Y - 0.01f;
+        o.Transform.Position = new Vector3(at, depth);
         var r = o.AddComponent<SpriteRenderer>();
         // Until the first decision a door shows what the scene set: open.
         r.Sprite = open;
-        r.Size = LightPicture;
+        r.Size = front ? FrontLightPicture : LightPicture;
         r.Order = 2;
         var glow = o.AddComponent<Light2D>();
-        glow.Radius = 0.32f;
+        glow.Radius = front ? 0.42f : 0.32f;
         glow.Intensity = 0.9f;
         glow.Color = doorControl.GreenGlow;
         return o;
@@ -101,12 +123,14 @@ internal static class HazardBuilder
     private static SpriteRenderer Leaf(World world, GameObject parent, DoorDefinition side, Sprite? open)
     {
         var o = world.CreateObject("DoorLeaf", parent);
-        o.Transform.Position = new Vector3(side.GapCenter, side.GapCenter.Y);
+        bool front = side.Name == "DoorDown";
+        var center = front ? side.GapCenter + new Vector2(0f, FrontLeafReach * 0.5f) : side.GapCenter;
+        o.Transform.Position = new Vector3(center, side.GapCenter.Y);
         // The side-wall leaf is drawn for a right-hand wall; the left-hand one is its mirror.
         if (side.Name == "DoorLeft") o.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = open;
-        r.Size = side.GapSize;
+        r.Size = front ? side.GapSize + new Vector2(0f, FrontLeafReach) : side.GapSize;
         r.Order = 1;
         return r;
     }

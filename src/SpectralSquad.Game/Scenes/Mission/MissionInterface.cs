@@ -17,7 +17,7 @@ internal sealed record MemberSlotIcons(GameObject Group, SpriteRenderer IconA, S
 /// <summary>The mission's interface: top bar, action strip, the bottom band and the end panels.</summary>
 internal sealed class MissionInterface
 {
-    private static readonly string[] Names = { "Ringo", "Hector", "Rita", "Flavia" };
+    internal static readonly string[] Names = { "Ringo", "Hector", "Rita", "Flavia" };
     private static readonly string[] SkillSprites = { "skill_shield", "skill_freeze", "skill_revival", "skill_heal" };
     private static readonly string[] SkillNames = { "Shield", "Freeze", "Revival", "Heal" };
 
@@ -73,16 +73,12 @@ internal sealed class MissionInterface
         var pause = ui.Button("ButtonPause", controls, new Vector2(330f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.PauseGame), "ui_pause", pressedSprite: null);
         pause.OnKey(Keys.Escape, KeyBindings.SceneLayer);
         controls.AddComponent<focusPause>().pauseButton = pause;
-        // While paused the room is dimmed and says so across its middle; taps still pass through to it.
-        float roomMid = (L.TopBarBottom + L.BottomBandTop) * 0.5f;
-        var pausedNotice = ui.Image("PausedNotice", controls, new Vector2(L.Width * 0.5f, roomMid),
-            new Vector2(L.Width, L.BottomBandTop - L.TopBarBottom), null, new Color4(0.02f, 0.01f, 0.05f, 0.6f));
-        ui.Image("PausedPlate", pausedNotice, new Vector2(L.Width * 0.5f, roomMid), new Vector2(260f, 84f), UiStyle.PanelSprite, UiStyle.PanelTint);
-        ui.Label("PausedText", pausedNotice, new Vector2(L.Width * 0.5f, roomMid), new Vector2(240f, 60f), "Paused", UiStyle.FontTitle, color: UiStyle.TextGold);
-        pausedNotice.SetActive(false);
-        controls.AddComponent<pauseNotice>().notice = pausedNotice;
-        ui.Button("ButtonRetry", controls, new Vector2(410f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.RetryLevel), "ui_retry", pressedSprite: null);
-        ui.Button("ButtonOffice", controls, new Vector2(490f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.OfficeBack), "ui_office", pressedSprite: null);
+        var retry = ui.Button("ButtonRetry", controls, new Vector2(410f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.RetryLevel), "ui_retry", pressedSprite: null);
+        var office = ui.Button("ButtonOffice", controls, new Vector2(490f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.OfficeBack), "ui_office", pressedSprite: null);
+        var offer = canvas.AddComponent<retryOffer>();
+        offer.director = director;
+        offer.retryButton = retry.GameObject;
+        BuildPausedPlate(world, ui, controls, pause, retry, office);
 
         // The altar's requests, repeated where they can be read from any room.
         var wants = ui.Group("AltarWants", controls);
@@ -108,8 +104,8 @@ internal sealed class MissionInterface
         ui.Button("ButtonLeave", mi.ButtonsTakeLeave, new Vector2(L.ActionRightX, y), L.ActionButton, "Leave", a, nameof(memberActions.ButtonLeave));
         mi.ButtonHideA = ui.Button("ButtonHideItemA", controls, new Vector2(L.ActionLeftX, y), L.ActionButton, "Hide A", a, nameof(memberActions.ButtonHideA)).GameObject;
         mi.ButtonHideB = ui.Button("ButtonHideItemB", controls, new Vector2(L.ActionRightX, y), L.ActionButton, "Hide B", a, nameof(memberActions.ButtonHideB)).GameObject;
-        mi.ButtonTakeA = ui.Button("ButtonPlayerItemA", controls, new Vector2(L.ActionLeftX, y), L.ActionButton, "Take A", a, nameof(memberActions.ButtonTakeA)).GameObject;
-        mi.ButtonTakeB = ui.Button("ButtonPlayerItemB", controls, new Vector2(L.ActionRightX, y), L.ActionButton, "Take B", a, nameof(memberActions.ButtonTakeB)).GameObject;
+        mi.ButtonTakeA = TakeButton(ui, controls, "ButtonPlayerItemA", L.ActionLeftX, "Take A", a, giverSlotA: true);
+        mi.ButtonTakeB = TakeButton(ui, controls, "ButtonPlayerItemB", L.ActionRightX, "Take B", a, giverSlotA: false);
         // Take-from-member buttons are not hidden by a member's start; they begin hidden here.
         mi.ButtonTakeA.SetActive(false);
         mi.ButtonTakeB.SetActive(false);
@@ -159,6 +155,57 @@ internal sealed class MissionInterface
         // While paused, the room is still: the settings open from under its "Paused" plate.
         SettingsBuilder.BuildForPause(world, new Vector2(L.Width * 0.5f, 490f), new Vector2(220f, 60f));
         return mi;
+    }
+
+    // While paused the room is dimmed under a plate that says so and offers the ways on; the plate's buttons
+    // press the top bar's own, so each does exactly what the top bar does. The plate is solid to the eye but,
+    // like the dimming, lets a tap beside its buttons through to the room: pause stops time, not the taps.
+    private static void BuildPausedPlate(World world, UiBuilder ui, GameObject controls, Button pause, Button retry, Button office)
+    {
+        float roomMid = (L.TopBarBottom + L.BottomBandTop) * 0.5f;
+        float x = L.Width * 0.5f;
+        var notice = ui.Image("PausedNotice", controls, new Vector2(x, roomMid),
+            new Vector2(L.Width, L.BottomBandTop - L.TopBarBottom), null, new Color4(0.02f, 0.01f, 0.05f, 0.6f));
+        ui.Image("PausedPlate", notice, new Vector2(x, roomMid), new Vector2(320f, 350f), UiStyle.PanelSprite, UiStyle.PanelTint);
+        ui.Label("PausedText", notice, new Vector2(x, roomMid - 132f), new Vector2(240f, 50f), "Paused", UiStyle.FontTitle, color: UiStyle.TextGold);
+        PlateButton(ui, notice, "PausedResume", new Vector2(x, roomMid - 68f), new Vector2(220f, 56f), "Resume", pause);
+        PlateButton(ui, notice, "PausedRestart", new Vector2(x - 72f, roomMid - 4f), new Vector2(136f, 52f), "Restart", retry);
+        PlateButton(ui, notice, "PausedOffice", new Vector2(x + 72f, roomMid - 4f), new Vector2(136f, 52f), "Office", office);
+        notice.SetActive(false);
+        controls.AddComponent<pauseNotice>().notice = notice;
+        var sign = controls.AddComponent<pauseSign>();
+        sign.pauseButton = pause;
+        sign.pauseSprite = world.Sprites.Get("ui_pause");
+        sign.playSprite = world.Sprites.Get("ui_play");
+    }
+
+    private static void PlateButton(UiBuilder ui, GameObject plate, string name, Vector2 at, Vector2 size, string caption, Button pressed)
+    {
+        var through = plate.AddComponent<pressThrough>();
+        through.button = pressed;
+        ui.Button(name, plate, at, size, caption, through, nameof(pressThrough.PressIt));
+    }
+
+    // A take-from-member button: the teammate's item picture beside its caption, and a full-hands mark that
+    // the button's look shows while both own slots are full.
+    private static GameObject TakeButton(UiBuilder ui, GameObject controls, string name, float x, string caption, memberActions actions, bool giverSlotA)
+    {
+        float y = L.ActionY;
+        var button = ui.Button(name, controls, new Vector2(x, y), L.ActionButton, null, actions,
+            giverSlotA ? nameof(memberActions.ButtonTakeA) : nameof(memberActions.ButtonTakeB));
+        var o = button.GameObject;
+        var look = o.AddComponent<takeOffer>();
+        look.actions = actions;
+        look.giverSlotA = giverSlotA;
+        look.face = o.GetComponent<SpriteRenderer>();
+        var icon = ui.Image("TakeItem", o, new Vector2(x - 44f, y - 2f), new Vector2(40f, 40f), null).GetComponent<SpriteRenderer>()!;
+        icon.FillWhenEmpty = false;
+        look.itemIcon = icon;
+        look.caption = ui.Label("Text", o, new Vector2(x + 18f, y - 2f), new Vector2(90f, 40f), caption);
+        var mark = ui.Image("HandsFull", o, new Vector2(x + 58f, y - 22f), new Vector2(30f, 30f), "ui_hands_full");
+        mark.SetActive(false);
+        look.fullMark = mark;
+        return o;
     }
 
     private static MemberSlotIcons SlotIcons(World world, UiBuilder ui, GameObject canvas, int n)
@@ -263,10 +310,12 @@ internal sealed class MissionInterface
 
         var dead = ui.Panel("ButtonsDead", canvas, EndPanelCenter, EndPanelSize);
         ui.Label("DeadTitle", dead, new Vector2(270f, 300f), new Vector2(420f, 44f), "The team has fallen", UiStyle.FontLarge, color: UiStyle.TextWarn);
-        ui.Label("DeadText", dead, new Vector2(270f, 410f), new Vector2(400f, 120f), "Revive your hunters in the office.", UiStyle.FontNormal, wrapWidth: 380f);
-        ui.Button("DeadOffice", dead, new Vector2(180f, 560f), new Vector2(160f, 60f), "Office", director, nameof(cameraControl.OfficeBack))
+        // No retry here: with every hunter fallen a retried mission fails again at once. The office revives them.
+        ui.Label("DeadText", dead, new Vector2(270f, 410f), new Vector2(400f, 120f),
+            "Every hunter has fallen, so this mission cannot be tried again yet.\nRevive your hunters in the office, then come back.",
+            UiStyle.FontNormal, wrapWidth: 380f);
+        ui.Button("DeadOffice", dead, new Vector2(270f, 560f), new Vector2(260f, 60f), "To the office", director, nameof(cameraControl.OfficeBack))
             .OnKey(KeyBindings.CloseKeys, KeyBindings.PanelLayer);
-        ui.Button("DeadRetry", dead, new Vector2(360f, 560f), new Vector2(160f, 60f), "Retry", director, nameof(cameraControl.RetryLevel));
         dead.SetActive(false);
         director.buttonsDead = dead;
     }

@@ -93,7 +93,9 @@ public static class MissionScene
         }
         ui.Actions.members = members;
         RadarBuilder.Build(mission, members);
+        DangerBuilder.Build(mission, members);
         ui.Slots.members = members;
+        HintBuilder.Build(mission, ui, members);
 
         var firstStart = building.Members.Count > 0 ? building.Members[0] : null;
         foreach (var m in building.Members) if (m.Member == 1) firstStart = m;

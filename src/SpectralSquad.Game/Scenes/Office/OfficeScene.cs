@@ -213,6 +213,11 @@ public sealed class OfficeScene
         rewarded.clickBonus = world.Sounds.Get("bonus");
         rewarded.m_ButtonChild = ui.Image("ButtonChild", ad, new Vector2(472.5f, 860f), new Vector2(122f, 76f), "reward_button");
         ad.AddComponent<Button>().Bind(rewarded, nameof(adSenseRewarded.GameOver)).Size = new Vector2(122f, 76f);
+        // Until its advertisement has loaded, a mark of its own under the button says it is not ready.
+        var ready = ad.AddComponent<rewardReadyMark>();
+        ready.rewarded = rewarded;
+        ready.text = ui.Label("RewardReadyMark", ad, new Vector2(472.5f, 906f), new Vector2(122f, 13f), rewardReadyMark.Loading, 13f,
+            color: UiStyle.TextDim);
     }
 
     private GameObject BuildShop(UiBuilder ui, GameObject canvas, officeControl office, string name, string title, string spritePrefix,
@@ -249,41 +254,41 @@ public sealed class OfficeScene
         office.m_AnimatorMissionList = panel.AddComponent<Animator>();
         panel.AddComponent<panelScaleIn>();
         Backdrop(ui, panel, w);
-        ui.Panel("Panel", panel, new Vector2(w / 2, 420f), new Vector2(510f, 680f));
-        ui.Label("Title", panel, new Vector2(w / 2, 118f), new Vector2(440f, 40f), _labels["mission_list_title"], UiStyle.FontLarge,
+        // Taller than the shops' panels: four rows of cards with room for the picture, its name and number.
+        ui.Panel("Panel", panel, new Vector2(w / 2, 435f), new Vector2(510f, 740f));
+        ui.Label("Title", panel, new Vector2(w / 2, 100f), new Vector2(440f, 40f), _labels["mission_list_title"], UiStyle.FontLarge,
             color: UiStyle.TextGold);
         var marks = panel.AddComponent<missionMarks>();
         for (int i = 0; i < Missions.Count; i++)
         {
             int mission = i + 1;
-            float cx = 110f + (i % 3) * 160f, cy = 204f + (i / 3) * 124f;
-            var button = ui.Button("ButtonLvl" + N(mission), panel, new Vector2(cx, cy), new Vector2(148f, 116f), null, office,
-                "ButtonLvl" + N(mission));
-            ui.Image("Picture", button.GameObject, new Vector2(cx, cy - 14f), new Vector2(128f, 74f), "building_" + N(mission));
+            var c = MissionCardLayout.Center(i);
+            var button = ui.Button("ButtonLvl" + N(mission), panel, c, MissionCardLayout.Card, null, office, "ButtonLvl" + N(mission),
+                "mission_card", pressedSprite: "mission_card_pressed");
+            // The picture keeps its painted sign at its foot; the readable name goes on a strip under it.
+            ui.Image("Picture", button.GameObject, c + MissionCardLayout.PictureOffset, MissionCardLayout.Picture, "building_" + N(mission));
             if (_titles[i] is { } title)
             {
-                // The picture's own lettering is too small to read: the name goes on a strip across its foot,
-                // tall enough for two lines with air above and below, so long names stay inside it.
-                ui.Image("TitleStrip", button.GameObject, new Vector2(cx, cy + 8f), new Vector2(128f, 34f), null, new Color4(0.05f, 0.03f, 0.09f, 0.82f));
-                ui.Label("BuildingName", button.GameObject, new Vector2(cx, cy + 8f), new Vector2(124f, 34f), title, 12f,
-                    color: UiStyle.TextGold, wrapWidth: 120f);
+                ui.Image("TitleStrip", button.GameObject, c + MissionCardLayout.StripOffset, MissionCardLayout.Strip, null,
+                    new Color4(0.05f, 0.03f, 0.09f, 0.82f));
+                ui.Label("BuildingName", button.GameObject, c + MissionCardLayout.StripOffset, MissionCardLayout.Strip - new Vector2(4f, 0f), title,
+                    MissionCardLayout.NameFont, color: UiStyle.TextGold, wrapWidth: MissionCardLayout.Strip.X - 8f);
             }
-            var won = ui.Image("WonMark" + N(mission), button.GameObject, new Vector2(cx + 56f, cy - 42f), new Vector2(30f, 30f), "mission_won");
+            ui.Label("Name", button.GameObject, c + MissionCardLayout.MissionLabelOffset, new Vector2(120f, 18f), _labels["mission"] + " " + N(mission),
+                MissionCardLayout.MissionLabelFont);
+            var won = ui.Image("WonMark" + N(mission), button.GameObject, c + MissionCardLayout.WonMarkOffset, new Vector2(24f, 24f), "mission_won");
             won.SetActive(false);
             marks.wonMarks[i] = won;
-            ui.Label("Name", button.GameObject, new Vector2(cx, cy + 38f), new Vector2(140f, 24f), _labels["mission"] + " " + N(mission),
-                UiStyle.FontSmall);
-            // The overlay sits over its button and takes the press, so a locked mission cannot be started.
-            var overlay = ui.Image("Lock" + N(mission), button.GameObject, new Vector2(cx, cy), new Vector2(148f, 116f), null,
-                new Color4(0.05f, 0.03f, 0.09f, 0.62f), blocksTaps: true);
-            // Padlock and needs share the picture's upper part, above the name strip, so the dimmed name stays readable.
-            ui.Image("Padlock", overlay, new Vector2(cx - 44f, cy - 29f), new Vector2(38f, 38f), "lock_overlay");
-            ui.Label("Needs", overlay, new Vector2(cx + 20f, cy - 30f), new Vector2(96f, 34f),
+            // The overlay dims the card's face exactly and takes the press, so a locked mission cannot be started.
+            var overlay = ui.Image("Lock" + N(mission), button.GameObject, c + MissionCardLayout.FaceOffset, MissionCardLayout.Face, "mission_card_lock",
+                blocksTaps: true);
+            ui.Image("Padlock", overlay, c + MissionCardLayout.PadlockOffset, new Vector2(36f, 36f), "lock_overlay");
+            ui.Label("Needs", overlay, c + MissionCardLayout.NeedsOffset, new Vector2(84f, 34f),
                 _labels["needs_level"] + " " + N(_tables.LevelNumberUnlock[i]) + "\n" + N(_tables.PlayerNumbersUnlock[i]) + " " + _labels["needs_members"],
-                13f, color: UiStyle.TextGold);
+                MissionCardLayout.NeedsFont, color: UiStyle.TextGold);
             office.levelLocked[i] = overlay;
         }
-        ui.Button("MissionListClose", panel, new Vector2(w / 2, 718f), new Vector2(200f, 50f), _labels["close"], office,
+        ui.Button("MissionListClose", panel, new Vector2(w / 2, 762f), new Vector2(200f, 42f), _labels["close"], office,
             nameof(officeControl.MissionListClose)).OnKey(Engine.Input.Keys.Escape, KeyBindings.PanelLayer);
         panel.SetActive(false);
     }

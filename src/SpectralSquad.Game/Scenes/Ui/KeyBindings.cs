@@ -26,12 +26,18 @@ internal static class KeyBindings
     /// <summary>The digit key of member <paramref name="member"/> (1..4).</summary>
     public static Keys Digit(int member) => (Keys)((int)Keys.Digit1 << (member - 1));
 
-    /// <summary>Binds <paramref name="key"/> to the button at <paramref name="layer"/>.</summary>
+    /// <summary>The controls panel, which opens over the settings.</summary>
+    public const int ControlsLayer = 25;
+
+    /// <summary>Binds <paramref name="key"/> to the button at <paramref name="layer"/>, with the gamepad's hint for it
+    /// (B for a button Esc presses, Start for one Enter presses).</summary>
     public static Button OnKey(this Button button, Keys key, int layer)
     {
         var k = button.GameObject.AddComponent<PanelKey>();
         k.Key = key;
         k.Layer = layer;
+        var glyph = Controls.PadHints.GlyphFor(key);
+        if (glyph.Length > 0) Controls.PadHints.Attach(button, glyph);
         return button;
     }
 }

@@ -3,6 +3,7 @@ using SpectralSquad.Engine;
 using SpectralSquad.Engine.Audio;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Mission;
+using SpectralSquad.Game.Music;
 using SpectralSquad.Game.Settings;
 
 namespace SpectralSquad.Game.Scenes.Ui;
@@ -10,8 +11,18 @@ namespace SpectralSquad.Game.Scenes.Ui;
 /// <summary>The settings panel over any scene, and the keys for it that work in every scene.</summary>
 internal static class SettingsBuilder
 {
-    /// <summary>The object every scene gets for M and F11.</summary>
-    public static void AddShortcuts(World world) => world.CreateObject("Shortcuts").AddComponent<settingsShortcuts>();
+    /// <summary>The object every scene gets for M and F11; it carries the scene's music too (a component, not an
+    /// object of its own, so that the music leaves the game's state digest exactly as it was).</summary>
+    public static void AddShortcuts(World world)
+    {
+        var shortcuts = world.CreateObject("Shortcuts");
+        shortcuts.AddComponent<settingsShortcuts>();
+        shortcuts.AddComponent<MusicSource>();
+        var music = shortcuts.AddComponent<musicControl>();
+        music.hubTrack = world.Sounds.Get("music_hub");
+        music.missionTrack = world.Sounds.Get("music_mission");
+        music.missionTenseTrack = world.Sounds.Get("music_mission_tense");
+    }
 
     /// <summary>Builds the hidden panel on its own canvas (over the scene's panels, under the service views) and
     /// returns it; <paramref name="openAt"/> places the button that opens it.</summary>
@@ -31,17 +42,20 @@ internal static class SettingsBuilder
         ui.Image("Base", panel, new Vector2(w / 2, 500f), new Vector2(444f, 454f), null, new Engine.Presentation.Color4(0.09f, 0.06f, 0.16f));
         ui.Panel("Panel", panel, new Vector2(w / 2, 500f), new Vector2(460f, 470f));
         ui.Label("Title", panel, new Vector2(w / 2, 320f), new Vector2(420f, 40f), "Settings", UiStyle.FontLarge, color: UiStyle.TextGold);
+        ui.Button("ButtonControls", panel, new Vector2(w / 2 + 160f, 320f), new Vector2(110f, 40f), "Controls", ControlsBuilder.Build(world),
+            nameof(controlsPanel.ControlsOpen), fontSize: UiStyle.FontSmall);
 
-        ui.Button("ButtonVolumeDown", panel, new Vector2(w / 2 - 150f, 400f), new Vector2(70f, 56f), "-", settings, nameof(settingsPanel.VolumeDown),
-            fontSize: UiStyle.FontLarge);
-        settings.volumeText = ui.Label("VolumeText", panel, new Vector2(w / 2, 400f), new Vector2(200f, 40f), "", UiStyle.FontNormal);
-        ui.Button("ButtonVolumeUp", panel, new Vector2(w / 2 + 150f, 400f), new Vector2(70f, 56f), "+", settings, nameof(settingsPanel.VolumeUp),
-            fontSize: UiStyle.FontLarge);
-        settings.muteText = Caption(ui.Button("ButtonMute", panel, new Vector2(w / 2, 475f), new Vector2(300f, 56f), " ", settings,
+        settings.musicText = LevelRow(ui, panel, settings, "Music", 380f, nameof(settingsPanel.MusicDown), nameof(settingsPanel.MusicUp));
+        settings.effectsText = LevelRow(ui, panel, settings, "Effects", 440f, nameof(settingsPanel.EffectsDown), nameof(settingsPanel.EffectsUp));
+        settings.muteText = Caption(ui.Button("ButtonMute", panel, new Vector2(w / 2 - 104f, 504f), new Vector2(200f, 52f), " ", settings,
             nameof(settingsPanel.MuteToggle)));
-        settings.fullscreenText = Caption(ui.Button("ButtonFullscreen", panel, new Vector2(w / 2, 550f), new Vector2(300f, 56f), " ", settings,
+        settings.fullscreenText = Caption(ui.Button("ButtonFullscreen", panel, new Vector2(w / 2 + 104f, 504f), new Vector2(200f, 52f), " ", settings,
             nameof(settingsPanel.FullscreenToggle)));
-        ui.Label("KeysHint", panel, new Vector2(w / 2, 610f), new Vector2(420f, 24f), "M: sound on/off   F11: full screen   Esc: close",
+        settings.hintsText = Caption(ui.Button("ButtonHints", panel, new Vector2(w / 2 - 104f, 564f), new Vector2(200f, 52f), " ", settings,
+            nameof(settingsPanel.HintsToggle)));
+        settings.hintsAgainText = Caption(ui.Button("ButtonHintsAgain", panel, new Vector2(w / 2 + 104f, 564f), new Vector2(200f, 52f), " ", settings,
+            nameof(settingsPanel.HintsAgain)));
+        ui.Label("KeysHint", panel, new Vector2(w / 2, 618f), new Vector2(420f, 24f), "M: sound on/off   F11: full screen   Esc: close",
             UiStyle.FontSmall, color: UiStyle.TextDim);
         ui.Button("ButtonSettingsClose", panel, new Vector2(w / 2, 675f), new Vector2(200f, 52f), "Close", settings, nameof(settingsPanel.SettingsClose))
             .OnKey(KeyBindings.CloseKeys, KeyBindings.SettingsLayer);
@@ -58,6 +72,17 @@ internal static class SettingsBuilder
         open.SetActive(false);
         settings.GameObject.AddComponent<pauseNotice>().notice = open;
         return settings;
+    }
+
+    /// <summary>A volume row: "-", the level as text, "+".</summary>
+    private static Engine.Presentation.TextLabel LevelRow(UiBuilder ui, GameObject panel, settingsPanel settings, string name, float y,
+        string down, string up)
+    {
+        float x = panel.Transform.Position.X;
+        ui.Button("Button" + name + "Down", panel, new Vector2(x - 150f, y), new Vector2(70f, 54f), "-", settings, down, fontSize: UiStyle.FontLarge);
+        var text = ui.Label(name + "Text", panel, new Vector2(x, y), new Vector2(200f, 40f), "", UiStyle.FontNormal);
+        ui.Button("Button" + name + "Up", panel, new Vector2(x + 150f, y), new Vector2(70f, 54f), "+", settings, up, fontSize: UiStyle.FontLarge);
+        return text;
     }
 
     private static Engine.Presentation.TextLabel Caption(Engine.Input.Button button) =>

@@ -9,7 +9,7 @@ public static class UiStyle
     public static readonly Color4 TextDim = new(0.70f, 0.66f, 0.78f);
     public static readonly Color4 TextGold = new(1.00f, 0.83f, 0.42f);      // candle yellow
     public static readonly Color4 TextWarn = new(1.00f, 0.55f, 0.45f);
-    public static readonly Color4 PanelTint = new(1f, 1f, 1f, 0.97f);
+    public static readonly Color4 PanelTint = Color4.White;   // panels are solid: nothing behind them shows through
     public static readonly Color4 Backdrop = new(0.05f, 0.04f, 0.09f, 0.82f);
     public static readonly Color4 BandColor = new(0.09f, 0.07f, 0.15f, 1f);  // the interface band behind controls
 

@@ -59,10 +59,15 @@ public sealed class LocalGameServices : IGameServicesPlatform
     {
         bool taken = _signedIn;
         var at = _clock.GetUtcNow();
+        var world = _world;
+        int scene = world?.ServiceEvents.Scene ?? 0;
         _delay.After(ReportSeconds, () =>
         {
             if (taken) _records.AddScore(leaderboardId, score, at);
             callback(taken);
+            // The platform answers a posted score with a brief notice of its own; the game ignores the result.
+            string line = taken ? serviceNotice.Posted : Offline ? serviceNotice.Offline : serviceNotice.NotSignedIn;
+            world?.ServiceEvents.Post(scene, "ScoreNotice", () => serviceNotice.Show(world, line));
         });
     }
 

@@ -12,6 +12,9 @@ public sealed class ServiceThread : IServiceDelay, IDisposable
 {
     private readonly object _gate = new();
     private readonly List<(double Due, long Order, Action Action)> _waiting = new();
+    private readonly List<(double Due, long Order, Action Action)> _ready = new();
+    private static readonly Comparison<(double Due, long Order, Action Action)> DueThenOrder =
+        (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
     private readonly BlockingCollection<Action> _due = new();
     private readonly ILog _log;
     private readonly Thread _thread;
@@ -41,12 +44,22 @@ public sealed class ServiceThread : IServiceDelay, IDisposable
         lock (_gate)
         {
             _now += seconds;
-            var ready = _waiting.Where(w => w.Due <= _now).OrderBy(w => w.Due).ThenBy(w => w.Order).ToList();
-            if (ready.Count == 0) return;
-            _waiting.RemoveAll(w => w.Due <= _now);
+            // Called every frame: nothing here allocates on the many frames when nothing is due.
+            _ready.Clear();
+            int kept = 0;
+            for (int i = 0; i < _waiting.Count; i++)
+            {
+                var w = _waiting[i];
+                if (w.Due <= _now) _ready.Add(w);
+                else _waiting[kept++] = w;
+            }
+            if (_ready.Count == 0) return;
+            _waiting.RemoveRange(kept, _waiting.Count - kept);
+            _ready.Sort(DueThenOrder);
             _idle.Reset();
-            Interlocked.Add(ref _running, ready.Count);
-            foreach (var r in ready) _due.Add(r.Action);
+            Interlocked.Add(ref _running, _ready.Count);
+            foreach (var r in _ready) _due.Add(r.Action);
+            _ready.Clear();
         }
     }
 

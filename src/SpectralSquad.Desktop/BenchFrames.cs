@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace SpectralSquad.Desktop;
+
+/// <summary>
+/// The window's own frames for --bench-report: from one second after the first frame, each frame's time (start
+/// to start) and the managed bytes the main thread allocated in it, and the full collections and the time the
+/// collector paused the program after the first frame. Its arrays are made up front, so measuring allocates nothing in the frames it measures.
+/// </summary>
+internal sealed class BenchFrames
+{
+    private const int Capacity = 60 * 60 * 10; // ten minutes at 60 fps; frames beyond are not counted
+    private readonly long[] _ticks = new long[Capacity];
+    private readonly long[] _bytes = new long[Capacity];
+    private int _count;
+    private long _firstFrameEnd;
+    private long _lastStart;
+    private long _lastBytes;
+    private int _gen2AtFirstFrame = -1;
+    private TimeSpan _pauseAtFirstFrame;
+
+    /// <summary>The first frame is drawn: the second that is not counted starts now.</summary>
+    public void FirstFrameDone()
+    {
+        _firstFrameEnd = Stopwatch.GetTimestamp();
+        _gen2AtFirstFrame = GC.CollectionCount(2);
+        _pauseAtFirstFrame = GC.GetTotalPauseDuration();
+    }
+
+    /// <summary>A frame starts (before its input is read).</summary>
+    public void FrameStart()
+    {
+        long now = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        bool counted = _firstFrameEnd != 0 && _lastStart - _firstFrameEnd >= Stopwatch.Frequency;
+        if (counted && _count < Capacity)
+        {
+            _ticks[_count] = now - _lastStart;
+            _bytes[_count] = bytes - _lastBytes;
+            _count++;
+        }
+        _lastStart = now;
+        _lastBytes = bytes;
+    }
+
+    /// <summary>The "bench: NAME VALUE" lines of the frames counted.</summary>
+    public void Report(TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (_gen2AtFirstFrame >= 0)
+        {
+            output.WriteLine($"bench: gen2-collections {(GC.CollectionCount(2) - _gen2AtFirstFrame).ToString(c)}");
+            output.WriteLine($"bench: gc-pause-ms {(GC.GetTotalPauseDuration() - _pauseAtFirstFrame).TotalMilliseconds.ToString("F1", c)}");
+        }
+        if (_count == 0) return;
+        double bytes = 0;
+        for (int i = 0; i < _count; i++) bytes += _bytes[i];
+        output.WriteLine($"bench: alloc-bytes-per-frame {(bytes / _count).ToString("F1", c)}");
+        var ms = new double[_count];
+        for (int i = 0; i < _count; i++) ms[i] = _ticks[i] * 1000.0 / Stopwatch.Frequency;
+        Array.Sort(ms);
+        output.WriteLine($"bench: frame-ms-p50 {Percentile(ms, 0.5).ToString("F2", c)}");
+        output.WriteLine($"bench: frame-ms-p99 {Percentile(ms, 0.99).ToString("F2", c)}");
+        output.WriteLine($"bench: frame-ms-p999 {Percentile(ms, 0.999).ToString("F2", c)}");
+        output.WriteLine($"bench: frame-ms-max {ms[^1].ToString("F2", c)}");
+        output.WriteLine($"bench: frames-over-16.7ms {Over(ms, 1000.0 / 60).ToString(c)}");
+        output.WriteLine($"bench: frames-over-33ms {Over(ms, 33.0).ToString(c)}");
+        output.WriteLine($"bench: frames-counted {_count.ToString(c)}");
+    }
+
+    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+
+    private static int Over(double[] ms, double limit)
+    {
+        int n = 0;
+        foreach (var m in ms) if (m > limit) n++;
+        return n;
+    }
+}

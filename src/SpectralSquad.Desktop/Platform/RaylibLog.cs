@@ -1,0 +1,43 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using SpectralSquad.Engine.Diagnostics;
+
+namespace SpectralSquad.Desktop.Platform;
+
+/// <summary>Raylib's own messages (its warnings about the sound device, textures and the like) go to the game's log
+/// instead of standard output, formatted by the C library as raylib would print them.</summary>
+internal static unsafe partial class RaylibLog
+{
+    private static ILog? s_log;
+
+    public static void SendTo(ILog log)
+    {
+        s_log = log;
+        Raylib.SetTraceLogCallback(&OnMessage);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnMessage(int level, sbyte* format, sbyte* arguments)
+    {
+        if (s_log is null || format == null) return;
+        const int Size = 1024;
+        byte* buffer = stackalloc byte[Size];
+        // A va_list is passed through as the pointer raylib gave us, which is what vsnprintf takes on every system we ship for.
+        int written = OperatingSystem.IsWindows() ? WindowsFormat(buffer, Size, format, arguments)
+            : OperatingSystem.IsMacOS() ? MacFormat(buffer, Size, format, arguments)
+            : LinuxFormat(buffer, Size, format, arguments);
+        if (written < 0) return;
+        var text = Marshal.PtrToStringUTF8((IntPtr)buffer) ?? "";
+        s_log.Write($"raylib {(TraceLogLevel)level}: {text}");
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "vsnprintf")]
+    private static partial int LinuxFormat(byte* buffer, nuint size, sbyte* format, sbyte* arguments);
+
+    [LibraryImport("libSystem.dylib", EntryPoint = "vsnprintf")]
+    private static partial int MacFormat(byte* buffer, nuint size, sbyte* format, sbyte* arguments);
+
+    [LibraryImport("msvcrt", EntryPoint = "vsnprintf")]
+    private static partial int WindowsFormat(byte* buffer, nuint size, sbyte* format, sbyte* arguments);
+}

@@ -1,0 +1,138 @@
+using Raylib_cs;
+using SpectralSquad.Engine.Diagnostics;
+
+namespace SpectralSquad.Desktop.Rendering;
+
+/// <summary>
+/// The one typeface every label is drawn in, rasterised at the exact pixel size it appears at in the window,
+/// so strokes keep one even weight at every window size (a small bitmap font scaled by a fraction doubles
+/// some pixel columns and not others). Covers Latin letters beyond ASCII. Without the font file it falls
+/// back to Raylib's built-in font, and says so in the log.
+/// </summary>
+internal sealed unsafe class GameFont : IDisposable
+{
+    public const string FileName = "DejaVuSansCondensed-Bold.ttf";
+
+    /// <summary>The size the layout's advances are read at.</summary>
+    public const int ReferenceSize = 64;
+
+    // Rasterised sizes kept at once; a panel scaling in passes through many sizes, the oldest go first.
+    private const int MaxSizes = 24;
+    // New sizes made per frame; a size still missing draws from the nearest one for that frame.
+    private const int LoadsPerFrame = 2;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly string? _path;
+    private readonly Dictionary<int, (Font Font, long Used)> _sizes = new();
+    private long _frame;
+    private int _loadsThisFrame;
+
+    private GameFont(string? path, Font reference, ILog log)
+    {
+        _path = path;
+        Reference = reference;
+        ShiftDown = path is null ? 0f : CapsTo(reference, 0.42f);
+        if (path is null) log.Write($"Font file {FileName} not found next to the program: text is drawn in the built-in font.");
+    }
+
+    /// <summary>The font the layout measures with, at <see cref="ReferenceSize"/> (or the built-in font).</summary>
+    public Font Reference { get; }
+
+    /// <summary>How far, in parts of the text size, glyphs are moved down from the top of their line box: the
+    /// typeface's capitals sit lower in their box than the bitmap font's, which the layouts were made with.</summary>
+    public float ShiftDown { get; }
+
+    /// <summary>Whether the built-in bitmap font is used instead of the typeface.</summary>
+    public bool IsBuiltIn => _path is null;
+
+    /// <summary>Loads the typeface from the program's folder (call after the window exists).</summary>
+    public static GameFont Load(ILog log)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "Fonts", FileName);
+        if (!File.Exists(path)) return new GameFont(null, Raylib.GetFontDefault(), log);
+        var reference = Rasterise(path, ReferenceSize);
+        return reference.GlyphCount > 0 ? new GameFont(path, reference, log) : new GameFont(null, Raylib.GetFontDefault(), log);
+    }
+
+    /// <summary>Call once per drawn frame: lets a few new sizes be made.</summary>
+    public void NextFrame()
+    {
+        _frame++;
+        _loadsThisFrame = 0;
+    }
+
+    /// <summary>The font to draw text <paramref name="pixels"/> window pixels high: made at that size, or the
+    /// nearest one made when too many sizes were new this frame or <paramref name="passing"/> says the size is
+    /// only passed through (a label scaling in or out).</summary>
+    public Font At(int pixels, bool passing = false)
+    {
+        if (_path is null) return Reference;
+        pixels = Math.Clamp(pixels, 4, 256);
+        if (_sizes.TryGetValue(pixels, out var kept))
+        {
+            _sizes[pixels] = (kept.Font, _frame);
+            return kept.Font;
+        }
+        if (!passing && _loadsThisFrame < LoadsPerFrame)
+        {
+            _loadsThisFrame++;
+            if (_sizes.Count >= MaxSizes) Forget();
+            var font = Rasterise(_path, pixels);
+            _sizes[pixels] = (font, _frame);
+            return font;
+        }
+        // For this frame only: the nearest size already made, scaled (smoothly) to fit.
+        int best = -1;
+        foreach (var size in _sizes.Keys)
+            if (best < 0 || Math.Abs(size - pixels) < Math.Abs(best - pixels)) best = size;
+        return best < 0 ? Reference : _sizes[best].Font;
+    }
+
+    private void Forget()
+    {
+        int oldest = -1;
+        long used = long.MaxValue;
+        foreach (var (size, entry) in _sizes)
+            if (entry.Used < used) { used = entry.Used; oldest = size; }
+        if (oldest < 0) return;
+        Raylib.UnloadFont(_sizes[oldest].Font);
+        _sizes.Remove(oldest);
+    }
+
+    // The shift that puts the middle of a capital at <paramref name="middle"/> of the text size from the top.
+    private static float CapsTo(Font font, float middle)
+    {
+        int i = Raylib.GetGlyphIndex(font, 'H');
+        float top = font.Glyphs[i].OffsetY, height = font.Recs[i].Height;
+        return middle - (top + height * 0.5f) / font.BaseSize;
+    }
+
+    private static Font Rasterise(string path, int pixels)
+    {
+        // A few accented capitals reach above the size asked for; Raylib says so for each, which is no news.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var font = Raylib.LoadFontEx(path, pixels, Codepoints, Codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Drawn at its own size the glyphs map pixel to pixel, which needs no smoothing.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Point);
+        return font;
+    }
+
+    // ASCII, Latin-1 and Latin Extended-A (Polish, Czech, Turkish … letters) and the common typographic marks.
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122 });
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, entry) in _sizes) Raylib.UnloadFont(entry.Font);
+        _sizes.Clear();
+        if (_path is not null) Raylib.UnloadFont(Reference);
+    }
+}
