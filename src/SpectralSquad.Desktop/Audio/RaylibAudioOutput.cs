@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SpectralSquad.Desktop.Assets;
+using SpectralSquad.Desktop.Platform;
 using SpectralSquad.Engine.Audio;
 using SpectralSquad.Engine.Diagnostics;
 
@@ -54,6 +55,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IMusicOutput, IDi
     /// <summary>Opens the sound device; without one the game runs silent and says so once.</summary>
     public static IAudioOutput Open(ISoundSource sounds, ILog log)
     {
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
