@@ -1,5 +1,5 @@
 using System.Numerics;
-using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.PlayerView;
 
 namespace SpectralSquad.Autoplay.Tests;
 
@@ -21,7 +21,7 @@ public sealed class TracksTests
     private static (Tracks Tracks, Hostile Now) Watched(int frames)
     {
         var tracks = new Tracks();
-        for (int f = 0; f < frames; f++) tracks.Add(7, Patrol(f));
+        for (int f = 0; f < frames; f++) tracks.Add(7, Patrol(f), f);
         var now = Patrol(frames - 1);
         var velocity = (now - Patrol(frames - 2)) / Frame;
         return (tracks, new Hostile(7, now, new Vector2(0.12f, 0.05f), velocity, Ghost: false));
@@ -55,7 +55,7 @@ public sealed class TracksTests
     public void A_hostile_that_stands_still_has_no_beat()
     {
         var tracks = new Tracks();
-        for (int f = 0; f < 600; f++) tracks.Add(3, new Vector2(1f, 1f));
+        for (int f = 0; f < 600; f++) tracks.Add(3, new Vector2(1f, 1f), f);
         Assert.False(tracks.Foreseen(3));
     }
 
@@ -73,8 +73,8 @@ public sealed class TracksTests
         var feet = new Vector2(x, y);
         var ghost = new Hostile(1, feet + lift, new Vector2(0.1f, 0.1f), new Vector2(vx, vy), Ghost: true, Bouncer: true, Feet: feet);
         var ahead = new Tracks().Ahead(ghost, seconds) - lift;
-        Assert.InRange(ahead.X, BuildingGrid.MinX, BuildingGrid.MaxX);
-        Assert.InRange(ahead.Y, BuildingGrid.MinY, BuildingGrid.MaxY);
+        Assert.InRange(ahead.X, MapFrame.MinX, MapFrame.MaxX);
+        Assert.InRange(ahead.Y, MapFrame.MinY, MapFrame.MaxY);
         Assert.True(Vector2.Distance(ahead, new Vector2(ex, ey)) < 1e-4f, $"foreseen feet {ahead}, expected ({ex}, {ey})");
     }
 }

@@ -140,12 +140,28 @@ public sealed partial class playerControl : Component
         var p = Transform.Position;
         float ny = p.Y + dy;
         Transform.Position = new Vector3(p.X + dx, ny, ny);
+        target = Position2D;
+        // A switch asked for while the pass faded out takes the camera to the other member: this member's room view
+        // moves with it all the same, and the camera is left to the switch (moving it too left it a room astray).
+        var director = World.Find("Main Camera")?.GetComponent<cameraControl>();
+        if (director is not null && director.currentPlayer != currentPlayer)
+        {
+            var saved = currentPlayer switch { 1 => director.camPosPlayer1, 2 => director.camPosPlayer2, 3 => director.camPosPlayer3, _ => director.camPosPlayer4 };
+            var moved = new Vector3(saved.X + cdx, saved.Y + cdy, -10f);
+            switch (currentPlayer)
+            {
+                case 1: director.camPosPlayer1 = moved; break;
+                case 2: director.camPosPlayer2 = moved; break;
+                case 3: director.camPosPlayer3 = moved; break;
+                case 4: director.camPosPlayer4 = moved; break;
+            }
+            yield break;
+        }
         if (m_Cam is not null)
         {
             var c = m_Cam.Transform.Position;
             m_Cam.Transform.Position = new Vector3(c.X + cdx, c.Y + cdy, -10f);
         }
-        target = Position2D;
         SaveCamera();
     }
 

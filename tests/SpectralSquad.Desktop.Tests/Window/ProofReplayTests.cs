@@ -14,11 +14,12 @@ public sealed class ProofReplayTests
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null };
 
-    // Mission 1 with a request its seed would not draw, stopped by a limit shorter than any win: a game not won.
+    // Mission 1 with a request its seed would not draw, stopped before it is won but late enough that the request has
+    // changed what the autoplayer took (it finds the furniture room by room, so the first 20 s are the same for any request).
     private static readonly Lazy<RecordedGame> Game = new(() =>
     {
         var content = new GameContent(ContentLocator.Find(AppContext.BaseDirectory));
-        return MissionGame.Record(content, ContentHash.Of(content), 1, AltarOrder.All[67], 2, limitSeconds: 20f);
+        return MissionGame.Record(content, ContentHash.Of(content), 1, AltarOrder.All[67], 2, limitSeconds: 28f);
     });
 
     private static string Digest(string output)

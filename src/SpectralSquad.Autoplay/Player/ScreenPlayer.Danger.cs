@@ -1,9 +1,9 @@
 using System.Numerics;
-using SpectralSquad.Engine.Input;
+using SpectralSquad.PlayerView;
 
 namespace SpectralSquad.Autoplay;
 
-public sealed partial class Autoplayer
+public sealed partial class ScreenPlayer
 {
     private const float Look = 0.9f;
     private const float Margin = 0.1f;
@@ -16,7 +16,7 @@ public sealed partial class Autoplayer
     /// <summary>A hostile that will touch member <paramref name="n"/> within <paramref name="look"/> seconds, or null.</summary>
     private Hostile? ThreatTo(int n, float look, bool standing = false)
     {
-        if (!_sight.Alive(n) || _sight.Shielded(n)) return null;
+        if (Style == PlayStyle.Naive || !_sight.Alive(n) || _sight.Shielded(n)) return null;
         var p = _sight.Position(n);
         var v = n == Steered && !standing ? _velocity[n - 1] : Vector2.Zero;
         foreach (var h in _sight.Hostiles)
@@ -33,6 +33,7 @@ public sealed partial class Autoplayer
     /// without meeting any hostile on the way, as far as their motion can be foreseen.</summary>
     private bool WayClear(Vector2 to)
     {
+        if (Style == PlayStyle.Naive) return true;
         var p = Here;
         float len = Vector2.Distance(p, to);
         var dir = len > 0f ? (to - p) / len : Vector2.Zero;
@@ -54,16 +55,30 @@ public sealed partial class Autoplayer
     private int Endangered()
     {
         for (int n = 1; n <= 4; n++)
-            if (n != Steered && ThreatTo(n, 2f) is not null) return n;
+            if (n != Steered && (ThreatTo(n, 2f) is not null || HurtUnseen(n))) return n;
         return 0;
     }
+
+    private readonly float[] _lifeSeen = { 10f, 10f, 10f, 10f };
+    private readonly float[] _hurtUntil = new float[4];
+
+    /// <summary>Watches the portraits: a member left standing whose life bar drops is being hurt by something off the
+    /// screen (a rat in its room), and needs the player's eye.</summary>
+    private void NoteLife(int n)
+    {
+        float life = _sight.Life(n);
+        if (_sight.Alive(n) && n != Steered && life < _lifeSeen[n - 1] - 1e-4f) _hurtUntil[n - 1] = _sight.Now + 0.5f;
+        _lifeSeen[n - 1] = life;
+    }
+
+    private bool HurtUnseen(int n) => Style != PlayStyle.Naive && _sight.Alive(n) && _sight.Now < _hurtUntil[n - 1];
 
     private static bool Meets(Vector2 member, Vector2 hostile, Vector2 half, float margin) =>
         MathF.Abs(member.X - hostile.X) < MemberHalf.X + half.X + margin && MathF.Abs(member.Y - hostile.Y) < MemberHalf.Y + half.Y + margin;
 
     /// <summary>Gets out of the way: the shield or the freeze when the steered member has one ready, otherwise a walk
     /// to the spot of the room that stays farthest from every hostile over the next second and a half.</summary>
-    private IEnumerable<InputFrame> Dodge()
+    private IEnumerable<ViewTap> Dodge()
     {
         _doing = "dodge";
         int member = Steered;
@@ -150,7 +165,7 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>When no walk saves a member: switches to the member with a team skill ready and uses it.</summary>
-    private IEnumerable<InputFrame> CallTeamSkill(int member)
+    private IEnumerable<ViewTap> CallTeamSkill(int member)
     {
         int helper = TeamSkill(member);
         if (helper == 0) yield break;
@@ -160,19 +175,20 @@ public sealed partial class Autoplayer
 
     /// <summary>Member 1's shield when ready and a hostile is coming, or null. The freeze is kept for the steered
     /// member's own dodges: spent on rescues it lost more games than it saved.</summary>
-    private Button? ProtectNow(int n)
+    private ButtonView? ProtectNow(int n)
     {
         if (n != 1 || !_sight.SkillReady(n) || ThreatTo(n, 2f) is null) return null;
         return SkillButton(n);
     }
 
-    private Button? SkillButton(int n) =>
+    private ButtonView? SkillButton(int n) =>
         _sight.ShownButton("ButtonSkill" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>A member whose ready skill the team needs now, wherever it stands: member 3 to raise a fallen
     /// member, member 4 to heal one that has lost two thirds of its life. 0 when none is needed.</summary>
     private int SupportNeeded()
     {
+        if (Style == PlayStyle.Naive) return 0;
         if (_sight.Alive(3) && _sight.SkillReady(3) && SkillButton(3) is null && FallenToRaise()) return 3;
         if (_sight.Alive(4) && _sight.SkillReady(4) && SkillButton(4) is null && Weakest(out float low) && low <= 9.8f) return 4;
         return 0;
@@ -219,7 +235,7 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>Switches to the supporting member and uses its skill (the main loop then carries on).</summary>
-    private IEnumerable<InputFrame> Support(int helper)
+    private IEnumerable<ViewTap> Support(int helper)
     {
         foreach (var f in Select(helper, urgent: true)) yield return f;
         if (Steered != helper || SkillButton(helper) is not { } skill) yield break;
@@ -230,9 +246,10 @@ public sealed partial class Autoplayer
 
     /// <summary>Skills that help the team whenever they are ready: healing the one member hurt most, raising a
     /// fallen member.</summary>
-    private IEnumerable<InputFrame> Helpful()
+    private IEnumerable<ViewTap> Helpful()
     {
         int member = Steered;
+        if (Style == PlayStyle.Naive) yield break;
         if (member == 4 && _sight.SkillReady(4) && SkillButton(4) is { } heal && Weakest(out float low) && low < 9.9f)
         {
             Stats.SkillsUsed++;

@@ -1,14 +1,13 @@
 using System.Numerics;
-using SpectralSquad.Engine.Input;
-using SpectralSquad.Game.Mission;
+using SpectralSquad.PlayerView;
 
 namespace SpectralSquad.Autoplay;
 
-public sealed partial class Autoplayer
+public sealed partial class ScreenPlayer
 {
-    private enum TaskKind { Search, Deliver, Loot }
+    private enum TaskKind { Search, Deliver, Loot, Explore }
 
-    private readonly record struct Job(TaskKind Kind, int Member, Piece? Piece);
+    private readonly record struct Job(TaskKind Kind, int Member, Piece? Piece, RoomCell Room = default);
 
     /// <summary>What searching taught about a piece of furniture.</summary>
     private enum Known { Unsearched, Empty, Holds, Unreachable }
@@ -59,7 +58,7 @@ public sealed partial class Autoplayer
         // Everything wanted is in hand: the carrier nearest the altar brings it.
         if (uncovered.Count == 0) return Deliverer(useful, steered);
         // A carrier standing in the altar's room hands in on the way.
-        if (steered > 0 && useful[steered] > 0 && RoomCell.Of(_sight.Position(steered)) == Plan.Altar.Room)
+        if (steered > 0 && useful[steered] > 0 && Plan.Altar is { } altar && RoomCell.Of(_sight.Position(steered)) == altar.Room)
             return new Job(TaskKind.Deliver, steered, null);
 
         var searchers = new List<int>();
@@ -69,7 +68,7 @@ public sealed partial class Autoplayer
         for (int n = 1; n <= 4; n++)
             if (_sight.Alive(n) && FreeSlot(n) && (_sight.Life(n) > HealthyLife || !someHealthy)) searchers.Add(n);
         // A hurt carrier goes to the altar with what it has rather than risk another search.
-        if (steered > 0 && useful[steered] > 0 && !searchers.Contains(steered)) return new Job(TaskKind.Deliver, steered, null);
+        if (steered > 0 && useful[steered] > 0 && !searchers.Contains(steered) && Plan.Altar is not null) return new Job(TaskKind.Deliver, steered, null);
         if (searchers.Count == 0) return Deliverer(useful, steered);
 
         Job best = default;
@@ -88,6 +87,18 @@ public sealed partial class Autoplayer
                 if (n != steered) cost += 2.5f;
                 if (knownWant) cost -= 6f;
                 if (cost < bestCost) { bestCost = cost; best = new Job(TaskKind.Search, n, p); }
+            }
+        }
+        // A room never seen may hold more: worth a little more than a piece already seen that far away.
+        foreach (var room in Plan.Rooms)
+        {
+            if (Plan.Seen(room) || Shunned(room)) continue;
+            foreach (int n in searchers)
+            {
+                int hops = Plan.Hops(RoomCell.Of(_sight.Position(n)), room);
+                if (hops >= 1000) continue;
+                float cost = hops * 3.2f + 1.5f + (n != steered ? 2.5f : 0f);
+                if (cost < bestCost) { bestCost = cost; best = new Job(TaskKind.Explore, n, null, room); }
             }
         }
         if (best.Member != 0) return best;
@@ -116,13 +127,18 @@ public sealed partial class Autoplayer
     /// <summary>A fallen member as something to bump into.</summary>
     private Piece Fallen(int n)
     {
-        var box = _sight.Member(n).GetComponent<Engine.Physics.BoxCollider>()!;
-        var (min, max) = box.Bounds;
-        return new Piece(-10 - n, _sight.Member(n), RoomCell.Of((min + max) * 0.5f), min, max);
+        var p = _sight.Position(n);
+        return new Piece(-10 - n, "Player" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), RoomCell.Of(p), p - MemberHalf, p + MemberHalf);
     }
+
+    // Rooms a walk could not reach, and until when they are left alone (a red door or a body in a doorway may clear).
+    private readonly Dictionary<RoomCell, float> _unreachableRooms = new();
+
+    private bool Shunned(RoomCell room) => _unreachableRooms.TryGetValue(room, out float until) && _sight.Now < until;
 
     private Job Deliverer(int[] useful, int steered)
     {
+        if (Plan.Altar is null) return Seek(useful, steered);
         if (steered > 0 && useful[steered] > 0) return new Job(TaskKind.Deliver, steered, null);
         int best = 0, bestHops = int.MaxValue;
         for (int n = 1; n <= 4; n++)
@@ -132,6 +148,24 @@ public sealed partial class Autoplayer
             if (hops < bestHops) { bestHops = hops; best = n; }
         }
         return new Job(TaskKind.Deliver, best, null);
+    }
+
+    /// <summary>The altar not seen yet: a carrier (the steered one first) looks for it in the nearest room never seen.</summary>
+    private Job Seek(int[] useful, int steered)
+    {
+        Job best = default;
+        int bestHops = int.MaxValue;
+        for (int n = 1; n <= 4; n++)
+        {
+            if (!_sight.Alive(n) || (useful[n] == 0 && n != steered)) continue;
+            foreach (var room in Plan.Rooms)
+            {
+                if (Plan.Seen(room) || Shunned(room)) continue;
+                int hops = Plan.Hops(RoomCell.Of(_sight.Position(n)), room) + (n == steered ? 0 : 1);
+                if (hops < bestHops && hops < 1000) { bestHops = hops; best = new Job(TaskKind.Explore, n, null, room); }
+            }
+        }
+        return best;
     }
 
     /// <summary>Reads the result of a search press from the dialog line, or from the item window's picture when
@@ -144,6 +178,4 @@ public sealed partial class Autoplayer
             return d.Substring(prefix.Length, d.Length - prefix.Length - 1);
         return _sight.ItemInWindow;
     }
-
-    private static bool IsPotion(string item) => ItemCatalog.IsPotion(item);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
-using SpectralSquad.Engine.Physics;
-using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.PlayerView;
 
 namespace SpectralSquad.Autoplay;
 
@@ -15,7 +14,7 @@ internal sealed class RoomPlanner
     private const float FloorMinX = -1.05f, FloorMaxX = 1.05f, FloorMinY = -1.05f, FloorMaxY = 0.65f;
     private static readonly int Nx = (int)MathF.Round((FloorMaxX - FloorMinX) / Cell);
     private static readonly int Ny = (int)MathF.Round((FloorMaxY - FloorMinY) / Cell);
-    private static readonly Vector2 Half = BuildingGrid.MemberBox * 0.5f;
+    private static readonly Vector2 Half = MapFrame.MemberBox * 0.5f;
 
     // Cells closed to the feet: solid boxes and door zones, and lava too unless no walk avoids it.
     private readonly bool[] _closed = new bool[Nx * Ny];
@@ -29,10 +28,14 @@ internal sealed class RoomPlanner
 
     public RoomCell Room { get; private set; }
 
+    public string Describe() => string.Join("; ", _solids.Select(b => $"{b.Min}-{b.Max}")) + " zones " + string.Join("; ", _zones.Select(b => $"{b.Min}-{b.Max}"));
+
     /// <summary>Room clearance kept from solid boxes, so a leg passing a table does not bump into it.</summary>
     public float Clearance { get; set; } = 0.03f;
 
-    /// <summary>Takes in the room as it stands now: solid boxes (other members included), door zones, lava and hostiles.</summary>
+    /// <summary>Takes in the room as the player knows it now: its walls, furniture and altar as remembered from when
+    /// it was on screen, the other members where they stand (a fallen one blocks the way too), its door zones, its
+    /// lava and the hostiles in sight.</summary>
     public void Survey(Sight sight, Floorplan plan, RoomCell room, int steered)
     {
         Room = room;
@@ -42,20 +45,19 @@ internal sealed class RoomPlanner
         _lava.Clear();
         var cellMin = room.Center - new Vector2(1.3f);
         var cellMax = room.Center + new Vector2(1.3f);
-        var self = steered > 0 ? sight.Member(steered) : null;
-        foreach (var o in sight.World.Objects.All)
+        foreach (var w in plan.WallsOf(room)) _solids.Add((w.Min, w.Max));
+        foreach (var f in plan.Furniture) if (f.Room == room) _solids.Add((f.Min, f.Max));
+        if (plan.Altar is { } altar && altar.Room == room) _solids.Add((altar.Min, altar.Max));
+        for (int n = 1; n <= 4; n++)
         {
-            if (!o.ActiveInHierarchy || o == self) continue;
-            var box = o.GetComponent<BoxCollider>();
-            if (box is null) continue;
-            var (min, max) = box.Bounds;
-            if (max.X < cellMin.X || min.X > cellMax.X || max.Y < cellMin.Y || min.Y > cellMax.Y) continue;
-            if (!box.IsTrigger && box.IsActiveAndEnabled) _solids.Add((min, max));
-            // Door zones close the cells in front of them whether the light is green or red: only a pass walks in.
-            else if (box.IsTrigger && o.Name.StartsWith("Door", StringComparison.Ordinal)) _zones.Add((min, max));
+            if (n == steered || !sight.Present(n)) continue;
+            var p = sight.Position(n);
+            if (RoomCell.Of(p) == room) _solids.Add((p - Half, p + Half));
         }
-        foreach (var (min, max) in plan.Lava)
-            if (!(max.X < cellMin.X || min.X > cellMax.X || max.Y < cellMin.Y || min.Y > cellMax.Y)) _lava.Add((min, max));
+        // Door zones close the cells in front of them whether the light is green or red: only a pass walks in.
+        foreach (var d in plan.Doors) if (d.From == room) _zones.Add((d.Center - d.Half, d.Center + d.Half));
+        foreach (var l in plan.LavaOf(room))
+            if (!(l.Max.X < cellMin.X || l.Min.X > cellMax.X || l.Max.Y < cellMin.Y || l.Min.Y > cellMax.Y)) _lava.Add((l.Min, l.Max));
         for (int j = 0; j < Ny; j++)
         {
             for (int i = 0; i < Nx; i++)

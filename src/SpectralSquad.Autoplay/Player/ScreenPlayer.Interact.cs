@@ -1,15 +1,14 @@
 using System.Numerics;
-using SpectralSquad.Engine.Input;
-using SpectralSquad.Game.Mission;
+using SpectralSquad.PlayerView;
 
 namespace SpectralSquad.Autoplay;
 
-public sealed partial class Autoplayer
+public sealed partial class ScreenPlayer
 {
     private Vector2? _backOff;
 
     /// <summary>Walks up to a piece (or the altar) from its nearest free side and bumps into it.</summary>
-    private IEnumerable<InputFrame> Touch(Piece piece)
+    private IEnumerable<ViewTap> Touch(Piece piece)
     {
         int member = Steered;
         for (int attempt = 0; attempt < 3; attempt++)
@@ -49,7 +48,10 @@ public sealed partial class Autoplayer
         if (piece == Plan.Altar)
             return d.StartsWith("Altar:", StringComparison.Ordinal) || _sight.Delivered().Count(x => x) > deliveredBefore || _sight.Won;
         if (piece.Index <= -10) return d.StartsWith("You've encountered a member of your team", StringComparison.Ordinal);
-        return _sight.Shown("ButtonSearch") && d == FurnitureTable.LineFor(piece.Name);
+        // The Search button comes up while a member touches furniture; the piece it touches is the one it stands against.
+        if (!_sight.Shown("ButtonSearch") || d.StartsWith("You found ", StringComparison.Ordinal)) return false;
+        var near = Vector2.Clamp(Here, piece.Min - MemberHalf, piece.Max + MemberHalf);
+        return Vector2.Distance(near, Here) < 0.03f;
     }
 
     /// <summary>A free spot just off one side of the piece, reachable from here, and the point to walk into from it.</summary>
@@ -89,7 +91,7 @@ public sealed partial class Autoplayer
 
     /// <summary>Presses Search until the piece shows something to take or nothing at all; takes what the altar
     /// still needs, leaves the rest and remembers it.</summary>
-    private IEnumerable<InputFrame> SearchHere(Piece piece)
+    private IEnumerable<ViewTap> SearchHere(Piece piece)
     {
         _doing = "search";
         int member = Steered;
@@ -131,7 +133,7 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>Takes the wanted items off a fallen member the steered member is touching.</summary>
-    private IEnumerable<InputFrame> TakeFrom(Piece fallen)
+    private IEnumerable<ViewTap> TakeFrom(Piece fallen)
     {
         int member = Steered;
         int n = -10 - fallen.Index;
@@ -161,7 +163,7 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>Switches to a living member that stands in the way of a piece and walks it clear.</summary>
-    private IEnumerable<InputFrame> ClearWay(Piece piece)
+    private IEnumerable<ViewTap> ClearWay(Piece piece)
     {
         int back = Steered;
         if (!Blocker(piece, out int n) || !_sight.Alive(n)) yield break;
@@ -173,7 +175,7 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>Walks the steered member a little way off a piece, so others can reach it.</summary>
-    private IEnumerable<InputFrame> StepAside(Piece piece)
+    private IEnumerable<ViewTap> StepAside(Piece piece)
     {
         _doing = "aside";
         int member = Steered;
@@ -195,7 +197,7 @@ public sealed partial class Autoplayer
 
     /// <summary>Before the player leaves the steered member standing: if it stands close to another member, where one
     /// ghost passing would touch both, or on a rat's beat, it steps a little way off first.</summary>
-    private IEnumerable<InputFrame> Park()
+    private IEnumerable<ViewTap> Park()
     {
         int member = Steered;
         if (member == 0 || Interrupted(member) || (!Crowded(Here, member) && !OnBeat(Here))) yield break;
@@ -224,6 +226,7 @@ public sealed partial class Autoplayer
     /// <summary>Whether a patrolling rat's known beat passes over a spot.</summary>
     private bool OnBeat(Vector2 p)
     {
+        if (Style == PlayStyle.Naive) return false;
         foreach (var h in _sight.Hostiles)
         {
             if (!_sight.Foreseen(h) || Vector2.Distance(h.Center, p) > 2f) continue;

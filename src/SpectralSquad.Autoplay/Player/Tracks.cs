@@ -1,12 +1,13 @@
 using System.Numerics;
-using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.PlayerView;
 
 namespace SpectralSquad.Autoplay;
 
 /// <summary>
 /// Where each hostile has been, frame by frame, so that one going round a fixed beat (a rat on patrol) can be
 /// foreseen after it has been watched once round: it will be where it was one round ago, a moment later. Anything
-/// not seen to repeat (a ghost) is foreseen straight on.
+/// not seen to repeat (a ghost) is foreseen straight on. A rat whose beat is known is remembered going round it while
+/// the camera shows another room; one that left the screen before its beat was known is watched afresh when seen again.
 /// </summary>
 internal sealed class Tracks
 {
@@ -18,21 +19,41 @@ internal sealed class Tracks
         public readonly Vector2[] At = new Vector2[Frames];
         public int Count;
         public int Period;
+        public int LastFrame = -1;
     }
 
     private readonly Dictionary<int, Track> _tracks = new();
 
     public void Clear() => _tracks.Clear();
 
-    /// <summary>Takes in where a hostile stands this frame.</summary>
-    public void Add(int id, Vector2 at)
+    /// <summary>Takes in where a hostile stands in frame <paramref name="frame"/> (frames counted by the watcher).</summary>
+    public void Add(int id, Vector2 at, int frame)
     {
-        if (!_tracks.TryGetValue(id, out var track)) _tracks[id] = track = new Track();
+        if (!_tracks.TryGetValue(id, out var track) || (track.LastFrame >= 0 && frame != track.LastFrame + 1))
+            _tracks[id] = track = new Track();
+        track.LastFrame = frame;
         track.At[track.Count % Frames] = at;
         track.Count++;
         if (track.Period > 0 && Vector2.Distance(Past(track, track.Period), at) > Same) track.Period = 0;
         if (track.Period == 0 && track.Count % 15 == 0) track.Period = FindPeriod(track);
     }
+
+    /// <summary>Carries on, one frame, every beat known but not seen this frame (its room is off the screen): where each
+    /// such hostile stands now, as remembered.</summary>
+    public IEnumerable<(int Id, Vector2 At)> Remembered(int frame)
+    {
+        foreach (var (id, t) in _tracks)
+        {
+            if (t.Period == 0 || t.LastFrame != frame - 1) continue;
+            var at = Past(t, t.Period - 1);
+            t.At[t.Count % Frames] = at;
+            t.Count++;
+            t.LastFrame = frame;
+            yield return (id, at);
+        }
+    }
+
+    public void Forget(int id) => _tracks.Remove(id);
 
     /// <summary>Points along the beat of a hostile seen going round one (every few frames), else nothing.</summary>
     public IEnumerable<Vector2> Beat(int id)
@@ -58,8 +79,8 @@ internal sealed class Tracks
     private static Vector2 Bounced(in Hostile h, float seconds)
     {
         var feet = new Vector2(
-            Reflect(h.Feet.X + h.Velocity.X * seconds, BuildingGrid.MinX, BuildingGrid.MaxX),
-            Reflect(h.Feet.Y + h.Velocity.Y * seconds, BuildingGrid.MinY, BuildingGrid.MaxY));
+            Reflect(h.Feet.X + h.Velocity.X * seconds, MapFrame.MinX, MapFrame.MaxX),
+            Reflect(h.Feet.Y + h.Velocity.Y * seconds, MapFrame.MinY, MapFrame.MaxY));
         return feet + (h.Center - h.Feet);
     }
 

@@ -1,15 +1,15 @@
 using System.Numerics;
-using SpectralSquad.Engine.Input;
+using SpectralSquad.PlayerView;
 
 namespace SpectralSquad.Autoplay;
 
-public sealed partial class Autoplayer
+public sealed partial class ScreenPlayer
 {
     private readonly HashSet<DoorSide> _closedDoors = new();
 
     /// <summary>Walks the steered member room by room to <paramref name="target"/>; a door whose light stays red
     /// is avoided when another way exists.</summary>
-    private IEnumerable<InputFrame> Travel(RoomCell target)
+    private IEnumerable<ViewTap> Travel(RoomCell target)
     {
         int member = Steered;
         _closedDoors.Clear();
@@ -21,12 +21,12 @@ public sealed partial class Autoplayer
             if (route is null || route.Count == 0) { Say($"no way from {Room} to {target}"); _outcome = Outcome.Failed; yield break; }
             foreach (var f in PassDoor(route[0])) yield return f;
             if (_outcome == Outcome.Interrupted) yield break;
-            if (_outcome == Outcome.Failed) { Say($"door {route[0].Zone.Name} of {route[0].From} failed"); _closedDoors.Add(route[0]); }
+            if (_outcome == Outcome.Failed) { Say($"door {route[0].Name} of {route[0].From} failed"); _closedDoors.Add(route[0]); }
         }
         _outcome = Room == target ? Outcome.Ok : Outcome.Failed;
     }
 
-    private IEnumerable<InputFrame> PassDoor(DoorSide door)
+    private IEnumerable<ViewTap> PassDoor(DoorSide door)
     {
         _doing = "door";
         int member = Steered;
@@ -34,7 +34,7 @@ public sealed partial class Autoplayer
         float depth = sideways ? door.Half.X + MemberHalf.X + 0.12f : door.Half.Y + MemberHalf.Y + 0.14f;
         var approach = door.Center + door.Inward * depth;
         // A member left standing in the doorway is walked aside first.
-        var doorway = new Piece(-2, door.Zone, door.From, door.Center - door.Half, door.Center + door.Half);
+        var doorway = new Piece(-2, door.Name, door.From, door.Center - door.Half, door.Center + door.Half);
         if (Blocker(doorway, out int sitter) && _sight.Alive(sitter) && RoomCell.Of(_sight.Position(sitter)) == door.From)
         {
             foreach (var f in ClearWay(doorway)) yield return f;
@@ -83,18 +83,18 @@ public sealed partial class Autoplayer
 
     /// <summary>Walks inside the room to the standing spot nearest <paramref name="goal"/>, leg by leg, re-planning
     /// after a bump or a dodge.</summary>
-    private IEnumerable<InputFrame> WalkTo(Vector2 goal, float tolerance)
+    private IEnumerable<ViewTap> WalkTo(Vector2 goal, float tolerance)
     {
         int member = Steered;
         // Bumps and dead ends count; steps aside for a passing hostile count for less.
-        for (int attempt = 0, dodges = 0; attempt < 10 && dodges < 40; )
+        for (int attempt = 0, dodges = 0; attempt < 10 && dodges < 40;)
         {
             if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
             _room.Survey(_sight, Plan, Room, member);
             var stand = _room.NearestStand(goal) ?? goal;
             if (Vector2.Distance(Here, stand) <= tolerance || Vector2.Distance(Here, goal) <= tolerance) { _outcome = Outcome.Ok; yield break; }
             var legs = _room.Plan(Here, goal);
-            if (legs is null) { _outcome = Outcome.Failed; yield break; }
+            if (legs is null) { Say($"no walk from {Here}: {_room.Describe()}"); _outcome = Outcome.Failed; yield break; }
             foreach (var leg in legs)
             {
                 foreach (var f in Stride(leg)) yield return f;
@@ -108,7 +108,7 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>One straight leg: tap, then watch the member walk until it arrives, stops, or something comes near.</summary>
-    private IEnumerable<InputFrame> Stride(Vector2 leg)
+    private IEnumerable<ViewTap> Stride(Vector2 leg)
     {
         _doing = "stride";
         int member = Steered;
@@ -146,16 +146,34 @@ public sealed partial class Autoplayer
                 if (Vector2.Distance(Here, aim) < Arrived) break;
                 still = Vector2.Distance(Here, last) < 0.0005f ? still + 1 : 0;
                 last = Here;
-                if ((still > 6 && i > 4) || i > budget) { _outcome = Outcome.Stuck; yield break; }
+                if ((still > 6 && i > 4) || i > budget) { Say($"stuck at {Here} after tap {tap.Pointer} {tap.Pressed} aim {aim} leg {leg} cam {_sight.Camera.Position}"); _outcome = Outcome.Stuck; yield break; }
                 yield return Idle;
             }
             if (Vector2.Distance(Here, leg) < Arrived * 2f) { _outcome = Outcome.Ok; yield break; }
         }
+        Say($"stride to {leg} ends at {Here}, camera at {_sight.Camera.Position}");
         _outcome = Outcome.Stuck;
     }
 
+    private int _setbacks;
+
+    /// <summary>After a plan that failed, the player waits before trying again, a little longer after each failure in a
+    /// row (dodging meanwhile), so a stuck game does not re-plan every frame.</summary>
+    private IEnumerable<ViewTap> Setback()
+    {
+        _setbacks++;
+        int frames = Math.Min(15 << Math.Min(_setbacks - 1, 4), 240);
+        Say($"setback {_setbacks}: waiting {frames} frames");
+        for (int i = 0; i < frames; i++)
+        {
+            if (_sight.Won || _sight.Lost || Endangered() > 0) yield break;
+            if (Threat() is not null) { foreach (var f in Dodge()) yield return f; continue; }
+            yield return Idle;
+        }
+    }
+
     /// <summary>Steps away from what the member touches, so the contact ends and the buttons go.</summary>
-    private IEnumerable<InputFrame> BackOff()
+    private IEnumerable<ViewTap> BackOff()
     {
         _doing = "backoff";
         int member = Steered;

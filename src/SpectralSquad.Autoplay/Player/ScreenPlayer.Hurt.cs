@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace SpectralSquad.Autoplay;
 
-public sealed partial class Autoplayer
+public sealed partial class ScreenPlayer
 {
     private string _doing = "";
     private readonly string[] _hurtBy = { "", "", "", "" };
@@ -18,12 +18,11 @@ public sealed partial class Autoplayer
         if (lost > 0f && lost < 1f)
         {
             string cause = "unseen";
-            foreach (var (min, max) in Plan.Lava)
-                if (MathF.Abs(p.X - (min.X + max.X) * 0.5f) < MemberHalf.X + (max.X - min.X) * 0.5f
-                    && MathF.Abs(p.Y - (min.Y + max.Y) * 0.5f) < MemberHalf.Y + (max.Y - min.Y) * 0.5f) cause = "lava";
+            // "unseen": poison, or a hostile off the screen.
+            foreach (var l in Plan.LavaOf(RoomCell.Of(p)))
+                if (MathF.Abs(p.X - l.Center.X) < MemberHalf.X + l.Half.X && MathF.Abs(p.Y - l.Center.Y) < MemberHalf.Y + l.Half.Y) cause = "lava";
             foreach (var h in _sight.Hostiles)
-                if (Meets(p, h.Center, h.Half, 0.03f))
-                    cause = _sight.World.Objects.All.FirstOrDefault(o => o.Id == h.Id)?.Name ?? "hostile";
+                if (Meets(p, h.Center, h.Half, 0.03f)) cause = h.Ghost ? "Ghost" : "Rat";
             if (cause != _hurtBy[n - 1]) Say($"member {n} hurt by {cause} at {p} ({(Steered == n ? "steered " + _doing : "standing")})");
             _hurtBy[n - 1] = cause;
             string key = $"{cause} {(Steered == n ? "steered-" + _doing : "standing")}";
