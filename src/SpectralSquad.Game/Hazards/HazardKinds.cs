@@ -37,7 +37,13 @@ public static class HazardKinds
     public static IEnumerable<IBuildingLint> Limits => All.SelectMany(k => k.Limits);
 
     /// <summary>The kind a scene object shows, by its name and tag as a player's view reads them, or null.</summary>
-    public static HazardKind? Recognise(string objectName, string? tag) => All.FirstOrDefault(k => k.Sight.Shows(objectName, tag));
+    public static HazardKind? Recognise(string objectName, string? tag)
+    {
+        // Asked for every object on screen each frame the view is read, so no closure.
+        for (int i = 0; i < All.Count; i++)
+            if (All[i].Sight.Shows(objectName, tag)) return All[i];
+        return null;
+    }
 
     internal static IEnumerable<PlacedPiece> Placed(BuildingDefinition building) => All.SelectMany(k => k.Placed(building));
 
