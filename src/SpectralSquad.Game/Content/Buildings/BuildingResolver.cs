@@ -65,9 +65,9 @@ internal static class BuildingResolver
             var nearGap = BuildingGeometry.Gap(d.Direction, d.Offset);
             var farGap = BuildingGeometry.Gap(back, d.Offset);
             var near = new DoorDefinition(BuildingGeometry.ZoneName(d.Direction), from.Center + zone.Center, zone.Size, from, d.Source)
-                { Target = to, Leaf = leafWall, GapCenter = from.Center + nearGap.Center, GapSize = nearGap.Size };
+            { Target = to, Leaf = leafWall, GapCenter = from.Center + nearGap.Center, GapSize = nearGap.Size };
             var farSide = new DoorDefinition(BuildingGeometry.ZoneName(back), farWorld, far.Size, to, d.Source)
-                { Target = from, Leaf = leafWall, GapCenter = to.Center + farGap.Center, GapSize = farGap.Size };
+            { Target = from, Leaf = leafWall, GapCenter = to.Center + farGap.Center, GapSize = farGap.Size };
             draft.Doors.Add(near);
             draft.Doors.Add(farSide);
             draft.Doorways.Add((new DoorwayDefinition(near, farSide, d.Source), d, target));

@@ -32,12 +32,12 @@ internal static class BuildingBuilder
             const int tiles = 3;
             float tile = BuildingGrid.RoomSpacing / tiles;
             for (int y = 0; y < tiles; y++)
-            for (int x = 0; x < tiles; x++)
-            {
-                var t = world.CreateObject("FloorTile", floor);
-                t.Transform.Position = new Vector3(room.Center + new Vector2(tile * (x - 1), tile * (y - 1)), FloorDepth);
-                Sprite(world, t, room.Floor, new Vector2(tile, tile));
-            }
+                for (int x = 0; x < tiles; x++)
+                {
+                    var t = world.CreateObject("FloorTile", floor);
+                    t.Transform.Position = new Vector3(room.Center + new Vector2(tile * (x - 1), tile * (y - 1)), FloorDepth);
+                    Sprite(world, t, room.Floor, new Vector2(tile, tile));
+                }
         }
         // A door a hazard kind dresses (a lit door) shows each side's own leaf picture, not the shared leaf's.
         var dressedLeaves = new HashSet<WallDefinition>(ReferenceEqualityComparer.Instance);
