@@ -13,12 +13,12 @@ internal sealed class LogLocation
     public const string EnvironmentVariable = "SPECTRALSQUAD_LOG";
     public const string FileName = "log.txt";
 
-    private readonly Func<string, string?> _environment;
+    private readonly UserFolders _folders;
     private readonly StorePlatform _platform;
 
     public LogLocation(Func<string, string?> environment, StorePlatform platform)
     {
-        _environment = environment;
+        _folders = new UserFolders(environment);
         _platform = platform;
     }
 
@@ -28,7 +28,7 @@ internal sealed class LogLocation
     public string Resolve(string? optionPath)
     {
         if (!string.IsNullOrWhiteSpace(optionPath)) return Path.GetFullPath(optionPath);
-        if (Variable(EnvironmentVariable) is string chosen) return Path.GetFullPath(chosen);
+        if (_folders.Variable(EnvironmentVariable) is string chosen) return Path.GetFullPath(chosen);
         return Path.Combine(Folder(), FileName);
     }
 
@@ -37,28 +37,12 @@ internal sealed class LogLocation
         switch (_platform)
         {
             case StorePlatform.Windows:
-                var local = Variable("LOCALAPPDATA") ?? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+                var local = _folders.Variable("LOCALAPPDATA") ?? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
                 return Path.Combine(local, "SpectralSquad", "Logs");
             case StorePlatform.MacOS:
-                return Path.Combine(Home(), "Library", "Logs", "SpectralSquad");
+                return Path.Combine(_folders.Home(), "Library", "Logs", "SpectralSquad");
             default:
-                // As with XDG_DATA_HOME, a relative XDG_STATE_HOME is invalid and ignored.
-                var state = Variable("XDG_STATE_HOME");
-                return state is not null && Path.IsPathRooted(state)
-                    ? Path.Combine(state, "spectral-squad")
-                    : Path.Combine(Home(), ".local", "state", "spectral-squad");
+                return _folders.Xdg("XDG_STATE_HOME", Path.Combine(".local", "state"), "spectral-squad");
         }
-    }
-
-    private string Home()
-    {
-        var home = Variable("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return string.IsNullOrEmpty(home) ? Directory.GetCurrentDirectory() : home;
-    }
-
-    private string? Variable(string name)
-    {
-        var value = _environment(name);
-        return string.IsNullOrWhiteSpace(value) ? null : value;
     }
 }

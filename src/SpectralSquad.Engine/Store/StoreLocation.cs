@@ -13,14 +13,14 @@ public sealed class StoreLocation
     /// <summary>The store's file name inside the data folder.</summary>
     public const string FileName = "progress.db";
 
-    private readonly Func<string, string?> _environment;
+    private readonly UserFolders _folders;
     private readonly StorePlatform _platform;
 
     /// <summary>Creates a resolver that reads variables through <paramref name="environment"/>.</summary>
     public StoreLocation(Func<string, string?> environment, StorePlatform platform)
     {
         ArgumentNullException.ThrowIfNull(environment);
-        _environment = environment;
+        _folders = new UserFolders(environment);
         _platform = platform;
     }
 
@@ -66,7 +66,7 @@ public sealed class StoreLocation
             return Path.GetFullPath(commandLinePath);
         }
 
-        var fromEnvironment = Variable(EnvironmentVariable);
+        var fromEnvironment = _folders.Variable(EnvironmentVariable);
         if (fromEnvironment is not null)
         {
             return Path.GetFullPath(fromEnvironment);
@@ -80,29 +80,12 @@ public sealed class StoreLocation
         switch (_platform)
         {
             case StorePlatform.Windows:
-                var appData = Variable("APPDATA") ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+                var appData = _folders.Variable("APPDATA") ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
                 return Path.Combine(appData, "SpectralSquad");
             case StorePlatform.MacOS:
-                return Path.Combine(Home(), "Library", "Application Support", "SpectralSquad");
+                return Path.Combine(_folders.Home(), "Library", "Application Support", "SpectralSquad");
             default:
-                // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
-                var dataHome = Variable("XDG_DATA_HOME");
-                return dataHome is not null && Path.IsPathRooted(dataHome)
-                    ? Path.Combine(dataHome, "spectral-squad")
-                    : Path.Combine(Home(), ".local", "share", "spectral-squad");
+                return _folders.Xdg("XDG_DATA_HOME", Path.Combine(".local", "share"), "spectral-squad");
         }
-    }
-
-    private string Home()
-    {
-        var home = Variable("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        // No home at all (a bare service account): the current folder is the last place left.
-        return string.IsNullOrEmpty(home) ? Directory.GetCurrentDirectory() : home;
-    }
-
-    private string? Variable(string name)
-    {
-        var value = _environment(name);
-        return string.IsNullOrWhiteSpace(value) ? null : value;
     }
 }
