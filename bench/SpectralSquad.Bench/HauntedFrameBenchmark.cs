@@ -25,7 +25,9 @@ internal sealed class HauntedFrameBenchmark : IBenchmark
     {
         var world = new World(new WorldOptions
         {
-            Scenes = GameScenes.Create(GameContent.Load()), Seed = 7, Audio = new SpectralSquad.Engine.Audio.SilentAudioOutput(),
+            Scenes = GameScenes.Create(GameContent.Load()),
+            Seed = 7,
+            Audio = new SpectralSquad.Engine.Audio.SilentAudioOutput(),
         });
         world.LoadSceneNow(GameScenes.MissionScene(12));
         var director = world.Find("Main Camera")!.GetComponent<cameraControl>()!;

@@ -45,7 +45,9 @@ internal sealed class HeadlessFrameBenchmark : IBenchmark
     {
         var world = new World(new WorldOptions
         {
-            Scenes = GameScenes.Create(GameContent.Load()), Seed = 1, Audio = new SpectralSquad.Engine.Audio.SilentAudioOutput(),
+            Scenes = GameScenes.Create(GameContent.Load()),
+            Seed = 1,
+            Audio = new SpectralSquad.Engine.Audio.SilentAudioOutput(),
         });
         world.LoadSceneNow(_scene);
         int total = WarmUpFrames + MeasuredFrames;

@@ -30,7 +30,9 @@ public static class MissionFrameBenchmark
         var content = GameContent.Load(contentRoot);
         var world = new World(new WorldOptions
         {
-            Scenes = GameScenes.Create(content), Seed = 7, Audio = new SpectralSquad.Engine.Audio.SilentAudioOutput(),
+            Scenes = GameScenes.Create(content),
+            Seed = 7,
+            Audio = new SpectralSquad.Engine.Audio.SilentAudioOutput(),
         });
         world.LoadSceneNow(GameScenes.MissionScene(mission));
         var building = BuildingLoader.Load(content, mission).Definition!;

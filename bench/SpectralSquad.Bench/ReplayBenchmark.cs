@@ -60,7 +60,10 @@ internal sealed class ReplayBenchmark : IBenchmark
 
     private static World NewWorld(GameContent content, IPreferenceStore store) => new(new WorldOptions
     {
-        Scenes = GameScenes.Create(content), Seed = 7, Store = store, Audio = new Engine.Audio.SilentAudioOutput(),
+        Scenes = GameScenes.Create(content),
+        Seed = 7,
+        Store = store,
+        Audio = new Engine.Audio.SilentAudioOutput(),
     });
 
     // A tap once a second somewhere in the room band, a member key every seven seconds.

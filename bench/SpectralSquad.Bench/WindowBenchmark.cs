@@ -67,69 +67,69 @@ internal sealed class WindowBenchmark : IBenchmark
         switch (_what)
         {
             case "first":
-            {
-                var times = new List<double>();
-                var outside = new List<double>();
-                RunProgram(1);
-                for (int i = 0; i < Runs; i++)
                 {
-                    var r = RunProgram(1);
-                    times.Add(r.Get("first-frame-ms"));
-                    outside.Add(r.FirstLineMs);
+                    var times = new List<double>();
+                    var outside = new List<double>();
+                    RunProgram(1);
+                    for (int i = 0; i < Runs; i++)
+                    {
+                        var r = RunProgram(1);
+                        times.Add(r.Get("first-frame-ms"));
+                        outside.Add(r.FirstLineMs);
+                    }
+                    yield return new Figure($"{Name}, median (range)", Spread(times, "F0", "ms"), _budget);
+                    yield return new Figure($"{Name} (seen by the parent)", Spread(outside, "F0", "ms"));
+                    break;
                 }
-                yield return new Figure($"{Name}, median (range)", Spread(times, "F0", "ms"), _budget);
-                yield return new Figure($"{Name} (seen by the parent)", Spread(outside, "F0", "ms"));
-                break;
-            }
             case "switch":
-            {
-                var times = new List<double>();
-                var builds = new List<double>();
-                int warm = 0;
-                RunProgram(100_000);
-                for (int i = 0; i < Runs; i++)
                 {
-                    var r = RunProgram(100_000);
-                    times.Add(r.Get("switch-ms"));
-                    builds.Add(r.Get("switch-build-ms"));
-                    if (r.Get("warm-up-done") == 1) warm++;
+                    var times = new List<double>();
+                    var builds = new List<double>();
+                    int warm = 0;
+                    RunProgram(100_000);
+                    for (int i = 0; i < Runs; i++)
+                    {
+                        var r = RunProgram(100_000);
+                        times.Add(r.Get("switch-ms"));
+                        builds.Add(r.Get("switch-build-ms"));
+                        if (r.Get("warm-up-done") == 1) warm++;
+                    }
+                    yield return new Figure($"{Name}, median (range)", Spread(times, "F1", "ms") + $", warm-up done in {warm}/{Runs}", _budget);
+                    if (!builds.Any(double.IsNaN)) yield return new Figure($"{Name}, of which the step that builds", Spread(builds, "F1", "ms"));
+                    break;
                 }
-                yield return new Figure($"{Name}, median (range)", Spread(times, "F1", "ms") + $", warm-up done in {warm}/{Runs}", _budget);
-                if (!builds.Any(double.IsNaN)) yield return new Figure($"{Name}, of which the step that builds", Spread(builds, "F1", "ms"));
-                break;
-            }
             case "fps":
-            {
-                var fps = new List<double>();
-                var frames = new Dictionary<string, List<double>>();
-                foreach (var (key, _, _, _) in WindowFrameFigures) frames[key] = new List<double>();
-                for (int i = 0; i < Runs; i++)
                 {
-                    var r = RunProgram(1200);
-                    fps.Add(r.Get("fps"));
-                    foreach (var (key, _, _, _) in WindowFrameFigures) frames[key].Add(r.Get(key));
+                    var fps = new List<double>();
+                    var frames = new Dictionary<string, List<double>>();
+                    foreach (var (key, _, _, _) in WindowFrameFigures) frames[key] = new List<double>();
+                    for (int i = 0; i < Runs; i++)
+                    {
+                        var r = RunProgram(1200);
+                        fps.Add(r.Get("fps"));
+                        foreach (var (key, _, _, _) in WindowFrameFigures) frames[key].Add(r.Get(key));
+                    }
+                    yield return new Figure($"{Name}, median (range)", Spread(fps, "F0", "fps"), _budget);
+                    // The window's own frames after its first second, as the player gets them.
+                    foreach (var (key, what, unit, budget) in WindowFrameFigures)
+                        if (!frames[key].Any(double.IsNaN))
+                            yield return new Figure($"{Name}: {what}", Spread(frames[key], unit == "ms" ? "F1" : "F0", unit), budget);
+                    break;
                 }
-                yield return new Figure($"{Name}, median (range)", Spread(fps, "F0", "fps"), _budget);
-                // The window's own frames after its first second, as the player gets them.
-                foreach (var (key, what, unit, budget) in WindowFrameFigures)
-                    if (!frames[key].Any(double.IsNaN))
-                        yield return new Figure($"{Name}: {what}", Spread(frames[key], unit == "ms" ? "F1" : "F0", unit), budget);
-                break;
-            }
             default:
-            {
-                var rss = new List<double>();
-                var peak = new List<double>();
-                for (int i = 0; i < Runs; i++)
                 {
-                    var r = RunProgram(600);
-                    rss.Add(r.Get("rss-mb"));
-                    peak.Add(r.Get("peak-rss-mb"));
+                    var rss = new List<double>();
+                    var peak = new List<double>();
+                    for (int i = 0; i < Runs; i++)
+                    {
+                        var r = RunProgram(600);
+                        rss.Add(r.Get("rss-mb"));
+                        peak.Add(r.Get("peak-rss-mb"));
+                    }
+                    yield return new Figure($"{Name}, median (range)", Spread(rss, "F0", "MB"), _budget);
+                    yield return new Figure($"{Name} (peak)", Spread(peak, "F0", "MB"));
+                    break;
                 }
-                yield return new Figure($"{Name}, median (range)", Spread(rss, "F0", "MB"), _budget);
-                yield return new Figure($"{Name} (peak)", Spread(peak, "F0", "MB"));
-                break;
-            }
         }
     }
 

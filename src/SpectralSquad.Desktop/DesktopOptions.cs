@@ -131,111 +131,111 @@ internal sealed record DesktopOptions
                     o = o with { BenchReport = true, NoVsync = true };
                     break;
                 case "--bench-switch":
-                {
-                    if (!TryInt(Value(), 0, out int n)) { error = "--bench-switch needs a scene number (0 or more)."; return null; }
-                    o = o with { BenchSwitchScene = n, BenchReport = true, NoVsync = true };
-                    break;
-                }
+                    {
+                        if (!TryInt(Value(), 0, out int n)) { error = "--bench-switch needs a scene number (0 or more)."; return null; }
+                        o = o with { BenchSwitchScene = n, BenchReport = true, NoVsync = true };
+                        break;
+                    }
                 case "--bench-after":
-                {
-                    if (!TryInt(Value(), 0, out int n)) { error = "--bench-after needs a number of milliseconds (0 or more)."; return null; }
-                    o = o with { BenchSwitchAfterMs = n };
-                    break;
-                }
+                    {
+                        if (!TryInt(Value(), 0, out int n)) { error = "--bench-after needs a number of milliseconds (0 or more)."; return null; }
+                        o = o with { BenchSwitchAfterMs = n };
+                        break;
+                    }
                 case "--store":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--store needs a file path."; return null; }
-                    o = o with { StorePath = v };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--store needs a file path."; return null; }
+                        o = o with { StorePath = v };
+                        break;
+                    }
                 case "--log":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--log needs a file path."; return null; }
-                    o = o with { LogPath = v };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--log needs a file path."; return null; }
+                        o = o with { LogPath = v };
+                        break;
+                    }
                 case "--screenshot":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return null; }
-                    o = o with { ScreenshotPath = v };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return null; }
+                        o = o with { ScreenshotPath = v };
+                        break;
+                    }
                 case "--record":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--record needs a file name."; return null; }
-                    o = o with { RecordPath = v };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--record needs a file name."; return null; }
+                        o = o with { RecordPath = v };
+                        break;
+                    }
                 case "--replay":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--replay needs a replay file."; return null; }
-                    o = o with { ReplayPath = v };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--replay needs a replay file."; return null; }
+                        o = o with { ReplayPath = v };
+                        break;
+                    }
                 case "--headless":
                     o = o with { Headless = true };
                     break;
                 case "--script":
-                {
-                    // A script may legitimately be empty of events but never missing.
-                    if (attached is null && i + 1 >= args.Count) { error = "--script needs a script text."; return null; }
-                    attachedTaken = attached is not null;
-                    var v = attached ?? args[++i];
-                    if (!ScriptedInput.TryParse(v, out _, out var scriptError)) { error = $"--script: {scriptError}"; return null; }
-                    o = o with { Script = v };
-                    break;
-                }
+                    {
+                        // A script may legitimately be empty of events but never missing.
+                        if (attached is null && i + 1 >= args.Count) { error = "--script needs a script text."; return null; }
+                        attachedTaken = attached is not null;
+                        var v = attached ?? args[++i];
+                        if (!ScriptedInput.TryParse(v, out _, out var scriptError)) { error = $"--script: {scriptError}"; return null; }
+                        o = o with { Script = v };
+                        break;
+                    }
                 case "--services":
-                {
-                    var v = Value();
-                    if (v is not ("online" or "offline")) { error = "--services needs online or offline."; return null; }
-                    o = o with { Services = v };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (v is not ("online" or "offline")) { error = "--services needs online or offline."; return null; }
+                        o = o with { Services = v };
+                        break;
+                    }
                 case "--mods":
-                {
-                    var v = Value();
-                    if (v is not ("on" or "off")) { error = "--mods needs on or off."; return null; }
-                    o = o with { Mods = v == "on" };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (v is not ("on" or "off")) { error = "--mods needs on or off."; return null; }
+                        o = o with { Mods = v == "on" };
+                        break;
+                    }
                 case "--watch":
                     o = o with { Watch = true };
                     break;
                 case "--scene":
-                {
-                    // The sandbox has its own option; a number past the missions is a mistake, not a request for it.
-                    if (!TryInt(Value(), 0, out int n) || n > Game.Scenes.GameScenes.LastMission)
                     {
-                        error = $"--scene needs a scene number from 0 to {Game.Scenes.GameScenes.LastMission} (0 menu, 1 office, 2 loading, "
-                            + $"{Game.Scenes.GameScenes.FirstMission}-{Game.Scenes.GameScenes.LastMission} missions; the sandbox is --sandbox).";
-                        return null;
+                        // The sandbox has its own option; a number past the missions is a mistake, not a request for it.
+                        if (!TryInt(Value(), 0, out int n) || n > Game.Scenes.GameScenes.LastMission)
+                        {
+                            error = $"--scene needs a scene number from 0 to {Game.Scenes.GameScenes.LastMission} (0 menu, 1 office, 2 loading, "
+                                + $"{Game.Scenes.GameScenes.FirstMission}-{Game.Scenes.GameScenes.LastMission} missions; the sandbox is --sandbox).";
+                            return null;
+                        }
+                        o = o with { Scene = n };
+                        break;
                     }
-                    o = o with { Scene = n };
-                    break;
-                }
                 case "--frames":
-                {
-                    if (!TryInt(Value(), 1, out int n)) { error = "--frames needs a number of frames (1 or more)."; return null; }
-                    o = o with { Frames = n };
-                    break;
-                }
-                case "--seed":
-                {
-                    var v = Value();
-                    if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
                     {
-                        error = "--seed needs a whole number (0 or more).";
-                        return null;
+                        if (!TryInt(Value(), 1, out int n)) { error = "--frames needs a number of frames (1 or more)."; return null; }
+                        o = o with { Frames = n };
+                        break;
                     }
-                    o = o with { Seed = seed };
-                    break;
-                }
+                case "--seed":
+                    {
+                        var v = Value();
+                        if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+                        {
+                            error = "--seed needs a whole number (0 or more).";
+                            return null;
+                        }
+                        o = o with { Seed = seed };
+                        break;
+                    }
                 default:
                     error = $"Unknown option '{a}'.";
                     return null;

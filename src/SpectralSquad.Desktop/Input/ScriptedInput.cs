@@ -65,47 +65,55 @@ internal sealed class ScriptedInput
             switch (words[0])
             {
                 case "click":
-                {
-                    var xy = words[1].Split(',');
-                    if (xy.Length != 2
-                        || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
-                        || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
                     {
-                        error = $"'{words[1]}' in '{part}' is not a point X,Y.";
-                        return false;
+                        var xy = words[1].Split(',');
+                        if (xy.Length != 2
+                            || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                            || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+                        {
+                            error = $"'{words[1]}' in '{part}' is not a point X,Y.";
+                            return false;
+                        }
+                        events.Add(new Event(frame, true, new Vector2(x, y), Keys.None));
+                        break;
                     }
-                    events.Add(new Event(frame, true, new Vector2(x, y), Keys.None));
-                    break;
-                }
                 case "key":
-                {
-                    var key = words[1].ToLowerInvariant() switch
                     {
-                        "escape" or "esc" => Keys.Escape,
-                        "enter" => Keys.Enter,
-                        "space" => Keys.Space,
-                        "m" => Keys.M,
-                        "f11" => Keys.F11,
-                        "1" => Keys.Digit1,
-                        "2" => Keys.Digit2,
-                        "3" => Keys.Digit3,
-                        "4" => Keys.Digit4,
-                        _ => Keys.None,
-                    };
-                    if (key != Keys.None) events.Add(new Event(frame, false, default, key));
-                    // Any other key by its name ("w", "tab", "left") is struck and let go on the keyboard in that frame.
-                    else if (Enum.TryParse<KeyCode>(words[1], ignoreCase: true, out var code) && code != KeyCode.None && Enum.IsDefined(code))
-                        events.Add(new Event(frame, false, default, Keys.None, Stroke: code));
-                    else { error = $"Unknown key '{words[1]}' in '{part}' (escape, enter, space, m, f11, 1-4, or a key's name such as w or tab)."; return false; }
-                    break;
-                }
+                        var key = words[1].ToLowerInvariant() switch
+                        {
+                            "escape" or "esc" => Keys.Escape,
+                            "enter" => Keys.Enter,
+                            "space" => Keys.Space,
+                            "m" => Keys.M,
+                            "f11" => Keys.F11,
+                            "1" => Keys.Digit1,
+                            "2" => Keys.Digit2,
+                            "3" => Keys.Digit3,
+                            "4" => Keys.Digit4,
+                            _ => Keys.None,
+                        };
+                        if (key != Keys.None) events.Add(new Event(frame, false, default, key));
+                        // Any other key by its name ("w", "tab", "left") is struck and let go on the keyboard in that frame.
+                        else if (Enum.TryParse<KeyCode>(words[1], ignoreCase: true, out var code) && code != KeyCode.None && Enum.IsDefined(code))
+                            events.Add(new Event(frame, false, default, Keys.None, Stroke: code));
+                        else { error = $"Unknown key '{words[1]}' in '{part}' (escape, enter, space, m, f11, 1-4, or a key's name such as w or tab)."; return false; }
+                        break;
+                    }
                 case "pad":
                     {
                         var button = words[1].ToLowerInvariant() switch
                         {
-                            "a" => PadButtons.A, "b" => PadButtons.B, "x" => PadButtons.X, "y" => PadButtons.Y,
-                            "lb" => PadButtons.LeftShoulder, "rb" => PadButtons.RightShoulder, "start" => PadButtons.Start,
-                            "back" => PadButtons.Back, "up" => PadButtons.Up, "down" => PadButtons.Down, "left" => PadButtons.Left,
+                            "a" => PadButtons.A,
+                            "b" => PadButtons.B,
+                            "x" => PadButtons.X,
+                            "y" => PadButtons.Y,
+                            "lb" => PadButtons.LeftShoulder,
+                            "rb" => PadButtons.RightShoulder,
+                            "start" => PadButtons.Start,
+                            "back" => PadButtons.Back,
+                            "up" => PadButtons.Up,
+                            "down" => PadButtons.Down,
+                            "left" => PadButtons.Left,
                             "right" => PadButtons.Right,
                             _ => PadButtons.None,
                         };

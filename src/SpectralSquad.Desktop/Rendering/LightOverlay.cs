@@ -24,14 +24,14 @@ internal sealed class LightOverlay : IDisposable
         var pixels = new byte[GradientSize * GradientSize * 4];
         float r = GradientSize * 0.5f;
         for (int y = 0; y < GradientSize; y++)
-        for (int x = 0; x < GradientSize; x++)
-        {
-            float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
-            float a = Falloff(MathF.Sqrt(dx * dx + dy * dy));
-            int i = (y * GradientSize + x) * 4;
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-            pixels[i + 3] = (byte)(a * 255f + 0.5f);
-        }
+            for (int x = 0; x < GradientSize; x++)
+            {
+                float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
+                float a = Falloff(MathF.Sqrt(dx * dx + dy * dy));
+                int i = (y * GradientSize + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(a * 255f + 0.5f);
+            }
         fixed (byte* p = pixels)
         {
             var image = new Image { Data = p, Width = GradientSize, Height = GradientSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -92,89 +92,89 @@ internal sealed class ArtRasterizer
         {
             case ShapeKind.Rect:
             case ShapeKind.RoundRect:
-            {
-                var (x, y, w, h) = Box(xf, a[0], a[1], a[2], a[3]);
-                var r = op.Kind == ShapeKind.RoundRect ? a[4] * k : 0;
-                if (p.Fill is { } f)
                 {
-                    _contours.Add(Geometry.RoundRect(x, y, w, h, r));
-                    FillWith(canvas, f, p.Fill2, tints);
+                    var (x, y, w, h) = Box(xf, a[0], a[1], a[2], a[3]);
+                    var r = op.Kind == ShapeKind.RoundRect ? a[4] * k : 0;
+                    if (p.Fill is { } f)
+                    {
+                        _contours.Add(Geometry.RoundRect(x, y, w, h, r));
+                        FillWith(canvas, f, p.Fill2, tints);
+                    }
+                    if (p.Stroke is { } s)
+                    {
+                        var inner = w > sw && h > sw ? Geometry.RoundRect(x + hw, y + hw, w - sw, h - sw, MathF.Max(0, r - hw)) : null;
+                        Geometry.AddRing(_contours, Geometry.RoundRect(x - hw, y - hw, w + sw, h + sw, r > 0 ? r + hw : 0), inner);
+                        FillWith(canvas, s, null, tints);
+                    }
+                    break;
                 }
-                if (p.Stroke is { } s)
-                {
-                    var inner = w > sw && h > sw ? Geometry.RoundRect(x + hw, y + hw, w - sw, h - sw, MathF.Max(0, r - hw)) : null;
-                    Geometry.AddRing(_contours, Geometry.RoundRect(x - hw, y - hw, w + sw, h + sw, r > 0 ? r + hw : 0), inner);
-                    FillWith(canvas, s, null, tints);
-                }
-                break;
-            }
             case ShapeKind.Circle:
             case ShapeKind.Ellipse:
-            {
-                var cx = xf.X(a[0]);
-                var cy = xf.Y(a[1]);
-                var rx = a[2] * k;
-                var ry = (op.Kind == ShapeKind.Circle ? a[2] : a[3]) * k;
-                if (p.Fill is { } f)
                 {
-                    _contours.Add(Geometry.Ellipse(cx, cy, rx, ry));
-                    FillWith(canvas, f, p.Fill2, tints);
+                    var cx = xf.X(a[0]);
+                    var cy = xf.Y(a[1]);
+                    var rx = a[2] * k;
+                    var ry = (op.Kind == ShapeKind.Circle ? a[2] : a[3]) * k;
+                    if (p.Fill is { } f)
+                    {
+                        _contours.Add(Geometry.Ellipse(cx, cy, rx, ry));
+                        FillWith(canvas, f, p.Fill2, tints);
+                    }
+                    if (p.Stroke is { } s)
+                    {
+                        var inner = rx > hw && ry > hw ? Geometry.Ellipse(cx, cy, rx - hw, ry - hw) : null;
+                        Geometry.AddRing(_contours, Geometry.Ellipse(cx, cy, rx + hw, ry + hw), inner);
+                        FillWith(canvas, s, null, tints);
+                    }
+                    break;
                 }
-                if (p.Stroke is { } s)
-                {
-                    var inner = rx > hw && ry > hw ? Geometry.Ellipse(cx, cy, rx - hw, ry - hw) : null;
-                    Geometry.AddRing(_contours, Geometry.Ellipse(cx, cy, rx + hw, ry + hw), inner);
-                    FillWith(canvas, s, null, tints);
-                }
-                break;
-            }
             case ShapeKind.Poly:
             case ShapeKind.Line:
-            {
-                var pts = new float[a.Length];
-                for (var i = 0; i < a.Length; i += 2)
                 {
-                    pts[i] = xf.X(a[i]);
-                    pts[i + 1] = xf.Y(a[i + 1]);
+                    var pts = new float[a.Length];
+                    for (var i = 0; i < a.Length; i += 2)
+                    {
+                        pts[i] = xf.X(a[i]);
+                        pts[i + 1] = xf.Y(a[i + 1]);
+                    }
+                    var closed = op.Kind == ShapeKind.Poly;
+                    if (closed && p.Fill is { } f)
+                    {
+                        _contours.Add(pts);
+                        FillWith(canvas, f, p.Fill2, tints);
+                    }
+                    if (p.Stroke is { } s)
+                    {
+                        Geometry.AddStroke(_contours, pts, closed, sw);
+                        FillWith(canvas, s, null, tints);
+                    }
+                    break;
                 }
-                var closed = op.Kind == ShapeKind.Poly;
-                if (closed && p.Fill is { } f)
-                {
-                    _contours.Add(pts);
-                    FillWith(canvas, f, p.Fill2, tints);
-                }
-                if (p.Stroke is { } s)
-                {
-                    Geometry.AddStroke(_contours, pts, closed, sw);
-                    FillWith(canvas, s, null, tints);
-                }
-                break;
-            }
             case ShapeKind.Arc:
-            {
-                var six = a.Length == 6;
-                var rx = a[2] * k;
-                var ry = (six ? a[3] : a[2]) * k;
-                var start = six ? a[4] : a[3];
-                var end = six ? a[5] : a[4];
-                var cx = xf.X(a[0]);
-                var cy = xf.Y(a[1]);
-                // Mirroring runs the sweep the other way round.
-                if (xf.Sx < 0)
-                    (start, end) = (180 - start, 180 - end);
-                var pts = Geometry.ArcPoints(cx, cy, rx, ry, start, end);
-                if (p.Fill is { } f)
                 {
-                    _contours.Add(new[] { cx, cy }.Concat(pts).ToArray());
-                    FillWith(canvas, f, p.Fill2, tints);
+                    var six = a.Length == 6;
+                    var rx = a[2] * k;
+                    var ry = (six ? a[3] : a[2]) * k;
+                    var start = six ? a[4] : a[3];
+                    var end = six ? a[5] : a[4];
+                    var cx = xf.X(a[0]);
+                    var cy = xf.Y(a[1]);
+                    // Mirroring runs the sweep the other way round.
+                    if (xf.Sx < 0)
+                        (start, end) = (180 - start, 180 - end);
+                    var pts = Geometry.ArcPoints(cx, cy, rx, ry, start, end);
+                    if (p.Fill is { } f)
+                    {
+                        _contours.Add(new[] { cx, cy }.Concat(pts).ToArray());
+                        FillWith(canvas, f, p.Fill2, tints);
+                    }
+                    if (p.Stroke is { } s)
+                    {
+                        Geometry.AddStroke(_contours, pts, false, sw);
+                        FillWith(canvas, s, null, tints);
+                    }
+                    break;
                 }
-                if (p.Stroke is { } s)
-                {
-                    Geometry.AddStroke(_contours, pts, false, sw);
-                    FillWith(canvas, s, null, tints);
-                }
-                break;
-            }
         }
     }
 

@@ -158,14 +158,14 @@ public static class ReplayFile
                         : throw Bad($"'{rest}' is not an altar request (three holy-item numbers 0..{AltarRequest.ItemCount - 1}, not all three equal).");
                     break;
                 case "store":
-                {
-                    var parts = rest.Split(' ');
-                    if (parts.Length != 2 || parts[0].Length == 0
-                        || !int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
-                        throw Bad($"'{rest}' is not \"KEY VALUE\".");
-                    store[parts[0]] = v;
-                    break;
-                }
+                    {
+                        var parts = rest.Split(' ');
+                        if (parts.Length != 2 || parts[0].Length == 0
+                            || !int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
+                            throw Bad($"'{rest}' is not \"KEY VALUE\".");
+                        store[parts[0]] = v;
+                        break;
+                    }
                 case "frame":
                     if (!TryFrame(rest, version, out var frame, out int repeat)) throw Bad($"'{rest}' is not a frame.");
                     for (int r = 0; r < repeat; r++) frames.Add(frame);

@@ -146,19 +146,19 @@ internal sealed class Cloner
                 case GameObject go when objects.TryGetValue(go, out var g2): f.SetValue(copy, g2); break;
                 case Component comp when components.TryGetValue(comp, out var c2): f.SetValue(copy, c2); break;
                 case Array array:
-                {
-                    var a2 = (Array)array.Clone();
-                    for (int i = 0; i < a2.Length; i++) a2.SetValue(Map(a2.GetValue(i), objects, components), i);
-                    f.SetValue(copy, a2);
-                    break;
-                }
+                    {
+                        var a2 = (Array)array.Clone();
+                        for (int i = 0; i < a2.Length; i++) a2.SetValue(Map(a2.GetValue(i), objects, components), i);
+                        f.SetValue(copy, a2);
+                        break;
+                    }
                 case IList list when IsList(v.GetType()):
-                {
-                    var l2 = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                    foreach (var item in list) l2.Add(Map(item, objects, components));
-                    f.SetValue(copy, l2);
-                    break;
-                }
+                    {
+                        var l2 = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                        foreach (var item in list) l2.Add(Map(item, objects, components));
+                        f.SetValue(copy, l2);
+                        break;
+                    }
             }
         }
     }

@@ -32,8 +32,15 @@ public sealed class Harness
         Seed = seed;
         World = new World(new WorldOptions
         {
-            Scenes = scenes, Seed = seed, Store = Store, Log = Log, Audio = Audio, Application = Application,
-            PlayerNotice = playerNotice, Advertising = advertising, GameServices = gameServices,
+            Scenes = scenes,
+            Seed = seed,
+            Store = Store,
+            Log = Log,
+            Audio = Audio,
+            Application = Application,
+            PlayerNotice = playerNotice,
+            Advertising = advertising,
+            GameServices = gameServices,
         });
     }
 

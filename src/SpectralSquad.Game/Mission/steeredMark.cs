@@ -14,7 +14,11 @@ public sealed class steeredMark : Component
     {
         int status = d.currentPlayer switch
         {
-            1 => d.m_Player1Status, 2 => d.m_Player2Status, 3 => d.m_Player3Status, 4 => d.m_Player4Status, _ => 1,
+            1 => d.m_Player1Status,
+            2 => d.m_Player2Status,
+            3 => d.m_Player3Status,
+            4 => d.m_Player4Status,
+            _ => 1,
         };
         return status == 0 ? d.currentPlayer : 0;
     }

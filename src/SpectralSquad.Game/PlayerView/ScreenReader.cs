@@ -7,6 +7,7 @@ using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Hazards;
+using SpectralSquad.Game.Hazards.Ghosts;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.PlayerView;
 using Box = SpectralSquad.PlayerView.Box;
@@ -83,15 +84,17 @@ public static class ScreenReader
             if (collider is null) continue;
             var box = BoxOf(collider);
             if (!box.Overlaps(shown)) continue;
-            if (o.Tag == "Enemy")
+            // Hazards are told apart as the hazard table says a player tells them: by what they look like.
+            var hazard = HazardKinds.Recognise(o.Name, o.Tag);
+            if (hazard?.Sight.Look == HazardLook.MovingHostile)
             {
                 // A hostile is seen where its box is on this room's floor, not through a wall from the next.
                 if (!collider.IsActiveAndEnabled || !shown.Contains(box.Center)) continue;
                 var seen = new HostileView(o.Id, box, Flat(o.Transform.Position), PictureOf(o));
-                if (o.Name.StartsWith("Ghost", StringComparison.Ordinal)) ghosts.Add(seen);
+                if (hazard is GhostKind) ghosts.Add(seen);
                 else rats.Add(seen);
             }
-            else if (collider.IsTrigger && o.Tag == "Lava") lava.Add(box);
+            else if (collider.IsTrigger && hazard?.Sight.Look == HazardLook.FloorHazard) lava.Add(box);
             else if (collider.IsTrigger && o.Name.StartsWith("Door", StringComparison.Ordinal))
             {
                 if (!shown.Contains(box.Center)) continue;

@@ -35,7 +35,9 @@ public sealed class UnreadableContentTests
             : new[] { "--replay", replayFile, "--headless" };
         var run = DesktopProcess.Run(args, new Dictionary<string, string?>
         {
-            ["DISPLAY"] = null, ["SPECTRALSQUAD_CONTENT"] = root, ["SPECTRALSQUAD_STORE"] = store,
+            ["DISPLAY"] = null,
+            ["SPECTRALSQUAD_CONTENT"] = root,
+            ["SPECTRALSQUAD_STORE"] = store,
         });
 
         Assert.True(run.ExitCode == 1, run.All);

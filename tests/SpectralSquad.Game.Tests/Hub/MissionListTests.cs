@@ -1,6 +1,6 @@
 using System.Numerics;
-using SpectralSquad.Engine.Testing;
 using SpectralSquad.Engine.Presentation;
+using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Game.Tests.Hub;

@@ -1,7 +1,7 @@
-using SpectralSquad.Game.Progress;
+using SpectralSquad.Engine.Scene;
 using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
-using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Progress;
 using SpectralSquad.Game.Scenes;
 using SpectralSquad.Game.Scenes.Mission;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
-using SpectralSquad.Engine.Presentation;
 
 namespace SpectralSquad.Game.Tests.Mission;
 

@@ -3,7 +3,9 @@ using System.Numerics;
 namespace SpectralSquad.Game.Content.Buildings;
 
 // Plain records a building file parses into: no textures, no scene objects. Positions are world units,
-// already resolved from the file's room-relative notation, so the scene builder only places boxes.
+// already resolved from the file's room-relative notation, so the scene builder only places boxes. What haunts a
+// building (lava, rats, door lights, ghosts) each hazard kind adds to these records in its own folder (Hazards/…),
+// so the records it extends are partial.
 
 /// <summary>Where a definition came from, for error messages.</summary>
 public readonly record struct SourceLine(string File, int Line)
@@ -21,12 +23,9 @@ public sealed record RoomDefinition(int Column, int Row, string Floor, Vector2 C
 /// <summary>A solid wall box.</summary>
 public sealed record WallDefinition(Vector2 Center, Vector2 Size, string Sprite, SourceLine Source);
 
-/// <summary>A door zone named "DoorLeft", "DoorRight", "DoorUp" or "DoorDown"; optionally switched by a door light.</summary>
-public sealed record DoorDefinition(string Name, Vector2 Center, Vector2 Size, RoomDefinition Room, SourceLine Source)
+/// <summary>A door zone named "DoorLeft", "DoorRight", "DoorUp" or "DoorDown".</summary>
+public sealed partial record DoorDefinition(string Name, Vector2 Center, Vector2 Size, RoomDefinition Room, SourceLine Source)
 {
-    /// <summary>The side's door light, if the door has one.</summary>
-    public DoorLightDefinition? Light { get; init; }
-
     /// <summary>The room the pass leads to.</summary>
     public RoomDefinition? Target { get; init; }
 
@@ -39,16 +38,8 @@ public sealed record DoorDefinition(string Name, Vector2 Center, Vector2 Size, R
     public Vector2 GapSize { get; init; }
 }
 
-/// <summary>A door light on one side: where it hangs, and the door's decision interval.</summary>
-public sealed record DoorLightDefinition(float Interval, Vector2 Position, SourceLine Source);
-
-/// <summary>One physical door: its two sides. A lit door makes one decision for both sides, so the light seen
-/// from either room agrees and the door is open both ways or neither.</summary>
-public sealed record DoorwayDefinition(DoorDefinition Near, DoorDefinition Far, SourceLine Source)
-{
-    /// <summary>Seconds between decisions, or null for a door that is always open.</summary>
-    public float? LightInterval => Near.Light?.Interval;
-}
+/// <summary>One physical door: its two sides.</summary>
+public sealed partial record DoorwayDefinition(DoorDefinition Near, DoorDefinition Far, SourceLine Source);
 
 /// <summary>A piece of furniture by its game name (e.g. "Zegar"), with the items inside in order (first is found first).</summary>
 public sealed record FurnitureDefinition(string Name, Vector2 Center, Vector2 Size, IReadOnlyList<string> Items, SourceLine Source);
@@ -56,31 +47,12 @@ public sealed record FurnitureDefinition(string Name, Vector2 Center, Vector2 Si
 /// <summary>The altar "Altair".</summary>
 public sealed record AltarDefinition(Vector2 Center, Vector2 Size, SourceLine Source);
 
-/// <summary>A hazard zone tagged "Lava".</summary>
-public sealed record HazardDefinition(Vector2 Center, Vector2 Size, SourceLine Source);
-
 /// <summary>A team member's start: its room (camera position) and spot, and its base walking speed.</summary>
 public sealed record MemberStartDefinition(int Member, RoomDefinition Room, Vector2 Position, float Speed, SourceLine Source);
 
-/// <summary>One ghost template: kind 1, 2 or 3 and speed.</summary>
-public sealed record GhostDefinition(int Kind, float Speed, SourceLine Source);
-
-/// <summary>The ghost schedule: release interval, first index, the three templates.</summary>
-public sealed record GhostScheduleDefinition(float Interval, int FirstGhost, IReadOnlyList<GhostDefinition> Ghosts)
-{
-    /// <summary>The "ghosts" line, when the file has one.</summary>
-    public SourceLine? Source { get; init; }
-
-    /// <summary>The spawner's defaults with no templates.</summary>
-    public static GhostScheduleDefinition None { get; } = new(BuildingParser.DefaultGhostInterval, 0, Array.Empty<GhostDefinition>());
-}
-
-/// <summary>A patrolling enemy and its circuit.</summary>
-public sealed record EnemyDefinition(string Kind, float Speed, IReadOnlyList<Vector2> Waypoints, SourceLine Source);
-
 /// <summary>A whole mission building. Lists and optional parts default to empty, so a new field touches only
 /// the code that uses it.</summary>
-public sealed record BuildingDefinition(string SourceFile, int Mission, string Title)
+public sealed partial record BuildingDefinition(string SourceFile, int Mission, string Title)
 {
     public IReadOnlyList<RoomDefinition> Rooms { get; init; } = Array.Empty<RoomDefinition>();
     public IReadOnlyList<WallDefinition> Walls { get; init; } = Array.Empty<WallDefinition>();
@@ -89,10 +61,7 @@ public sealed record BuildingDefinition(string SourceFile, int Mission, string T
     public IReadOnlyList<DoorwayDefinition> Doorways { get; init; } = Array.Empty<DoorwayDefinition>();
     public IReadOnlyList<FurnitureDefinition> Furniture { get; init; } = Array.Empty<FurnitureDefinition>();
     public required AltarDefinition Altar { get; init; }
-    public IReadOnlyList<HazardDefinition> Hazards { get; init; } = Array.Empty<HazardDefinition>();
     public IReadOnlyList<MemberStartDefinition> Members { get; init; } = Array.Empty<MemberStartDefinition>();
     public int RewardMoney { get; init; }
     public int RewardExp { get; init; }
-    public GhostScheduleDefinition Ghosts { get; init; } = GhostScheduleDefinition.None;
-    public IReadOnlyList<EnemyDefinition> Enemies { get; init; } = Array.Empty<EnemyDefinition>();
 }

@@ -116,34 +116,34 @@ public static class BuildingGeometry
         switch (d)
         {
             case DoorDirection.Right:
-            {
-                float line = Half;
-                var zone = new Box(new(line - SideLeafHalf - ZoneDepth, o - g), new(line - SideLeafHalf, o + g));
-                var leaf = new Box(new(line - SideLeafHalf, o - g), new(line + SideLeafHalf, o + g));
-                var far = new Box(new(line + SideLeafHalf, o - g), new(line + SideLeafHalf + ZoneDepth, o + g));
-                return (zone, leaf, far);
-            }
+                {
+                    float line = Half;
+                    var zone = new Box(new(line - SideLeafHalf - ZoneDepth, o - g), new(line - SideLeafHalf, o + g));
+                    var leaf = new Box(new(line - SideLeafHalf, o - g), new(line + SideLeafHalf, o + g));
+                    var far = new Box(new(line + SideLeafHalf, o - g), new(line + SideLeafHalf + ZoneDepth, o + g));
+                    return (zone, leaf, far);
+                }
             case DoorDirection.Left:
-            {
-                var (z, l, f) = DoorBoxes(DoorDirection.Right, o);
-                return (Mirror(z), Mirror(l), Mirror(f));
-            }
+                {
+                    var (z, l, f) = DoorBoxes(DoorDirection.Right, o);
+                    return (Mirror(z), Mirror(l), Mirror(f));
+                }
             case DoorDirection.Up:
-            {
-                // The upper room's front wall face, in this room's terms.
-                float upperFrontTop = 2 * Half + FrontWallTop;
-                var zone = new Box(new(o - g, BackWallBottom), new(o + g, BackWallBottom + ZoneDepth));
-                var far = new Box(new(o - g, upperFrontTop - ZoneDepth), new(o + g, upperFrontTop));
-                var leaf = new Box(new(o - g, zone.Max.Y), new(o + g, far.Min.Y));
-                return (zone, leaf, far);
-            }
+                {
+                    // The upper room's front wall face, in this room's terms.
+                    float upperFrontTop = 2 * Half + FrontWallTop;
+                    var zone = new Box(new(o - g, BackWallBottom), new(o + g, BackWallBottom + ZoneDepth));
+                    var far = new Box(new(o - g, upperFrontTop - ZoneDepth), new(o + g, upperFrontTop));
+                    var leaf = new Box(new(o - g, zone.Max.Y), new(o + g, far.Min.Y));
+                    return (zone, leaf, far);
+                }
             default:
-            {
-                var (z, l, f) = DoorBoxes(DoorDirection.Up, o);
-                // Seen from the upper room: shift down one room and swap which zone is "this" side.
-                var down = new Vector2(0, -2 * Half);
-                return (f.Offset(down), l.Offset(down), z.Offset(down));
-            }
+                {
+                    var (z, l, f) = DoorBoxes(DoorDirection.Up, o);
+                    // Seen from the upper room: shift down one room and swap which zone is "this" side.
+                    var down = new Vector2(0, -2 * Half);
+                    return (f.Offset(down), l.Offset(down), z.Offset(down));
+                }
         }
     }
 

@@ -3,16 +3,13 @@ namespace SpectralSquad.Game.Content.Buildings;
 /// <summary>
 /// Caps on every list a building file can grow without bound. Each search, frame and check walks these
 /// lists, so a file with a hundred thousand items in one cupboard passes every other rule and then plays
-/// a hundred times slower. The caps leave the shipped buildings ample room.
+/// a hundred times slower. The caps leave the shipped buildings ample room. Each hazard kind caps its own lists.
 /// </summary>
 public sealed class BuildingLimitsLint : IBuildingLint
 {
     public const int MaxItemsPerFurniture = 4;
     public const int MaxFurniturePerRoom = 16;
     public const int MaxWallsPerRoom = 32;
-    public const int MaxHazardsPerRoom = 16;
-    public const int MaxEnemies = 24;
-    public const int MaxWaypointsPerEnemy = 16;
 
     public IEnumerable<BuildingError> Check(BuildingSpace space)
     {
@@ -25,18 +22,10 @@ public sealed class BuildingLimitsLint : IBuildingLint
             yield return error;
         foreach (var error in PerRoom(space, b.Walls, w => w.Center, w => w.Source, MaxWallsPerRoom, "walls"))
             yield return error;
-        foreach (var error in PerRoom(space, b.Hazards, h => h.Center, h => h.Source, MaxHazardsPerRoom, "hazards"))
-            yield return error;
-
-        if (b.Enemies.Count > MaxEnemies)
-            yield return new(b.Enemies[MaxEnemies].Source, $"the building has {b.Enemies.Count} enemies; at most {MaxEnemies}");
-        foreach (var e in b.Enemies)
-            if (e.Waypoints.Count > MaxWaypointsPerEnemy)
-                yield return new(e.Source, $"enemy path has {e.Waypoints.Count} points; at most {MaxWaypointsPerEnemy}");
     }
 
-    // Reported once per room, at the first line past the cap.
-    private static IEnumerable<BuildingError> PerRoom<T>(BuildingSpace space, IReadOnlyList<T> things, Func<T, System.Numerics.Vector2> at,
+    /// <summary>Reported once per room, at the first line past the cap.</summary>
+    internal static IEnumerable<BuildingError> PerRoom<T>(BuildingSpace space, IReadOnlyList<T> things, Func<T, System.Numerics.Vector2> at,
         Func<T, SourceLine> source, int cap, string what)
     {
         var byRoom = new Dictionary<RoomDefinition, List<T>>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Mission;
 
 namespace SpectralSquad.Game.Content.Buildings;
@@ -7,17 +8,26 @@ namespace SpectralSquad.Game.Content.Buildings;
 public interface IBuildingLint
 {
     IEnumerable<BuildingError> Check(BuildingSpace space);
+
+    /// <summary>Whether a line left out of the building (one that could not be read) could make this rule report
+    /// what is not wrong: a missing room, door, member or ghost line. Such rules wait for a building read whole.</summary>
+    bool NeedsEveryLine => false;
 }
 
-/// <summary>All the rules a shipped building must pass.</summary>
+/// <summary>All the rules a shipped building must pass: the building's own, each hazard kind's, the geometry, and
+/// the caps on lists last.</summary>
 public static class BuildingLints
 {
-    public static IReadOnlyList<IBuildingLint> All { get; } = Array.AsReadOnly(new IBuildingLint[]
-    {
-        new FurnitureNamesLint(), new ItemNamesLint(), new HolyItemsLint(), new GhostsLint(), new GhostTuningLint(), new EnemiesLint(), new DoorLightsLint(),
-        new PlacementLint(), new RoomReachabilityLint(), new DoorPassLint(), new MemberStartLint(), new OnFootLint(),
-        new BuildingLimitsLint(),
-    });
+    public static IReadOnlyList<IBuildingLint> All { get; } = Array.AsReadOnly(
+        new IBuildingLint[] { new FurnitureNamesLint(), new ItemNamesLint(), new HolyItemsLint() }
+        .Concat(HazardKinds.Lints)
+        .Concat(new IBuildingLint[]
+        {
+            new PlacementLint(), new RoomReachabilityLint(), new DoorPassLint(), new MemberStartLint(), new OnFootLint(),
+            new BuildingLimitsLint(),
+        })
+        .Concat(HazardKinds.Limits)
+        .ToArray());
 
     public static List<BuildingError> Run(BuildingDefinition b) => Run(b, All);
 
@@ -25,8 +35,7 @@ public static class BuildingLints
     /// The rules for a building some of whose lines could not be read: only those a left-out line cannot break
     /// (a missing room, door, member or ghost line would make the rules that need them report what is not wrong).
     /// </summary>
-    public static List<BuildingError> RunWithLinesLeftOut(BuildingDefinition b) =>
-        Run(b, All.Where(l => l is not (HolyItemsLint or GhostsLint or RoomReachabilityLint or MemberStartLint or OnFootLint)));
+    public static List<BuildingError> RunWithLinesLeftOut(BuildingDefinition b) => Run(b, All.Where(l => !l.NeedsEveryLine));
 
     private static List<BuildingError> Run(BuildingDefinition b, IEnumerable<IBuildingLint> lints)
     {
@@ -61,6 +70,8 @@ public sealed class ItemNamesLint : IBuildingLint
 /// <summary>The altar draws three of the five holy items and may draw one twice, so two of each must exist.</summary>
 public sealed class HolyItemsLint : IBuildingLint
 {
+    public bool NeedsEveryLine => true;
+
     public IEnumerable<BuildingError> Check(BuildingSpace space)
     {
         var b = space.Building;
@@ -78,24 +89,9 @@ public sealed class HolyItemsLint : IBuildingLint
     }
 }
 
-public sealed class GhostsLint : IBuildingLint
-{
-    public IEnumerable<BuildingError> Check(BuildingSpace space)
-    {
-        var b = space.Building;
-        var ghosts = b.Ghosts.Ghosts;
-        if (ghosts.Count != 3)
-        {
-            var at = ghosts.Count > 3 ? ghosts[3].Source : ghosts.Count > 0 ? ghosts[^1].Source : new SourceLine(b.SourceFile, 1);
-            yield return new(at, $"a building has exactly three ghost templates, this one has {ghosts.Count}");
-        }
-        foreach (var g in ghosts)
-            if (g.Kind is < 1 or > 3) yield return new(g.Source, $"ghost kind must be 1, 2 or 3, not {g.Kind}");
-    }
-}
-
-/// <summary>Furniture, the altar and hazards stand on one room's floor, clear of walls and of the space in front of
-/// doors; solid pieces are clear of each other. Interior walls are proven by the door-pass and on-foot passes.</summary>
+/// <summary>Furniture, the altar and what hazard kinds lay on the floor (lava) stand on one room's floor, clear of walls
+/// and of the space in front of doors; solid pieces are clear of each other. Interior walls are proven by the
+/// door-pass and on-foot passes.</summary>
 public sealed class PlacementLint : IBuildingLint
 {
     // Room in front of a door gap kept clear, so a member can line up with the gap.
@@ -106,7 +102,7 @@ public sealed class PlacementLint : IBuildingLint
         var b = space.Building;
         var things = b.Furniture.Select(f => (Box.At(f.Center, f.Size), $"furniture '{f.Name}'", f.Source, true))
             .Append((Box.At(b.Altar.Center, b.Altar.Size), "the altar", b.Altar.Source, true))
-            .Concat(b.Hazards.Select(h => (Box.At(h.Center, h.Size), "lava", h.Source, false)))
+            .Concat(HazardKinds.Placed(b).Select(p => (p.Box, p.What, p.Source, p.Solid)))
             .ToList();
         var solidsSeen = new List<(Box Box, string What, SourceLine Source)>();
         foreach (var (placed, what, src, solid) in things)
@@ -145,6 +141,8 @@ public sealed class PlacementLint : IBuildingLint
 
 public sealed class RoomReachabilityLint : IBuildingLint
 {
+    public bool NeedsEveryLine => true;
+
     public IEnumerable<BuildingError> Check(BuildingSpace space)
     {
         var b = space.Building;
@@ -232,6 +230,8 @@ public sealed class DoorPassLint : IBuildingLint
 
 public sealed class MemberStartLint : IBuildingLint
 {
+    public bool NeedsEveryLine => true;
+
     public IEnumerable<BuildingError> Check(BuildingSpace space)
     {
         foreach (var m in space.Building.Members)
@@ -243,8 +243,8 @@ public sealed class MemberStartLint : IBuildingLint
                 yield return new(m.Source, $"member {m.Member} starts in door zone {BuildingSpace.DoorName(z)}");
             else if (!BuildingSpace.FloorOf(m.Room).Contains(box))
                 yield return new(m.Source, $"member {m.Member} starts at {BuildingSpace.Point(m.Position)}, not on the floor of its room {BuildingSpace.RoomName(m.Room)}");
-            else if (space.Hazards.Any(h => h.Box.Overlaps(box)))
-                yield return new(m.Source, $"member {m.Member} starts in lava");
+            else if (space.FloorHazards.FirstOrDefault(h => h.Box.Overlaps(box)) is { } hazard)
+                yield return new(m.Source, $"member {m.Member} starts in {hazard.What}");
             else
                 foreach (var other in space.Building.Members)
                     if (other.Member < m.Member && BuildingSpace.MemberAt(other.Position).Overlaps(box))
@@ -262,6 +262,8 @@ public sealed class MemberStartLint : IBuildingLint
 /// </summary>
 public sealed class OnFootLint : IBuildingLint
 {
+    public bool NeedsEveryLine => true;
+
     private const float Step = 0.02f;
 
     public IEnumerable<BuildingError> Check(BuildingSpace space)

@@ -1,26 +1,29 @@
 using System.Globalization;
 using System.Numerics;
+using SpectralSquad.Game.Hazards;
 
 namespace SpectralSquad.Game.Content.Buildings;
 
 /// <summary>
 /// Reads a building file (format in docs/buildings.md) line by line into raw records, then hands them to
 /// <see cref="BuildingResolver"/> for the world boxes. Every line is checked and every error kept, each with its file and line.
+/// The statements of what haunts a building are read by their hazard kinds (<see cref="HazardKinds"/>).
 /// </summary>
 public static class BuildingParser
 {
     public static readonly IReadOnlyList<string> Floors = Array.AsReadOnly(new[] { "floor_wood", "floor_tile", "floor_carpet", "floor_stone", "floor_school" });
-    public static readonly IReadOnlyList<string> EnemyKinds = Array.AsReadOnly(new[] { "rat" });
 
     public static readonly Vector2 DefaultFurnitureSize = new(0.36f, 0.22f);
     public static readonly Vector2 DefaultAltarSize = new(0.4f, 0.3f);
-    public const float DefaultGhostInterval = 60f;
 
     public static BuildingParseResult Parse(string text, string file, int mission) => new Reader(file, mission).Read(text);
 
-    private readonly record struct Token(string Text, bool Quoted);
+    /// <summary>A word of a line, or a quoted text.</summary>
+    internal readonly record struct Token(string Text, bool Quoted);
 
-    private sealed class Reader
+    /// <summary>Reads one file; the hazard kinds read their statements through its helpers, so every error is told
+    /// the same way and kept with its line.</summary>
+    internal sealed class Reader
     {
         private readonly string _file;
         private readonly List<BuildingError> _errors = new();
@@ -30,8 +33,10 @@ public static class BuildingParser
 
         public Reader(string file, int mission) { _file = file; _raw = new RawBuilding(file, mission); }
 
-        private void Error(string reason) => _errors.Add(new BuildingError(_here, reason));
-        private void Error(SourceLine at, string reason) => _errors.Add(new BuildingError(at, reason));
+        /// <summary>The line being read.</summary>
+        internal SourceLine Here => _here;
+
+        internal void Error(string reason) => _errors.Add(new BuildingError(_here, reason));
 
         public BuildingParseResult Read(string text)
         {
@@ -72,17 +77,12 @@ public static class BuildingParser
                         if (Once(key) && Exactly(args, 1, "rewardExp N")) _raw.RewardExp = NonNegativeInt(args[0].Text, "rewardExp");
                         _raw.RewardExpSeen = true;
                         break;
-                    case "ghosts":
-                        if (Once(key)) ReadGhosts(args);
-                        break;
-                    case "ghost":
-                        ReadGhost(args);
-                        break;
                     case "room":
                         room = ReadRoom(args);
                         break;
                     default:
-                        Error($"unknown key '{tokens[0].Text}'");
+                        if (HazardKinds.OfBuildingStatement(key) is { } kind) kind.ReadStatement(this, _raw, key, args);
+                        else Error($"unknown key '{tokens[0].Text}'");
                         break;
                 }
             }
@@ -102,17 +102,20 @@ public static class BuildingParser
             return new BuildingParseResult(null, _errors.Concat(structure).OrderBy(e => e.Source.Line).ToList());
         }
 
-        private static readonly HashSet<string> RoomKeys = new(StringComparer.Ordinal)
-            { "door", "light", "furniture", "altar", "lava", "wall", "member", "enemy" };
+        private static readonly string[] DoorWords = new[] { "at" }.Concat(HazardKinds.DoorWords).ToArray();
 
-        private bool Once(string key)
+        private static readonly HashSet<string> RoomKeys = new(new[] { "door", "furniture", "altar", "wall", "member" }.Concat(HazardKinds.RoomStatements),
+            StringComparer.Ordinal);
+
+        /// <summary>True the first time a building-wide key is met; a second time is an error.</summary>
+        internal bool Once(string key)
         {
             if (_seenKeys.TryGetValue(key, out var line)) { Error($"'{key}' given twice (first at line {line})"); return false; }
             _seenKeys[key] = _here.Line;
             return true;
         }
 
-        private bool Exactly(List<Token> args, int n, string form)
+        internal bool Exactly(List<Token> args, int n, string form)
         {
             if (args.Count == n) return true;
             Error($"expected {form}");
@@ -148,14 +151,14 @@ public static class BuildingParser
             return result;
         }
 
-        private float? Number(string text, string what)
+        internal float? Number(string text, string what)
         {
             if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
             Error($"bad number '{text}' for {what}");
             return null;
         }
 
-        private float? Positive(string text, string what)
+        internal float? Positive(string text, string what)
         {
             var v = Number(text, what);
             if (v is null) return null;
@@ -163,21 +166,21 @@ public static class BuildingParser
             return v;
         }
 
-        private int? Integer(string text, string what)
+        internal int? Integer(string text, string what)
         {
             if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
             Error($"bad whole number '{text}' for {what}");
             return null;
         }
 
-        private int? NonNegativeInt(string text, string what)
+        internal int? NonNegativeInt(string text, string what)
         {
             var v = Integer(text, what);
             if (v < 0) { Error($"{what} must not be negative"); return null; }
             return v;
         }
 
-        private Vector2? Pair(string text, string what)
+        internal Vector2? Pair(string text, string what)
         {
             var parts = text.Split(',');
             if (parts.Length != 2 || parts[0].Length == 0 || parts[1].Length == 0) { Error($"expected x,y for {what}, got '{text}'"); return null; }
@@ -186,7 +189,7 @@ public static class BuildingParser
             return x is null || y is null ? null : new Vector2(x.Value, y.Value);
         }
 
-        private Vector2? PositivePair(string text, string what)
+        internal Vector2? PositivePair(string text, string what)
         {
             var v = Pair(text, what);
             if (v is { } p && (p.X <= 0 || p.Y <= 0)) { Error($"{what} must be above 0, not '{text}'"); return null; }
@@ -194,7 +197,7 @@ public static class BuildingParser
         }
 
         /// <summary>Reads "word value" options; values of list options run to the end of the line.</summary>
-        private Dictionary<string, List<Token>>? Options(List<Token> args, string line, IReadOnlyCollection<string> allowed, params string[] listOptions)
+        internal Dictionary<string, List<Token>>? Options(List<Token> args, string line, IReadOnlyCollection<string> allowed, params string[] listOptions)
         {
             var result = new Dictionary<string, List<Token>>(StringComparer.Ordinal);
             int i = 0;
@@ -223,7 +226,7 @@ public static class BuildingParser
             return ok ? result : null;
         }
 
-        private static string? One(Dictionary<string, List<Token>> o, string key) => o.TryGetValue(key, out var v) ? v[0].Text : null;
+        internal static string? One(Dictionary<string, List<Token>> o, string key) => o.TryGetValue(key, out var v) ? v[0].Text : null;
 
         // ---- top-level lines
 
@@ -258,33 +261,6 @@ public static class BuildingParser
             return room;
         }
 
-        private void ReadGhosts(List<Token> args)
-        {
-            _raw.GhostsLine = _here;
-            var o = Options(args, "ghosts", new[] { "interval", "first" });
-            if (o is null) return;
-            if (One(o, "interval") is { } iv && Positive(iv, "ghost interval") is { } interval) _raw.GhostInterval = interval;
-            if (One(o, "first") is { } f && Integer(f, "first ghost") is { } first)
-            {
-                // The spawner indexes its three templates with this; anything else would release nothing or fail.
-                if (first is < 0 or > 2) Error($"first ghost must be 0, 1 or 2, not {first}");
-                else _raw.FirstGhost = first;
-            }
-        }
-
-        private void ReadGhost(List<Token> args)
-        {
-            var o = Options(args, "ghost", new[] { "kind", "speed" });
-            if (o is null) return;
-            var k = One(o, "kind");
-            var s = One(o, "speed");
-            if (k is null || s is null) { Error("expected ghost kind K speed S"); return; }
-            var kind = Integer(k, "ghost kind");
-            var speed = Positive(s, "ghost speed");
-            if (kind is null || speed is null) return;
-            _raw.Ghosts.Add(new GhostDefinition(kind.Value, speed.Value, _here));
-        }
-
         // ---- room lines
 
         private void ReadRoomLine(RawRoom room, string key, List<Token> args)
@@ -292,19 +268,19 @@ public static class BuildingParser
             switch (key)
             {
                 case "door": ReadDoor(room, args); break;
-                case "light": ReadLight(room, args); break;
                 case "furniture": ReadFurniture(room, args); break;
                 case "altar":
-                case "lava":
+                    if (Box(key, args, DefaultAltarSize) is { } altar) room.Altars.Add(new RawBox(altar.At, altar.Size, _here));
+                    break;
                 case "wall":
-                    ReadBox(room, key, args);
+                    if (Box(key, args, null) is { } wall) room.Walls.Add(new RawBox(wall.At, wall.Size, _here));
                     break;
                 case "member": ReadMember(room, args); break;
-                case "enemy": ReadEnemy(room, args); break;
+                default: HazardKinds.OfRoomStatement(key)?.ReadRoomStatement(this, room, key, args); break;
             }
         }
 
-        private DoorDirection? Direction(string word)
+        internal DoorDirection? Direction(string word)
         {
             DoorDirection? dir = word switch
             {
@@ -318,21 +294,12 @@ public static class BuildingParser
             return dir;
         }
 
-        private void ReadLight(RawRoom room, List<Token> args)
-        {
-            if (args.Count != 2 || args[0].Quoted) { Error("expected light left|right|up|down S"); return; }
-            var dir = Direction(args[0].Text);
-            var interval = Positive(args[1].Text, "door light interval");
-            if (dir is null || interval is null) return;
-            room.Lights.Add(new RawLight(room, dir.Value, interval.Value, _here));
-        }
-
         private void ReadDoor(RawRoom room, List<Token> args)
         {
             if (args.Count == 0) { Error("expected door left|right|up|down"); return; }
             var dir = Direction(args[0].Text);
             if (dir is null) return;
-            var o = Options(args.Skip(1).ToList(), "door", new[] { "at", "light" });
+            var o = Options(args.Skip(1).ToList(), "door", DoorWords);
             if (o is null) return;
             var (lo, hi) = BuildingGeometry.OffsetRange(dir.Value);
             float offset = BuildingGeometry.IsSide(dir.Value) ? BuildingGeometry.DefaultSideOffset : 0f;
@@ -347,13 +314,11 @@ public static class BuildingParser
                 }
                 offset = v.Value;
             }
-            float? light = null;
-            if (One(o, "light") is { } l)
-            {
-                light = Positive(l, "door light interval");
-                if (light is null) return;
-            }
-            room.Doors.Add(new RawDoor(room, dir.Value, offset, light, _here));
+            var door = new RawDoor(room, dir.Value, offset, _here);
+            foreach (var kind in HazardKinds.All)
+                foreach (var word in kind.DoorWords)
+                    if (One(o, word) is { } value && !kind.ReadDoorWord(this, door, word, value)) return;
+            room.Doors.Add(door);
         }
 
         private void ReadFurniture(RawRoom room, List<Token> args)
@@ -381,18 +346,17 @@ public static class BuildingParser
             if (ok) room.Furniture.Add(new RawFurniture(name, pos!.Value, size!.Value, items, _here));
         }
 
-        private void ReadBox(RawRoom room, string key, List<Token> args)
+        /// <summary>Reads "KEY at X,Y [size W,H]" (the size needed when there is no default), or null with the error told.</summary>
+        internal (Vector2 At, Vector2 Size)? Box(string key, List<Token> args, Vector2? defaultSize)
         {
             var o = Options(args, key, new[] { "at", "size" });
-            if (o is null) return;
-            if (One(o, "at") is not { } at) { Error($"{key} needs 'at X,Y'"); return; }
+            if (o is null) return null;
+            if (One(o, "at") is not { } at) { Error($"{key} needs 'at X,Y'"); return null; }
             var pos = Pair(at, $"{key} position");
-            Vector2? size = One(o, "size") is { } s ? PositivePair(s, $"{key} size")
-                : key == "altar" ? DefaultAltarSize : null;
-            if (size is null && One(o, "size") is null) { Error($"{key} needs 'size W,H'"); return; }
-            if (pos is null || size is null) return;
-            var list = key switch { "altar" => room.Altars, "lava" => room.Lava, _ => room.Walls };
-            list.Add(new RawBox(pos.Value, size.Value, _here));
+            Vector2? size = One(o, "size") is { } s ? PositivePair(s, $"{key} size") : defaultSize;
+            if (size is null && One(o, "size") is null) { Error($"{key} needs 'size W,H'"); return null; }
+            if (pos is null || size is null) return null;
+            return (pos.Value, size.Value);
         }
 
         private void ReadMember(RawRoom room, List<Token> args)
@@ -408,24 +372,6 @@ public static class BuildingParser
             var speed = Positive(sp, "member speed");
             if (pos is null || speed is null) return;
             room.Members.Add(new RawMember(n.Value, pos.Value, speed.Value, _here));
-        }
-
-        private void ReadEnemy(RawRoom room, List<Token> args)
-        {
-            if (args.Count == 0) { Error("expected enemy KIND speed S path X,Y ..."); return; }
-            var kind = args[0].Text;
-            bool ok = true;
-            if (!EnemyKinds.Contains(kind)) { Error($"unknown enemy kind '{kind}' (one of {string.Join(", ", EnemyKinds)})"); ok = false; }
-            var o = Options(args.Skip(1).ToList(), "enemy", new[] { "speed", "path" }, "path");
-            if (o is null) return;
-            if (One(o, "speed") is not { } sp || !o.TryGetValue("path", out var pathTokens)) { Error("expected enemy KIND speed S path X,Y ..."); return; }
-            var speed = Positive(sp, "enemy speed");
-            var path = new List<Vector2>();
-            foreach (var t in pathTokens)
-                if (Pair(t.Text, "waypoint") is { } p) path.Add(p); else ok = false;
-            // The patrol indexes its waypoints; an empty circuit has nothing to walk to.
-            if (ok && path.Count == 0) { Error("enemy needs at least one waypoint after 'path'"); ok = false; }
-            if (ok && speed is not null) room.Enemies.Add(new RawEnemy(kind, speed.Value, path, _here));
         }
     }
 }

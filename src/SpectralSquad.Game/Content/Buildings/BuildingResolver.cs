@@ -1,11 +1,12 @@
 using System.Numerics;
+using SpectralSquad.Game.Hazards;
 
 namespace SpectralSquad.Game.Content.Buildings;
 
 /// <summary>
-/// Turns a building's raw lines into world records: room centres, doors on both sides with their gaps, leaves and
-/// lights, walls cut around the gaps, and the structural rules a single line cannot check (a door to nowhere, one
-/// altar, every member starting once).
+/// Turns a building's raw lines into world records: room centres, doors on both sides with their gaps and leaves,
+/// walls cut around the gaps, and the structural rules a single line cannot check (a door to nowhere, one altar,
+/// every member starting once). What haunts the building (lava, rats, door lights, ghosts) each hazard kind resolves.
 /// </summary>
 internal static class BuildingResolver
 {
@@ -24,19 +25,10 @@ internal static class BuildingResolver
         RawRoom? At(int c, int r) => raw.Rooms.FirstOrDefault(x => x.Column == c && x.Row == r);
 
         // Doors: one declaration makes both sides.
+        var draft = new BuildingDraft(raw, rooms);
         var gaps = raw.Rooms.ToDictionary(r => r, _ => new Dictionary<DoorDirection, List<float>>());
-        var doors = new List<DoorDefinition>();
         var leaves = new List<WallDefinition>();
-        var doorways = new List<DoorwayDefinition>();
         var declared = new Dictionary<(RawRoom, DoorDirection), RawDoor>();
-        var lightLines = new Dictionary<(RawRoom, DoorDirection), RawLight>();
-        foreach (var l in raw.Rooms.SelectMany(r => r.Lights))
-        {
-            if (lightLines.TryGetValue((l.Room, l.Direction), out var first))
-                errors.Add(new BuildingError(l.Source, $"the door {Word(l.Direction)} of room '{l.Room.Name}' already has a light at line {first.Source.Line}"));
-            else lightLines[(l.Room, l.Direction)] = l;
-        }
-        var usedLights = new HashSet<RawLight>();
         foreach (var d in raw.Rooms.SelectMany(r => r.Doors))
         {
             var (dc, dr) = BuildingGeometry.Step(d.Direction);
@@ -70,37 +62,16 @@ internal static class BuildingResolver
             // The far zone is written relative to this room; re-centre it on the target room.
             var farWorld = from.Center + far.Center;
 
-            // The light may be given on the door line or on its own line in either room; once per door.
-            float? interval = d.Light;
-            var lightSource = d.Source;
-            foreach (var key in new[] { (d.Room, d.Direction), (target, back) })
-            {
-                if (!lightLines.TryGetValue(key, out var line)) continue;
-                usedLights.Add(line);
-                if (interval is not null)
-                {
-                    errors.Add(new BuildingError(line.Source, $"the door {Word(key.Item2)} of room '{key.Item1.Name}' already has a light at line {lightSource.Line}"));
-                    continue;
-                }
-                interval = line.Interval;
-                lightSource = line.Source;
-            }
-            DoorLightDefinition? Light(RoomDefinition room, DoorDirection dir) => interval is { } iv
-                ? new DoorLightDefinition(iv, room.Center + BuildingGeometry.LightSpot(dir, d.Offset), lightSource)
-                : null;
             var nearGap = BuildingGeometry.Gap(d.Direction, d.Offset);
             var farGap = BuildingGeometry.Gap(back, d.Offset);
             var near = new DoorDefinition(BuildingGeometry.ZoneName(d.Direction), from.Center + zone.Center, zone.Size, from, d.Source)
-                { Target = to, Leaf = leafWall, Light = Light(from, d.Direction), GapCenter = from.Center + nearGap.Center, GapSize = nearGap.Size };
+            { Target = to, Leaf = leafWall, GapCenter = from.Center + nearGap.Center, GapSize = nearGap.Size };
             var farSide = new DoorDefinition(BuildingGeometry.ZoneName(back), farWorld, far.Size, to, d.Source)
-                { Target = from, Leaf = leafWall, Light = Light(to, back), GapCenter = to.Center + farGap.Center, GapSize = farGap.Size };
-            doors.Add(near);
-            doors.Add(farSide);
-            doorways.Add(new DoorwayDefinition(near, farSide, d.Source));
+            { Target = from, Leaf = leafWall, GapCenter = to.Center + farGap.Center, GapSize = farGap.Size };
+            draft.Doors.Add(near);
+            draft.Doors.Add(farSide);
+            draft.Doorways.Add((new DoorwayDefinition(near, farSide, d.Source), d, target));
         }
-        foreach (var l in lightLines.Values)
-            if (!usedLights.Contains(l))
-                errors.Add(new BuildingError(l.Source, $"light {Word(l.Direction)} of room '{l.Room.Name}': there is no door on that side"));
 
         var walls = new List<WallDefinition>();
         foreach (var r in raw.Rooms)
@@ -115,9 +86,6 @@ internal static class BuildingResolver
 
         var furniture = raw.Rooms.SelectMany(r => r.Furniture.Select(f =>
             new FurnitureDefinition(f.Name, rooms[r].Center + f.At, f.Size, f.Items, f.Source))).ToList();
-        var hazards = raw.Rooms.SelectMany(r => r.Lava.Select(l => new HazardDefinition(rooms[r].Center + l.At, l.Size, l.Source))).ToList();
-        var enemies = raw.Rooms.SelectMany(r => r.Enemies.Select(e =>
-            new EnemyDefinition(e.Kind, e.Speed, e.Path.Select(p => rooms[r].Center + p).ToList(), e.Source))).ToList();
 
         var altars = raw.Rooms.SelectMany(r => r.Altars.Select(a => new AltarDefinition(rooms[r].Center + a.At, a.Size, a.Source))).ToList();
         if (altars.Count == 0 && raw.Rooms.Count > 0) errors.Add(new BuildingError(fileStart, "building has no altar"));
@@ -136,23 +104,25 @@ internal static class BuildingResolver
                 if (members.All(m => m.Member != n)) errors.Add(new BuildingError(fileStart, $"member {n} has no start (add 'member {n} at X,Y speed S' in a room)"));
         members.Sort((a, b) => a.Member.CompareTo(b.Member));
 
+        // What haunts the building is each hazard kind's to resolve.
+        var completions = HazardKinds.All.Select(k => k.Resolve(draft, errors)).ToList();
+
         if (errors.Count > 0) return null;
-        return new BuildingDefinition(raw.File, raw.Mission, raw.Title!)
+        var building = new BuildingDefinition(raw.File, raw.Mission, raw.Title!)
         {
             Rooms = rooms.Values.ToList(),
             Walls = walls,
-            Doors = doors,
-            Doorways = doorways,
+            Doors = draft.Doors.ToList(),
+            Doorways = draft.Doorways.Select(d => d.Way).ToList(),
             Furniture = furniture,
             Altar = altars[0],
-            Hazards = hazards,
             Members = members,
             RewardMoney = raw.RewardMoney!.Value,
             RewardExp = raw.RewardExp!.Value,
-            Ghosts = new GhostScheduleDefinition(raw.GhostInterval, raw.FirstGhost, raw.Ghosts) { Source = raw.GhostsLine },
-            Enemies = enemies,
         };
+        foreach (var complete in completions) building = complete(building);
+        return building;
     }
 
-    private static string Word(DoorDirection d) => d.ToString().ToLowerInvariant();
+    internal static string Word(DoorDirection d) => d.ToString().ToLowerInvariant();
 }

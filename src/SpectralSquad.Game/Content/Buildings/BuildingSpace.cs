@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using SpectralSquad.Game.Hazards;
 
 namespace SpectralSquad.Game.Content.Buildings;
 
@@ -13,7 +14,11 @@ public sealed class BuildingSpace
         foreach (var f in b.Furniture) Solids.Add((Box.At(f.Center, f.Size), $"furniture '{f.Name}'", f.Source));
         Solids.Add((Box.At(b.Altar.Center, b.Altar.Size), "the altar", b.Altar.Source));
         foreach (var d in b.Doors) Zones.Add((Box.At(d.Center, d.Size), d));
-        foreach (var h in b.Hazards) Hazards.Add((Box.At(h.Center, h.Size), h));
+        foreach (var piece in HazardKinds.Placed(b))
+        {
+            if (piece.Solid) Solids.Add((piece.Box, piece.What, piece.Source));
+            if (piece.Hurts) FloorHazards.Add(piece);
+        }
         // Fastest a member can walk: trained 30 % above its base, or the Potion of Speed's 1.0.
         float fastest = 1f;
         foreach (var m in b.Members) fastest = MathF.Max(fastest, m.Speed * 1.3f);
@@ -23,7 +28,8 @@ public sealed class BuildingSpace
     public BuildingDefinition Building { get; }
     public List<(Box Box, string What, SourceLine Source)> Solids { get; } = new();
     public List<(Box Box, DoorDefinition Door)> Zones { get; } = new();
-    public List<(Box Box, HazardDefinition Hazard)> Hazards { get; } = new();
+    /// <summary>What hazard kinds lay on the floor that hurts a member standing on it (lava).</summary>
+    public List<PlacedPiece> FloorHazards { get; } = new();
 
     /// <summary>The longest distance a member moves in one physics step.</summary>
     public float MaxStep { get; }
@@ -56,4 +62,7 @@ public sealed class BuildingSpace
 
     public static string Point(Vector2 p) =>
         string.Create(CultureInfo.InvariantCulture, $"({p.X:0.###},{p.Y:0.###})");
+
+    /// <summary>A number as messages write it: up to three decimals, no trailing zeros.</summary>
+    public static string Num(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 }

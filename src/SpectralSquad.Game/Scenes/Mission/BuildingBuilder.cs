@@ -4,18 +4,20 @@ using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Mission;
 
 namespace SpectralSquad.Game.Scenes.Mission;
 
-/// <summary>Places a building's rooms, walls, doors, furniture with the items inside, the altar and the hazards.</summary>
+/// <summary>Places a building's rooms, walls, doors, furniture with the items inside and the altar; what hazard kinds
+/// lay on the floor (lava) is laid in between, by the kinds.</summary>
 internal static class BuildingBuilder
 {
     // Depths: floors at the back, then zones lying on the floor; standing things sort by their foot line.
-    private const float FloorDepth = 100f, DoorDepth = 99f, HazardDepth = 98f;
+    // (Hazard zones lying on the floor go in between, at 98.)
+    private const float FloorDepth = 100f, DoorDepth = 99f;
     // Not white (white marks a delivered request), but bright enough to make out the item.
     public static readonly Color4 OpenRequest = new(0.5f, 0.5f, 0.62f, 1f);
-    private static readonly Color4 LavaGlow = new(1f, 0.45f, 0.12f, 1f);
 
     public static void Build(MissionContext mission)
     {
@@ -30,23 +32,23 @@ internal static class BuildingBuilder
             const int tiles = 3;
             float tile = BuildingGrid.RoomSpacing / tiles;
             for (int y = 0; y < tiles; y++)
-            for (int x = 0; x < tiles; x++)
-            {
-                var t = world.CreateObject("FloorTile", floor);
-                t.Transform.Position = new Vector3(room.Center + new Vector2(tile * (x - 1), tile * (y - 1)), FloorDepth);
-                Sprite(world, t, room.Floor, new Vector2(tile, tile));
-            }
+                for (int x = 0; x < tiles; x++)
+                {
+                    var t = world.CreateObject("FloorTile", floor);
+                    t.Transform.Position = new Vector3(room.Center + new Vector2(tile * (x - 1), tile * (y - 1)), FloorDepth);
+                    Sprite(world, t, room.Floor, new Vector2(tile, tile));
+                }
         }
-        // A lit door shows each side's own leaf picture (placed with its light), not the shared leaf's.
-        var litLeaves = new HashSet<WallDefinition>(ReferenceEqualityComparer.Instance);
+        // A door a hazard kind dresses (a lit door) shows each side's own leaf picture, not the shared leaf's.
+        var dressedLeaves = new HashSet<WallDefinition>(ReferenceEqualityComparer.Instance);
         foreach (var door in building.Doors)
-            if (door.Light is not null && door.Leaf is not null) litLeaves.Add(door.Leaf);
+            if (door.Leaf is not null && HazardKinds.DressesDoor(door)) dressedLeaves.Add(door.Leaf);
         foreach (var wall in building.Walls)
         {
             var o = world.CreateObject("Wall");
             o.Transform.Position = new Vector3(wall.Center, wall.Center.Y);
             Box(o, wall.Size, trigger: false);
-            if (litLeaves.Contains(wall)) continue;
+            if (dressedLeaves.Contains(wall)) continue;
             string sprite = string.IsNullOrEmpty(wall.Sprite) ? (wall.Size.X >= wall.Size.Y ? "wall_h" : "wall_v") : wall.Sprite;
             Sprite(world, o, sprite, wall.Size);
         }
@@ -55,25 +57,12 @@ internal static class BuildingBuilder
             var o = world.CreateObject(door.Name);
             o.Transform.Position = new Vector3(door.Center, DoorDepth);
             mission.DoorZones[door] = Box(o, door.Size, trigger: true);
-            if (door.Light is not null) continue;
+            if (HazardKinds.DressesDoor(door)) continue;
             bool sideways = door.Name is "DoorLeft" or "DoorRight";
             Sprite(world, o, sideways ? "door_v" : "door_h", door.Size);
         }
-        foreach (var hazard in building.Hazards)
-        {
-            var o = world.CreateObject("Lava");
-            o.Tag = "Lava";
-            o.Transform.Position = new Vector3(hazard.Center, HazardDepth);
-            Box(o, hazard.Size, trigger: true);
-            var flow = o.AddComponent<lavaFlow>();
-            // The bed under the whole zone, its glowing cracks over it in near-square pieces.
-            Sprite(world, o, "lava_bed", hazard.Size);
-            flow.pools = LavaPools(world, o, hazard.Size);
-            flow.frames = new[] { world.Sprites.Get("lava"), world.Sprites.Get("lava_2"), world.Sprites.Get("lava_3") };
-            flow.glow = o.AddComponent<Light2D>();
-            flow.glow.Color = LavaGlow;
-            flow.glow.Radius = MathF.Max(hazard.Size.X, hazard.Size.Y) * 0.5f + 0.35f;
-        }
+        // What hazard kinds lay on the floor lies under the furniture.
+        HazardKinds.BuildFloor(mission);
         foreach (var furniture in building.Furniture)
         {
             var o = world.CreateObject(furniture.Name);
@@ -94,26 +83,6 @@ internal static class BuildingBuilder
         altar.altairItem1Sprite = Request(world, 1, a, -0.27f, altarDepth);
         altar.altairItem2Sprite = Request(world, 2, a, 0f, altarDepth);
         altar.altairItem3Sprite = Request(world, 3, a, 0.27f, altarDepth);
-    }
-
-    /// <summary>The pieces that draw a lava zone's cracks: one, or a row of near-square ones along a long zone.</summary>
-    private static SpriteRenderer?[] LavaPools(World world, GameObject lava, Vector2 size)
-    {
-        bool wide = size.X >= size.Y;
-        float along = wide ? size.X : size.Y, across = wide ? size.Y : size.X;
-        int count = Math.Max(1, (int)MathF.Round(along / across));
-        var step = wide ? new Vector2(along / count, 0f) : new Vector2(0f, along / count);
-        var piece = wide ? new Vector2(along / count, across) : new Vector2(across, along / count);
-        var pools = new SpriteRenderer?[count];
-        var start = lava.Transform.Position - new Vector3(step * (count - 1) * 0.5f, 0f);
-        for (int i = 0; i < count; i++)
-        {
-            var o = world.CreateObject("LavaPool", lava);
-            o.Transform.Position = start + new Vector3(step * i, 0f);
-            pools[i] = Sprite(world, o, "lava", piece);
-            pools[i]!.Order = 1;
-        }
-        return pools;
     }
 
     private static SpriteRenderer Request(World world, int k, AltarDefinition a, float dx, float depth)

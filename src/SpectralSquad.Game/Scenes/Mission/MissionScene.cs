@@ -7,6 +7,7 @@ using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Scenes.Services;
 using SpectralSquad.Game.Scenes.Ui;
@@ -72,8 +73,8 @@ public static class MissionScene
         altar.spritesItems = ItemPictures(world, ItemCatalog.ExorcismItemCount);
 
         BuildingBuilder.Build(mission);
-        HazardBuilder.Build(mission);
-        GhostBuilder.Build(mission);
+        // What haunts the building, kind by kind (rats, door lights, ghosts).
+        HazardKinds.Build(mission);
 
         var fadeObj = world.CreateObject("WhiteToBlack");
         mission.Fade = fadeObj.AddComponent<Animator>();

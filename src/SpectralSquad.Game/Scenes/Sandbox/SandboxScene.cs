@@ -98,14 +98,14 @@ public static class SandboxScene
         int cols = (int)MathF.Round(HalfWidth * 2f / Tile), rows = (int)MathF.Round(HalfHeight * 2f / Tile);
         var sprite = world.Sprites.Get("floor_wood");
         for (int y = 0; y < rows; y++)
-        for (int x = 0; x < cols; x++)
-        {
-            var tile = world.CreateObject($"FloorTile{y}_{x}", floor);
-            tile.Transform.Position = new Vector3(-HalfWidth + Tile * (x + 0.5f), -HalfHeight + Tile * (y + 0.5f), 100f);
-            var r = tile.AddComponent<SpriteRenderer>();
-            r.Sprite = sprite;
-            r.Size = new Vector2(Tile, Tile);
-        }
+            for (int x = 0; x < cols; x++)
+            {
+                var tile = world.CreateObject($"FloorTile{y}_{x}", floor);
+                tile.Transform.Position = new Vector3(-HalfWidth + Tile * (x + 0.5f), -HalfHeight + Tile * (y + 0.5f), 100f);
+                var r = tile.AddComponent<SpriteRenderer>();
+                r.Sprite = sprite;
+                r.Size = new Vector2(Tile, Tile);
+            }
     }
 
     private static void BuildWalls(World world, GameObject room)

@@ -25,7 +25,10 @@ public sealed class ServiceTables : IServiceRecords
         // A short wait for another program's lock: these records are never worth a stuck stand-in.
         _connection = new SqliteConnectionStringBuilder
         {
-            DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = 2,
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 2,
         }.ToString();
         _log = log;
     }

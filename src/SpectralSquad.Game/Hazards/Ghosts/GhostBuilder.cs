@@ -5,9 +5,9 @@ using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
-using SpectralSquad.Game.Hazards;
+using SpectralSquad.Game.Scenes.Mission;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Hazards.Ghosts;
 
 /// <summary>The ghost spawner and its templates "Ghost1".."Ghost3" from the building's ghost lines.</summary>
 internal static class GhostBuilder

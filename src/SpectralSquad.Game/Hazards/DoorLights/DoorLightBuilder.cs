@@ -1,19 +1,16 @@
 using System.Numerics;
 using SpectralSquad.Engine;
 using SpectralSquad.Engine.Audio;
-using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
-using SpectralSquad.Game.Hazards;
-using SpectralSquad.Game.Presentation;
+using SpectralSquad.Game.Scenes.Mission;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Hazards.DoorLights;
 
-/// <summary>Places what haunts a building besides its ghosts: the patrolling rats and the door lights.</summary>
-internal static class HazardBuilder
+/// <summary>Places the door lights: each lit door's two lights and leaves, and the control that decides for both.</summary>
+internal static class DoorLightBuilder
 {
-    public static readonly Vector2 RatPicture = new(0.34f, 0.22f);
     public static readonly Vector2 LightPicture = new(0.19f, 0.19f);
 
     // The front wall is a thin strip at the foot of the view: a bottom door's lamp stands just inside the room above
@@ -21,53 +18,10 @@ internal static class HazardBuilder
     public static readonly Vector2 FrontLightPicture = new(0.25f, 0.25f);
     private const float FrontLightRaise = 0.2f, FrontLeafReach = 0.12f;
 
-    // A rat's eye sits by its snout; its small red glow keeps the rat in sight beyond the lamp light.
-    private static readonly Vector3 RatEye = new(-0.103f, -0.012f, 0f);
-    private static readonly Color4 RatEyeGlow = new(1f, 0.35f, 0.25f, 1f);
-
     public static void Build(MissionContext mission)
     {
-        foreach (var enemy in mission.Building.Enemies) Rat(mission.World, enemy);
         foreach (var doorway in mission.Building.Doorways)
             if (doorway.LightInterval is { } interval) Door(mission, doorway, interval);
-    }
-
-    private static void Rat(World world, EnemyDefinition enemy)
-    {
-        var o = world.CreateObject("Rat");
-        o.Tag = "Enemy";
-        var start = enemy.Waypoints[0];
-        o.Transform.Position = new Vector3(start, 0f);
-        // Kinematic: a member not being steered is static, and two static boxes never meet.
-        o.AddComponent<Body>().Type = BodyType.Kinematic;
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = BuildingGrid.RatBox;
-        box.IsTrigger = true;
-        var patrol = o.AddComponent<enemyControl>();
-        patrol.speed = enemy.Speed;
-        patrol.targetEnemy = new List<Vector2>(enemy.Waypoints);
-
-        var picture = world.CreateObject("Sprite", o);
-        picture.Transform.LocalPosition = new Vector3(0f, RatPicture.Y * 0.5f - 0.03f, 0f);
-        var r = picture.AddComponent<SpriteRenderer>();
-        r.Sprite = world.Sprites.Get("enemy_rat");
-        r.Size = RatPicture;
-        var walk = o.AddComponent<ratWalk>();
-        walk.body = r;
-        walk.stand = r.Sprite;
-        walk.walk1 = world.Sprites.Get("enemy_rat_walk1");
-        walk.walk2 = world.Sprites.Get("enemy_rat_walk2");
-
-        var eye = world.CreateObject("RatEye", picture);
-        eye.Transform.LocalPosition = RatEye;
-        var eyeR = eye.AddComponent<SpriteRenderer>();
-        eyeR.Sprite = world.Sprites.Get("rat_eyes");
-        eyeR.Size = new Vector2(0.07f, 0.07f);
-        eyeR.Order = 1;
-        var glow = eye.AddComponent<Light2D>();
-        glow.Radius = 0.3f;
-        glow.Intensity = 0.5f;
-        glow.Color = RatEyeGlow;
     }
 
     private static void Door(MissionContext mission, DoorwayDefinition doorway, float interval)
