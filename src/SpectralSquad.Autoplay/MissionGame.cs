@@ -26,20 +26,21 @@ public static class MissionGame
 {
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Plays mission <paramref name="mission"/> (1..12); <paramref name="onFrame"/> sees every frame's input.</summary>
+    /// <summary>Plays mission <paramref name="mission"/> (1..12); <paramref name="onFrame"/> sees every frame's input;
+    /// <paramref name="style"/> picks the full or the naive player.</summary>
     public static GameResult Play(GameContent content, int mission, AltarOrder order, ulong seed, float limitSeconds = 900f,
-        Action<World, InputFrame>? onFrame = null, Action<string>? trace = null)
+        Action<World, InputFrame>? onFrame = null, Action<string>? trace = null, PlayStyle style = PlayStyle.Full)
     {
         var h = new Harness(GameScenes.Create(content), seed);
         h.Load(GameScenes.MissionScene(mission));
         order.Apply(h.Component<altairSystem>("Main Camera"));
-        return Run(h.World, mission, order, seed, limitSeconds, onFrame, trace);
+        return Run(h.World, mission, order, seed, limitSeconds, onFrame, trace, style);
     }
 
     /// <summary>Plays as <see cref="Play"/> does and records the game as a replay that plays it again exactly: the
     /// seed, the progress before the scene loads, the forced request and every frame.</summary>
     public static RecordedGame Record(GameContent content, string contentHash, int mission, AltarOrder order, ulong seed,
-        float limitSeconds = 900f, Action<string>? trace = null)
+        float limitSeconds = 900f, Action<string>? trace = null, PlayStyle style = PlayStyle.Full)
     {
         var h = new Harness(GameScenes.Create(content), seed);
         int scene = GameScenes.MissionScene(mission);
@@ -48,15 +49,15 @@ public static class MissionGame
         var recorder = new ReplayRecorder(h.World, seed, contentHash, scene, servicesOffline: true) { Altar = order.Request };
         h.Load(scene);
         order.Apply(h.World);
-        var result = Run(h.World, mission, order, seed, limitSeconds, (_, input) => recorder.Add(FrameSeconds, input), trace);
+        var result = Run(h.World, mission, order, seed, limitSeconds, (_, input) => recorder.Add(FrameSeconds, input), trace, style);
         return new RecordedGame(result, recorder.Finish());
     }
 
     /// <summary>Runs the autoplayer on a world that already shows a mission.</summary>
     public static GameResult Run(World world, int mission, AltarOrder order, ulong seed, float limitSeconds, Action<World, InputFrame>? onFrame,
-        Action<string>? trace = null)
+        Action<string>? trace = null, PlayStyle style = PlayStyle.Full)
     {
-        var player = new Autoplayer(world) { Trace = trace };
+        var player = new Autoplayer(world) { Trace = trace, Style = style };
         var director = world.Find("Main Camera")!.GetComponent<cameraControl>()!;
         int alive = 0;
         for (int n = 1; n <= 4; n++) if (Alive(world, n)) alive++;

@@ -17,30 +17,25 @@ foreach (int m in options.Missions)
     foreach (var o in orders)
         for (ulong s = (ulong)options.FirstSeed; s < (ulong)(options.FirstSeed + options.Seeds); s++) games.Add((m, o, s));
 }
-Console.Error.WriteLine($"proof: {games.Count} games on {options.Parallel} threads");
+Console.Error.WriteLine($"proof: {games.Count} games on {options.Parallel} threads, {(options.Player == PlayStyle.Naive ? "naive" : "full")} player");
 var results = new GameResult[games.Count];
 int done = 0;
 Parallel.For(0, games.Count, new ParallelOptions { MaxDegreeOfParallelism = options.Parallel }, i =>
 {
     var (m, o, s) = games[i];
     long started = System.Diagnostics.Stopwatch.GetTimestamp();
-    Action<string>? trace = options.Trace ? Console.Error.WriteLine : null;
-    if (replays is null) results[i] = MissionGame.Play(content, m, o, s, options.Limit, trace: trace);
-    else
-    {
-        var game = MissionGame.Record(content, replays.Fingerprint, m, o, s, options.Limit, trace);
-        replays.Keep(game);
-        results[i] = game.Result;
-    }
+    results[i] = ProofGame.Play(options, content, m, o, s, replays);
     int d = Interlocked.Increment(ref done);
     if (options.Verbose)
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  mission {m} seed {s} {o}: {(results[i].Won ? "won" : results[i].Lost ? "LOST" : "TIME")} {results[i].Seconds:0} s, {results[i].Searches} searches, {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds:0.0} s to play"));
     else if (d % 100 == 0) Console.Error.WriteLine($"  {d}/{games.Count}");
 });
-Console.WriteLine(ProofTable.Markdown(results));
+bool naive = options.Player == PlayStyle.Naive;
+Console.WriteLine(naive ? NaiveTable.Markdown(results) : ProofTable.Markdown(results));
 foreach (var r in results.Where(r => !r.Won).Take(options.ShowFailures))
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"not won: mission {r.Mission}, request {r.Order}, seed {r.Seed}: {(r.Lost ? "team lost" : "time ran out")} after {r.Seconds:0} s"));
 replays?.Report(Console.Out, Console.Error);
-return results.All(r => r.Won) ? 0 : 1;
+// The naive player is meant to lose where the hazards matter: its losses are the measure, not a failure.
+return naive || results.All(r => r.Won) ? 0 : 1;

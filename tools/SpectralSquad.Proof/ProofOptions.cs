@@ -1,9 +1,10 @@
 using System.Globalization;
+using SpectralSquad.Autoplay;
 
-/// <summary>Command line of the proof: which missions, how many seeds per request, how many requests, threads, and
-/// where the replays of the games not won go.</summary>
+/// <summary>Command line of the proof: which missions, how many seeds per request, how many requests, threads,
+/// where the replays of the games not won go, and which player plays (the full autoplayer or the naive one).</summary>
 internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int Parallel, int ShowFailures, bool Verbose, bool Trace, int Only = -1, int Limit = 900,
-    string? Replays = null, int FirstSeed = 1)
+    string? Replays = null, int FirstSeed = 1, PlayStyle Player = PlayStyle.Full)
 {
     public static ProofOptions? Parse(string[] args)
     {
@@ -12,6 +13,7 @@ internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int P
         bool verbose = false, trace = false;
         int only = -1, limit = 900, firstSeed = 1;
         string? replays = null;
+        var player = PlayStyle.Full;
         for (int i = 0; i < args.Length; i++)
         {
             string? Value() => i + 1 < args.Length ? args[++i] : null;
@@ -34,15 +36,23 @@ internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int P
                     replays = Value();
                     if (string.IsNullOrWhiteSpace(replays)) return Fail("--replays takes the folder to write the replays of the games not won to");
                     break;
+                case "--player":
+                    switch (Value())
+                    {
+                        case "full": player = PlayStyle.Full; break;
+                        case "naive": player = PlayStyle.Naive; break;
+                        default: return Fail("--player takes full (the autoplayer, the default) or naive (one that ignores every hostile)");
+                    }
+                    break;
                 case "--verbose": verbose = true; break;
                 case "--trace": trace = true; verbose = true; break;
                 case "--help":
-                    Console.WriteLine("proof [--missions 1-12] [--seeds 3] [--first-seed 1] [--orders 0|N] [--parallel N] [--show-failures 20] [--verbose] [--trace] [--only INDEX] [--limit 900] [--replays DIR]");
+                    Console.WriteLine("proof [--missions 1-12] [--seeds 3] [--first-seed 1] [--orders 0|N] [--parallel N] [--show-failures 20] [--verbose] [--trace] [--only INDEX] [--limit 900] [--replays DIR] [--player full|naive]");
                     return null;
                 default: return Fail($"unknown option '{args[i]}'");
             }
         }
-        return new ProofOptions(missions, seeds, orders, parallel, show, verbose, trace, only, limit, replays, firstSeed);
+        return new ProofOptions(missions, seeds, orders, parallel, show, verbose, trace, only, limit, replays, firstSeed, player);
     }
 
     private static ProofOptions? Fail(string message)

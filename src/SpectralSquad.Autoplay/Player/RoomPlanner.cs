@@ -33,6 +33,9 @@ internal sealed class RoomPlanner
     /// <summary>Room clearance kept from solid boxes, so a leg passing a table does not bump into it.</summary>
     public float Clearance { get; set; } = 0.03f;
 
+    /// <summary>Whether walks keep off hostiles and their beats (the naive player walks straight through them).</summary>
+    public bool MindsHostiles { get; set; } = true;
+
     /// <summary>Takes in the room as the player knows it now: its walls, furniture and altar as remembered from when
     /// it was on screen, the other members where they stand (a fallen one blocks the way too), its door zones, its
     /// lava and the hostiles in sight.</summary>
@@ -72,7 +75,7 @@ internal sealed class RoomPlanner
                 float cost = 0f;
                 foreach (var (min, max) in _lava)
                     if (Overlaps(c, Half + new Vector2(0.04f), min, max)) cost += Overlaps(c, Half, min, max) ? 60f : 6f;
-                foreach (var h in sight.Hostiles)
+                foreach (var h in MindsHostiles ? sight.Hostiles : [])
                 {
                     // A rat on a known beat is timed, not walked round: its way costs a little, its place nothing.
                     if (sight.Foreseen(h)) continue;
@@ -82,7 +85,7 @@ internal sealed class RoomPlanner
                 _cost[k] = cost;
             }
         }
-        foreach (var h in sight.Hostiles)
+        foreach (var h in MindsHostiles ? sight.Hostiles : [])
             if (sight.Foreseen(h) && RoomCell.Of(h.Center) == room)
                 foreach (var b in sight.Beat(h)) MarkBeat(b, h.Half);
     }

@@ -52,7 +52,7 @@ public sealed partial class ScreenPlayer
                 if (Interrupted(member)) { _outcome = Outcome.Interrupted; yield break; }
                 if (Threat() is not null) { foreach (var f in Dodge()) yield return f; dodged = true; break; }
                 // A ghost about: wait for the light out of its way, not pinned against the door.
-                if (wait % 30 == 0 && Vector2.Distance(Here, approach) < 0.15f && GhostNear(Here, 1.3f)
+                if (Style != PlayStyle.Naive && wait % 30 == 0 && Vector2.Distance(Here, approach) < 0.15f && GhostNear(Here, 1.3f)
                     && SafestSpot(member, 3f) is { } aside && Vector2.Distance(aside, Here) > 0.2f)
                 {
                     yield return TapWorld(aside);

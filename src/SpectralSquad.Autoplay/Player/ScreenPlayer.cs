@@ -50,7 +50,17 @@ public sealed partial class ScreenPlayer
     public bool PlayAgain { get; init; }
 
     /// <summary>How much of a player's care it takes (the full player by default).</summary>
-    public PlayStyle Style { get; init; } = PlayStyle.Full;
+    public PlayStyle Style
+    {
+        get => _style;
+        init
+        {
+            _style = value;
+            _room.MindsHostiles = value != PlayStyle.Naive;
+        }
+    }
+
+    private readonly PlayStyle _style = PlayStyle.Full;
 
     /// <summary>The tap for the next frame, decided from the screen shown now.</summary>
     public ViewTap Next(ScreenView view)
