@@ -1,12 +1,13 @@
 using System.Globalization;
+using SpectralSquad.Game.Progress;
 
 namespace SpectralSquad.Game.Office;
 
 public sealed partial class officeControl
 {
-    private const int DefCap = 40;
-    private const int SpdCap = 30;
-    private const int ResCap = 50;
+    private const int DefCap = StoredValues.MaxDef;
+    private const int SpdCap = StoredValues.MaxSpd;
+    private const int ResCap = StoredValues.MaxRes;
 
     /// <summary>Price of the next +5 of a training value. In 64 bits: a hand-edited value such as -30000
     /// squares past the 32-bit range, and a wrapped price would pay the player instead.</summary>
@@ -48,18 +49,18 @@ public sealed partial class officeControl
     private static string PriceText(int value, int cap) =>
         value < cap ? "+\n" + TrainingPrice(value).ToString(CultureInfo.InvariantCulture) : "max";
 
-    public void Player1ButtonDef() => Train(ref player1Def, "Player1Def", DefCap);
-    public void Player1ButtonSpd() => Train(ref player1Spd, "Player1Spd", SpdCap);
-    public void Player1ButtonRes() => Train(ref player1Res, "Player1Res", ResCap);
-    public void player2ButtonDef() => Train(ref player2Def, "Player2Def", DefCap);
-    public void player2ButtonSpd() => Train(ref player2Spd, "Player2Spd", SpdCap);
-    public void player2ButtonRes() => Train(ref player2Res, "Player2Res", ResCap);
-    public void player3ButtonDef() => Train(ref player3Def, "Player3Def", DefCap);
-    public void player3ButtonSpd() => Train(ref player3Spd, "Player3Spd", SpdCap);
-    public void player3ButtonRes() => Train(ref player3Res, "Player3Res", ResCap);
-    public void player4ButtonDef() => Train(ref player4Def, "Player4Def", DefCap);
-    public void player4ButtonSpd() => Train(ref player4Spd, "Player4Spd", SpdCap);
-    public void player4ButtonRes() => Train(ref player4Res, "Player4Res", ResCap);
+    public void Player1ButtonDef() => Train(ref player1Def, ProgressKeys.Training(1, "Def"), DefCap);
+    public void Player1ButtonSpd() => Train(ref player1Spd, ProgressKeys.Training(1, "Spd"), SpdCap);
+    public void Player1ButtonRes() => Train(ref player1Res, ProgressKeys.Training(1, "Res"), ResCap);
+    public void player2ButtonDef() => Train(ref player2Def, ProgressKeys.Training(2, "Def"), DefCap);
+    public void player2ButtonSpd() => Train(ref player2Spd, ProgressKeys.Training(2, "Spd"), SpdCap);
+    public void player2ButtonRes() => Train(ref player2Res, ProgressKeys.Training(2, "Res"), ResCap);
+    public void player3ButtonDef() => Train(ref player3Def, ProgressKeys.Training(3, "Def"), DefCap);
+    public void player3ButtonSpd() => Train(ref player3Spd, ProgressKeys.Training(3, "Spd"), SpdCap);
+    public void player3ButtonRes() => Train(ref player3Res, ProgressKeys.Training(3, "Res"), ResCap);
+    public void player4ButtonDef() => Train(ref player4Def, ProgressKeys.Training(4, "Def"), DefCap);
+    public void player4ButtonSpd() => Train(ref player4Spd, ProgressKeys.Training(4, "Spd"), SpdCap);
+    public void player4ButtonRes() => Train(ref player4Res, ProgressKeys.Training(4, "Res"), ResCap);
 
     private void Train(ref int value, string key, int cap)
     {
