@@ -1,5 +1,6 @@
 using System.Globalization;
 using SpectralSquad.Autoplay;
+using GameMissions = SpectralSquad.Game.Content.Missions;
 
 /// <summary>Command line of the proof: which missions, how many seeds per request, how many requests, threads,
 /// where the replays of the games not won go, and which player plays (the full autoplayer or the naive one).</summary>
@@ -8,7 +9,7 @@ internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int P
 {
     public static ProofOptions? Parse(string[] args)
     {
-        var missions = Enumerable.Range(1, 12).ToArray();
+        var missions = Enumerable.Range(1, GameMissions.Count).ToArray();
         int seeds = 3, orders = 0, parallel = Environment.ProcessorCount, show = 20;
         bool verbose = false, trace = false;
         int only = -1, limit = 900, firstSeed = 1;
@@ -22,7 +23,7 @@ internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int P
             {
                 case "--missions":
                     var m = ParseMissions(Value());
-                    if (m is null) return Fail("--missions takes a list like 1,3,5-8 (missions 1..12)");
+                    if (m is null) return Fail($"--missions takes a list like 1,3,5-8 (missions 1..{GameMissions.Count})");
                     missions = m;
                     break;
                 case "--seeds": if (!Int(out seeds) || seeds == 0) return Fail("--seeds takes a number from 1"); break;
@@ -71,7 +72,7 @@ internal sealed record ProofOptions(int[] Missions, int Seeds, int Orders, int P
             if (ends.Length > 2 || !int.TryParse(ends[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a)) return null;
             int b = a;
             if (ends.Length == 2 && !int.TryParse(ends[1], NumberStyles.None, CultureInfo.InvariantCulture, out b)) return null;
-            if (a < 1 || b > 12 || a > b) return null;
+            if (a < 1 || b > GameMissions.Count || a > b) return null;
             for (int x = a; x <= b; x++) list.Add(x);
         }
         return list.ToArray();

@@ -12,7 +12,7 @@ namespace SpectralSquad.Game.Tests.Hazards;
 /// wired to both of its sides.</summary>
 public sealed class ShippedHazardTests
 {
-    public static TheoryData<int> Missions => new(Enumerable.Range(1, 12));
+    public static TheoryData<int> Missions => new(Enumerable.Range(1, Content.Missions.Count));
 
     [Theory]
     [MemberData(nameof(Missions))]
