@@ -47,6 +47,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly ServicesPump _servicesPump;
     private readonly SettingsApplier _settings;
     private readonly ReplayRecorder? _recorder;
+    private readonly FrameLoop _loop;
     private readonly Engine.Replay.Replay? _replay;
     private readonly BenchTiming _bench;
     private readonly ContentWatch? _watch;
@@ -102,6 +103,7 @@ internal sealed class DesktopHost : IDisposable
         // The recording starts from the progress as it is before the first scene's creation steps.
         if (recordContentHash is not null)
             _recorder = new ReplayRecorder(World, seed, recordContentHash, scene, offline) { Mods = ReplaySession.ModsOf(content) };
+        _loop = new FrameLoop(World) { Recorder = _recorder };
         // Recorded and replayed games take the services' answers on fixed frames, as --frames runs do.
         _servicesPump = new ServicesPump(_services, options.FixedStep || _recorder is not null || replay is not null);
         if (replay is not null) ReplaySession.Start(World, replay);
@@ -300,8 +302,8 @@ internal sealed class DesktopHost : IDisposable
             if (_watch is not null) FollowSavedFiles(real);
             _drawing.UploadPictures();
             _bench.StepStarting();
-            if (_recorder is not null) _recorder.Step(dt, input);
-            else World.Step(dt, input);
+            // The services are moved on below, not by the loop: the forced test fault and the bench's step time come first.
+            _loop.Step(dt, input);
             TestCrash.AfterFrame(frame);
             _bench.StepDone(frame);
             _servicesPump.AfterFrame(dt);
