@@ -6,7 +6,6 @@ using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Scenes;
-using ReplayData = SpectralSquad.Engine.Replay.Replay;
 
 namespace SpectralSquad.Desktop.Replay;
 

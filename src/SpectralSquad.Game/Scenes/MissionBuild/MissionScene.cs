@@ -13,7 +13,7 @@ using SpectralSquad.Game.Scenes.Services;
 using SpectralSquad.Game.Scenes.Ui;
 using SpectralSquad.Game.Services;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Scenes.MissionBuild;
 
 /// <summary>
 /// Builds a mission scene from its building: the camera with the director and the altar, the building itself,
