@@ -15,6 +15,7 @@ using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Checks;
 using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Desktop;

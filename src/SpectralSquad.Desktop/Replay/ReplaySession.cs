@@ -5,6 +5,7 @@ using SpectralSquad.Engine.Diagnostics;
 using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Files;
 using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Desktop.Replay;

@@ -1,6 +1,7 @@
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Checks;
 using SpectralSquad.Game.Content.Mods;
 using SpectralSquad.Game.Scenes;
 

@@ -7,6 +7,7 @@ using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Scenes.Ui;
 using SpectralSquad.Game.Services;
+using SpectralSquad.Game.Settings;
 using L = SpectralSquad.Game.Scenes.MissionBuild.MissionLayout;
 
 namespace SpectralSquad.Game.Scenes.MissionBuild;

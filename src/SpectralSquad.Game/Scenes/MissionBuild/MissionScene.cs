@@ -32,7 +32,7 @@ public static class MissionScene
         {
             if (!content.HasBuilding(mission)) continue;
             int m = mission;
-            scenes.Register(GameScenes.MissionScene(m), "Mission " + m.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            scenes.Register(Missions.SceneOf(m), "Mission " + m.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 world => BuildFromResult(world, content.Buildings.Load(m), services));
         }
     }
