@@ -39,7 +39,7 @@ public static class ReplayFile
     public const int OldestReadVersion = 1;
 
     /// <summary>The file's text.</summary>
-    public static string Format(Replay replay)
+    public static string Format(ReplayData replay)
     {
         var sb = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
@@ -87,7 +87,7 @@ public static class ReplayFile
     public const string PartSuffix = ".part";
 
     /// <summary>Writes the replay to <paramref name="path"/> (through a temporary file, so a crash never leaves half a file).</summary>
-    public static void Write(string path, Replay replay)
+    public static void Write(string path, ReplayData replay)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
@@ -146,7 +146,7 @@ public static class ReplayFile
 
     /// <summary>Reads a replay file, at most <see cref="MaxBytes"/> of it, a line at a time.</summary>
     /// <exception cref="ReplayFormatException">The file is missing, damaged, too large or not a replay; the message says which and where.</exception>
-    public static Replay Read(string path)
+    public static ReplayData Read(string path)
     {
         if (Directory.Exists(path)) throw new ReplayFormatException($"The replay '{path}' is a folder, not a replay file; it is not read.");
         // Opening a pipe waits for a writer and a device never ends: only a plain file is read.
@@ -177,7 +177,7 @@ public static class ReplayFile
     }
 
     /// <summary>Parses a replay's text; <paramref name="name"/> names it in messages.</summary>
-    public static Replay Parse(string text, string name)
+    public static ReplayData Parse(string text, string name)
     {
         ArgumentNullException.ThrowIfNull(text);
         using var reader = new StringReader(text);
@@ -190,7 +190,7 @@ public static class ReplayFile
     // One pass over the lines: the check sum is summed as they come, so the file is never held whole. A line that
     // cannot be read is remembered and the rest only summed, so a damaged file is named damaged before any of its lines.
     // Lines may end in CRLF (a replay mailed through Windows): the sum is of the text with \n line ends, as written.
-    private static Replay Parse(TextReader reader, string name, Func<bool> pastByteLimit)
+    private static ReplayData Parse(TextReader reader, string name, Func<bool> pastByteLimit)
     {
         var lines = new ReplayLines(reader, MaxLineLength);
         string? Next()
@@ -309,7 +309,7 @@ public static class ReplayFile
         if (broken is not null) throw broken;
         if (seed is null || content is null || scene is null || end is null)
             throw new ReplayFormatException($"The replay '{name}' is damaged: it lacks its {(seed is null ? "seed" : content is null ? "content" : scene is null ? "scene" : "end")} line.");
-        return new Replay(seed.Value, content, scene.Value, store, frames, digest, note, offline, altar, mods.Count > 0 ? mods : null);
+        return new ReplayData(seed.Value, content, scene.Value, store, frames, digest, note, offline, altar, mods.Count > 0 ? mods : null);
     }
 
     private static bool Same(in ReplayFrame a, in ReplayFrame b) =>

@@ -69,7 +69,6 @@ public sealed class ReplayRecorder
         return input;
     }
 
-    /// <summary>Records a frame that has been (or is about to be) stepped elsewhere.</summary>
     /// <summary>Records a frame that has been (or is about to be) stepped elsewhere. A game longer than a replay may play
     /// keeps its first <see cref="ReplayFile.MaxFrames"/> frames, so the recording can always be played back.</summary>
     public void Add(float seconds, in InputFrame input)
@@ -80,12 +79,12 @@ public sealed class ReplayRecorder
 
     /// <summary>The replay so far, ending in the world's present state; a game that went on past the frames a replay
     /// holds has no final digest (its last state is not the one its frames reach) and a note that says so.</summary>
-    public Replay Finish(string? note = null) => _framesPast == 0
+    public ReplayData Finish(string? note = null) => _framesPast == 0
         ? new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), StateDigest.Of(World), note, _servicesOffline, Altar, Mods)
         : Unfinished(note ?? $"the game went on {_framesPast} frames past the {ReplayFile.MaxFrames} a replay holds; these are its first {ReplayFile.MaxFrames}");
 
     /// <summary>The replay so far without a final digest (the state after a crash proves nothing).</summary>
-    public Replay Unfinished(string note) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), null, note, _servicesOffline, Altar, Mods);
+    public ReplayData Unfinished(string note) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), null, note, _servicesOffline, Altar, Mods);
 
     /// <summary>
     /// Runs <paramref name="play"/>; if it throws (a crash, or an <see cref="InvariantFailedException"/>), the replay

@@ -8,7 +8,6 @@ using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
-using ReplayData = SpectralSquad.Engine.Replay.Replay;
 
 namespace SpectralSquad.Desktop.Tests.Window;
 
