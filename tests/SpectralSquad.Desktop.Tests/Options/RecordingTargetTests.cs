@@ -48,4 +48,22 @@ public sealed class RecordingTargetTests : IDisposable
         Assert.Equal("saved progress", File.ReadAllText(_folder.Path("data/progress.db")));
         Assert.Empty(Directory.GetFiles(_folder.FullName, "*" + ReplayFile.PartSuffix, SearchOption.AllDirectories));
     }
+
+    [Fact]
+    public void A_recording_the_disk_refuses_at_the_end_after_all_is_a_message_not_a_crash()
+    {
+        // The place was fine at the start; during the game its folder was replaced by a plain file.
+        var path = _folder.Path("later/game.replay");
+        Assert.Null(RecordingTarget.Problem(path, _files));
+        Directory.Delete(_folder.Path("later"));
+        File.WriteAllText(_folder.Path("later"), "no longer a folder");
+        var recorder = new ReplayRecorder(new Engine.World(), 1, "abc", 0);
+        recorder.Add(1f / 60f, Engine.Input.InputFrame.Idle(new System.Numerics.Vector2(-1f, -1f)));
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+
+        Assert.False(ReplaySession.Save(recorder, path, output, error));
+        Assert.StartsWith($"SpectralSquad: the recording could not be saved to {path}: ", error.ToString(), StringComparison.Ordinal);
+        Assert.Equal("", output.ToString());
+    }
 }
