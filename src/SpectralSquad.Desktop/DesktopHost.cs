@@ -15,6 +15,7 @@ using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Checks;
 using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Desktop;
@@ -48,11 +49,11 @@ internal sealed class DesktopHost : IDisposable
     private readonly SettingsApplier _settings;
     private readonly ReplayRecorder? _recorder;
     private readonly FrameLoop _loop;
-    private readonly Engine.Replay.Replay? _replay;
+    private readonly Engine.Replay.ReplayData? _replay;
     private readonly BenchTiming _bench;
     private readonly ContentWatch? _watch;
 
-    private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.Replay? replay,
+    private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.ReplayData? replay,
         string? recordContentHash, WarmUp warmUp)
     {
         _replay = replay;
@@ -143,6 +144,12 @@ internal sealed class DesktopHost : IDisposable
             return 0;
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options, output, error);
+        // Before the log, the store or the content is opened: a recording that would cost the player a file, or be lost, never starts.
+        if (options.RecordPath is not null && RecordingTarget.Problem(options.RecordPath, RecordingTarget.ForThisRun(options)) is string refused)
+        {
+            error.WriteLine($"{ProgramName}: {refused}");
+            return 2;
+        }
 
         // From here the game's own lines go to its log file; standard error keeps what a person at a terminal needs,
         // copied into the log too for a player who started the game from a menu.
@@ -161,7 +168,7 @@ internal sealed class DesktopHost : IDisposable
         string? recordContentHash = null;
         if (options.RecordPath is not null && (recordContentHash = ReplaySession.ContentHashFor(content, error)) is null) return 1;
 
-        Engine.Replay.Replay? replay = null;
+        Engine.Replay.ReplayData? replay = null;
         if (options.ReplayPath is not null)
         {
             replay = ReplaySession.Load(options.ReplayPath, content, error);
@@ -276,7 +283,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         int code = 0;
-        if (_recorder is not null) ReplaySession.Save(_recorder, _options.RecordPath!, _out);
+        if (_recorder is not null && !ReplaySession.Save(_recorder, _options.RecordPath!, _out, _err)) code = 1;
         if (_replay is not null) code = ReplaySession.Report(_replay, World, frame, _out);
         if (_replay is null) WindowPlacement.Save(_store.Store);
         if (_options.ScreenshotPath is string path) return _drawing.SaveScreenshot(path, World, _err) == 0 ? code : 1;

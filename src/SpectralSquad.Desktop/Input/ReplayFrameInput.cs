@@ -1,6 +1,6 @@
 using SpectralSquad.Desktop.Rendering;
 using SpectralSquad.Engine.Input;
-using ReplayData = SpectralSquad.Engine.Replay.Replay;
+using SpectralSquad.Engine.Replay;
 
 namespace SpectralSquad.Desktop.Input;
 
