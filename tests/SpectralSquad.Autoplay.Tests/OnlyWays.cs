@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Mission;
 
 namespace SpectralSquad.Autoplay.Tests;
 
@@ -10,8 +11,6 @@ namespace SpectralSquad.Autoplay.Tests;
 /// </summary>
 public static class OnlyWays
 {
-    public static readonly string[] HolyItems = { "Holy Bible", "Holy Water", "Crucifix", "Holy Grail", "Skull" };
-
     private const float Step = 0.02f;
     private const float BodyStep = 0.04f;
     // How far in front of the gap a body is tried: a body farther in leaves room to walk round it.
@@ -25,14 +24,14 @@ public static class OnlyWays
     {
         var space = new BuildingSpace(b);
         var findings = new List<Finding>();
+        var altarRoom = space.RoomAt(b.Altar.Center);
         foreach (var doorway in b.Doorways)
         {
             var leads = new List<string>();
-            var altarRoom = b.Rooms.First(r => BuildingSpace.Cell(r).Contains(b.Altar.Center));
             foreach (var m in b.Members)
             {
                 if (Cuts(b, doorway, m.Room, r => ReferenceEquals(r, altarRoom))) leads.Add($"the altar from member {m.Member}'s start");
-                foreach (var item in HolyItems)
+                foreach (var item in ItemCatalog.Names.Take(ItemCatalog.ExorcismItemCount))
                 {
                     var holding = b.Furniture.Where(f => f.Items.Contains(item)).Select(f => space.RoomAt(f.Center)).ToList();
                     if (holding.Count > 0 && Cuts(b, doorway, m.Room, r => holding.Any(h => ReferenceEquals(h, r))))
@@ -84,7 +83,7 @@ public static class OnlyWays
         var zone = Box.At(side.Center, side.Size);
         var solids = space.Solids.Select(s => s.Box).Where(s => s.Overlaps(cell.Inflate(0.3f))).ToList();
         var zones = space.Zones.Select(z => z.Box).Where(z => z.Overlaps(cell.Inflate(0.3f))).ToList();
-        var room0 = new RoomGrid(cell, solids, zones);
+        var grid = new RoomGrid(cell, solids, zones);
         // What a member coming through the door wants to get to: the room's other doors, the starts, furniture, altar.
         var targets = space.Zones.Where(z => ReferenceEquals(z.Door.Room, room) && !ReferenceEquals(z.Door, side)).Select(z => z.Box).ToList();
         targets.AddRange(space.Building.Furniture.Where(f => cell.Contains(f.Center)).Select(f => Box.At(f.Center, f.Size)));
@@ -119,18 +118,17 @@ public static class OnlyWays
         }
         foreach (var row in rows)
             foreach (var body in row)
-                if (!room0.Connects(zone, targets, new[] { body })) return 1;
+                if (!grid.Connects(zone, targets, new[] { body })) return 1;
         foreach (var row in rows)
             for (int i = 0; i < row.Count; i++)
                 for (int j = i + 1; j < row.Count; j++)
-                    if (!row[i].Overlaps(row[j]) && !room0.Connects(zone, targets, new[] { row[i], row[j] })) return 2;
+                    if (!row[i].Overlaps(row[j]) && !grid.Connects(zone, targets, new[] { row[i], row[j] })) return 2;
         return 0;
     }
 
     /// <summary>The member's box walked over a fine grid of one room, as the content check's on-foot walk does.</summary>
     private sealed class RoomGrid
     {
-        private readonly Box _cell;
         private readonly int _n;
         private readonly Vector2 _origin;
         private readonly bool[] _free;
@@ -138,7 +136,6 @@ public static class OnlyWays
 
         public RoomGrid(Box cell, List<Box> solids, List<Box> zones)
         {
-            _cell = cell;
             _n = (int)MathF.Round(BuildingGrid.RoomSpacing / Step);
             _origin = cell.Min + BuildingGrid.MemberBox * 0.5f;
             _free = new bool[_n * _n];
