@@ -7,8 +7,8 @@ public static class NaiveCurve
     /// <summary>The missions (1-based) whose win rate lies more than <paramref name="z"/> standard errors above the
     /// lowest rate of any mission before them. The standard error is that of the difference of the two sampled rates,
     /// so a rise of a game or two where nearly every game (or nearly none) is won counts as luck, a big rise does
-    /// not. Measured against the lowest so far, not
-    /// only the neighbour, so a curve that creeps back up a little at a time is caught too.</summary>
+    /// not. Measured against the lowest so far, not only the neighbour, so a curve that creeps back up a little at a
+    /// time is caught too.</summary>
     public static IReadOnlyList<int> TurnsBack(IReadOnlyList<int> wins, int games, double z)
     {
         var turns = new List<int>();
