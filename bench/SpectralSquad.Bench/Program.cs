@@ -19,6 +19,7 @@ internal static class Program
         WindowBenchmark.Fps("mission-window-fps", "--scene", "3"),
         WindowBenchmark.FirstFrame("menu-first-frame", "--scene", "0"),
         WindowBenchmark.Memory("mission-memory", "--scene", "3"),
+        WindowBenchmark.Switches("memory-switches", 500),
         new HauntedFrameBenchmark(),
         WindowBenchmark.Fps("mission12-window-fps", "--scene", "14"),
         new StoreBenchmark(),

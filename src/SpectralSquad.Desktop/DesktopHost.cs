@@ -52,6 +52,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly ReplayRecorder? _recorder;
     private readonly Engine.Replay.ReplayData? _replay;
     private readonly BenchFrames? _benchFrames;
+    private BenchSwitches? _benchSwitches;
     private readonly ContentWatch? _watch;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.ReplayData? replay,
@@ -362,6 +363,11 @@ internal sealed class DesktopHost : IDisposable
             }
             if (_options.Frames is int frames && frame >= frames) break;
             if (switchFrame != 0 && frame >= switchFrame + 30) break;
+            if (_options.BenchSwitches is int switches)
+            {
+                _benchSwitches ??= new BenchSwitches(switches, World.Scenes.BuildNumbers.Where(n => n != GameScenes.Sandbox));
+                if (_benchSwitches.AfterFrame(World, frame, _out)) break;
+            }
         }
 
         if (_options.BenchReport) ReportBench(frame, clock.ElapsedTicks - benchStart);
