@@ -3,7 +3,6 @@ using SpectralSquad.Desktop.Assets;
 using SpectralSquad.Desktop.Audio;
 using SpectralSquad.Desktop.Commands;
 using SpectralSquad.Desktop.Input;
-using SpectralSquad.Desktop.Loop;
 using SpectralSquad.Desktop.Platform;
 using SpectralSquad.Desktop.Rendering;
 using SpectralSquad.Desktop.Replay;
