@@ -140,6 +140,12 @@ internal sealed class DesktopHost : IDisposable
             return 0;
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options, output, error);
+        // Before the log, the store or the content is opened: a recording that would cost the player a file, or be lost, never starts.
+        if (options.RecordPath is not null && RecordingTarget.Problem(options.RecordPath, RecordingTarget.ForThisRun(options)) is string refused)
+        {
+            error.WriteLine($"{ProgramName}: {refused}");
+            return 2;
+        }
 
         // From here the game's own lines go to its log file; standard error keeps what a person at a terminal needs,
         // copied into the log too for a player who started the game from a menu.
@@ -273,7 +279,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         int code = 0;
-        if (_recorder is not null) ReplaySession.Save(_recorder, _options.RecordPath!, _out);
+        if (_recorder is not null && !ReplaySession.Save(_recorder, _options.RecordPath!, _out, _err)) code = 1;
         if (_replay is not null) code = ReplaySession.Report(_replay, World, frame, _out);
         if (_replay is null) WindowPlacement.Save(_store.Store);
         if (_options.ScreenshotPath is string path) return SaveScreenshot(path) == 0 ? code : 1;
