@@ -103,11 +103,7 @@ internal static class ReplaySession
         });
         Start(world, replay);
         int n = Math.Min(frames ?? replay.Frames.Count, replay.Frames.Count);
-        ReplayPlayer.Play(world, replay, n, dt =>
-        {
-            services.Thread.Advance(dt);
-            services.Thread.WaitIdle();
-        });
+        ReplayPlayer.Play(world, replay, n, new ServicesPump(services, waitEachFrame: true).AfterFrame);
         return Report(replay, world, n, output);
     }
 
