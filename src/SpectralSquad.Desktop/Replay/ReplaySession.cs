@@ -30,6 +30,12 @@ internal static class ReplaySession
             error.WriteLine($"SpectralSquad: {e.Message}");
             return null;
         }
+        if (replay.Scene is < GameScenes.Menu or > GameScenes.LastMission && replay.Scene != GameScenes.Sandbox)
+        {
+            error.WriteLine($"SpectralSquad: the replay '{path}' starts in scene {replay.Scene}, which the game does not have (scenes are 0 to "
+                + $"{GameScenes.LastMission}: 0 menu, 1 office, 2 loading, {GameScenes.FirstMission}-{GameScenes.LastMission} missions); it is not played.");
+            return null;
+        }
         if (replay.Altar is { } altar && (replay.Scene < GameScenes.FirstMission || replay.Scene > GameScenes.LastMission))
         {
             error.WriteLine($"SpectralSquad: the replay '{path}' puts the request {altar.First} {altar.Second} {altar.Third} on the altar "
@@ -96,11 +102,7 @@ internal static class ReplaySession
         });
         Start(world, replay);
         int n = Math.Min(frames ?? replay.Frames.Count, replay.Frames.Count);
-        ReplayPlayer.Play(world, replay, n, dt =>
-        {
-            services.Thread.Advance(dt);
-            services.Thread.WaitIdle();
-        });
+        ReplayPlayer.Play(world, replay, n, new ServicesPump(services, waitEachFrame: true).AfterFrame);
         return Report(replay, world, n, output);
     }
 
@@ -120,11 +122,22 @@ internal static class ReplaySession
         return DigestDiffers;
     }
 
-    /// <summary>Writes a finished recording and says where.</summary>
-    public static void Save(ReplayRecorder recorder, string path, TextWriter output)
+    /// <summary>Writes a finished recording and says where; false (with the reason written) when the disk refused it after
+    /// all (full, or the folder taken away during the game), which ends the program with a message instead of a crash.</summary>
+    public static bool Save(ReplayRecorder recorder, string path, TextWriter output, TextWriter error)
     {
         var replay = recorder.Finish();
-        ReplayFile.Write(path, replay);
-        output.WriteLine($"replay: {replay.Frames.Count} frames saved to {Path.GetFullPath(path)}; state digest {replay.FinalDigest}");
+        try
+        {
+            ReplayFile.Write(path, replay);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"SpectralSquad: the recording could not be saved to {Path.GetFullPath(path)}: {e.Message}");
+            return false;
+        }
+        output.WriteLine($"replay: {replay.Frames.Count} frames saved to {Path.GetFullPath(path)}; state digest {replay.FinalDigest ?? "(none)"}");
+        if (replay.Note is not null) output.WriteLine($"replay: note: {replay.Note}");
+        return true;
     }
 }

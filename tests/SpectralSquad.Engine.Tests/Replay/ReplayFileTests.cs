@@ -137,6 +137,51 @@ public class ReplayFileTests
         Assert.Null(ReplayFile.Parse(text, "old.replay").Altar);
     }
 
+    // How the same replay may reach the game from another machine: line ends turned to CRLF, the last one lost, a byte-order mark.
+    [Theory]
+    [InlineData("LF")]
+    [InlineData("CRLF")]
+    [InlineData("NO LAST LINE END")]
+    [InlineData("BOM")]
+    public void A_replay_file_reads_the_same_whatever_its_line_ends(string how)
+    {
+        var text = ReplayFile.Format(Sample());
+        text = how switch
+        {
+            "CRLF" => text.Replace("\n", "\r\n", StringComparison.Ordinal),
+            "NO LAST LINE END" => text[..^1],
+            "BOM" => "\uFEFF" + text,
+            _ => text,
+        };
+        var path = Path.Combine(Path.GetTempPath(), $"spectralsquad-line-ends-{Guid.NewGuid():N}.replay");
+        File.WriteAllText(path, text, new System.Text.UTF8Encoding(false));
+        try
+        {
+            var back = ReplayFile.Read(path);
+            Assert.Equal(Sample().Frames, back.Frames);
+            Assert.Equal(("made by a test", "00ff00ff00ff00ff"), (back.Note, back.FinalDigest));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_game_longer_than_a_replay_may_play_keeps_its_first_frames_and_says_so()
+    {
+        var recorder = new ReplayRecorder(new World(), 1, "abc", 0);
+        var idle = InputFrame.Idle(new Vector2(-1f, -1f));
+        for (int i = 0; i < ReplayFile.MaxFrames + 3; i++) recorder.Add(1f / 60f, idle);
+
+        var replay = recorder.Finish();
+
+        Assert.Equal(ReplayFile.MaxFrames, replay.Frames.Count);
+        Assert.Null(replay.FinalDigest);
+        Assert.Contains("went on 3 frames past", replay.Note, StringComparison.Ordinal);
+        Assert.Equal(ReplayFile.MaxFrames, ReplayFile.Parse(ReplayFile.Format(replay), "long.replay").Frames.Count);
+    }
+
     [Fact]
     public void A_missing_file_is_a_clear_refusal()
     {
