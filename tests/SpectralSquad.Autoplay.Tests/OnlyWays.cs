@@ -51,7 +51,7 @@ public static class OnlyWays
     }
 
     /// <summary>Whether every way through the doors from <paramref name="start"/> to a room <paramref name="goal"/>
-    /// accepts passes through <paramref name="door"/> (and one such way exists).</summary>
+    /// goes through <paramref name="door"/> (and one such way exists).</summary>
     private static bool Cuts(BuildingDefinition b, DoorwayDefinition door, RoomDefinition start, Func<RoomDefinition, bool> goal) =>
         Reaches(b, null, start, goal) && !Reaches(b, door, start, goal);
 
