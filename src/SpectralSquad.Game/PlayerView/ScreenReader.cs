@@ -8,6 +8,7 @@ using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Hazards.Ghosts;
+using SpectralSquad.Game.Hazards.Kind;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.PlayerView;
 using Box = SpectralSquad.PlayerView.Box;
