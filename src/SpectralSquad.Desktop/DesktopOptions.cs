@@ -42,6 +42,7 @@ internal sealed record DesktopOptions
     public bool BenchReport { get; init; }
     public int? BenchSwitchScene { get; init; }
     public int BenchSwitchAfterMs { get; init; } = 1000;
+    public int? BenchSwitches { get; init; }
 
     /// <summary>A fixed 1/60 s step (reproducible frames) whenever a frame count is given.</summary>
     public bool FixedStep => Frames is not null && !BenchReport;
@@ -79,6 +80,7 @@ internal sealed record DesktopOptions
           --bench-report      print timing and memory figures (used by the benchmark program)
           --bench-switch N    with --bench-report: load scene N after --bench-after MS (default 1000) of
                               real time and report how long the switch took to its first drawn frame
+          --bench-switches N  with --bench-report: go through the scenes, N switches, and report memory
         """;
 
     private static string MissionScenes =>
@@ -144,6 +146,12 @@ internal sealed record DesktopOptions
                     {
                         if (!TryInt(Value(), 0, out int n)) { error = "--bench-switch needs a scene number (0 or more)."; return null; }
                         o = o with { BenchSwitchScene = n, BenchReport = true, NoVsync = true };
+                        break;
+                    }
+                case "--bench-switches":
+                    {
+                        if (!TryInt(Value(), 1, out int n)) { error = "--bench-switches needs a number of switches (1 or more)."; return null; }
+                        o = o with { BenchSwitches = n, BenchReport = true, NoVsync = true };
                         break;
                     }
                 case "--bench-after":
