@@ -143,8 +143,8 @@ public static class ScreenReader
         return new Box(c - h, c + h);
     }
 
-    private static string PictureOf(GameObject o) =>
-        (o.FindChild("Sprite")?.GetComponent<SpriteRenderer>() ?? o.GetComponent<SpriteRenderer>())?.Sprite?.Name ?? "";
+    // A hostile's picture is the first one drawn on it: its body, which its overlays (frost, eyes) hang under.
+    private static string PictureOf(GameObject o) => o.GetComponentInChildren<SpriteRenderer>()?.Sprite?.Name ?? "";
 
     // ---- The interface ------------------------------------------------------------------------------------------
 
