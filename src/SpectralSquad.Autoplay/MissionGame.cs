@@ -4,6 +4,7 @@ using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Mission;
+using SpectralSquad.Game.Recording;
 using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Autoplay;
@@ -46,7 +47,7 @@ public static class MissionGame
         int scene = GameScenes.MissionScene(mission);
         // No outside service ever answers a headless game; to the mission that is the same as being offline,
         // which is how the program plays the replay back.
-        var recorder = new ReplayRecorder(h.World, seed, contentHash, scene, servicesOffline: true) { Altar = order.Request };
+        var recorder = new ReplayRecorder(h.World, seed, contentHash, scene, servicesOffline: true) { GameLines = GameReplayLines.Forcing(order.Request) };
         h.Load(scene);
         order.Apply(h.World);
         var result = Run(h.World, mission, order, seed, limitSeconds, onFrame: null, trace, style, recorder);

@@ -3,7 +3,6 @@ using SpectralSquad.Desktop.Assets;
 using SpectralSquad.Desktop.Audio;
 using SpectralSquad.Desktop.Commands;
 using SpectralSquad.Desktop.Input;
-using SpectralSquad.Desktop.Loop;
 using SpectralSquad.Desktop.Platform;
 using SpectralSquad.Desktop.Rendering;
 using SpectralSquad.Desktop.Replay;
@@ -51,6 +50,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly FrameLoop _loop;
     private readonly Engine.Replay.ReplayData? _replay;
     private readonly BenchTiming _bench;
+    private BenchSwitches? _benchSwitches;
     private readonly ContentWatch? _watch;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.ReplayData? replay,
@@ -144,10 +144,16 @@ internal sealed class DesktopHost : IDisposable
             return 0;
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options, output, error);
-        // Before the log, the store or the content is opened: a recording that would cost the player a file, or be lost, never starts.
+        // Before the log, the store or the content is opened: a recording or screenshot that would cost the player a file, or be lost, never starts.
         if (options.RecordPath is not null && RecordingTarget.Problem(options.RecordPath, RecordingTarget.ForThisRun(options)) is string refused)
         {
             error.WriteLine($"{ProgramName}: {refused}");
+            return 2;
+        }
+        if (options.ScreenshotPath is not null
+            && RecordingTarget.Problem(options.ScreenshotPath, RecordingTarget.ForThisRun(options), RecordingTarget.Output.Screenshot) is string notThere)
+        {
+            error.WriteLine($"{ProgramName}: {notThere}");
             return 2;
         }
 
@@ -327,6 +333,11 @@ internal sealed class DesktopHost : IDisposable
             }
             if (_options.Frames is int frames && frame >= frames) break;
             if (_bench.SwitchMeasured(frame)) break;
+            if (_options.BenchSwitches is int switches)
+            {
+                _benchSwitches ??= new BenchSwitches(switches, World.Scenes.BuildNumbers.Where(n => n != GameScenes.Sandbox));
+                if (_benchSwitches.AfterFrame(World, frame, _out)) break;
+            }
         }
 
         _bench.Report(frame);

@@ -42,23 +42,25 @@ internal sealed record DesktopOptions
     public bool BenchReport { get; init; }
     public int? BenchSwitchScene { get; init; }
     public int BenchSwitchAfterMs { get; init; } = 1000;
+    public int? BenchSwitches { get; init; }
 
     /// <summary>A fixed 1/60 s step (reproducible frames) whenever a frame count is given.</summary>
     public bool FixedStep => Frames is not null && !BenchReport;
 
-    public const string Usage = """
+    /// <summary>The --help text; the mission scenes are named as the game counts them.</summary>
+    public static readonly string Usage = $"""
         Usage: SpectralSquad [options]     (--option value or --option=value)
 
           --store PATH        saved-progress file (default: the user's data folder;
                               the SPECTRALSQUAD_STORE environment variable also sets it)
           --log FILE          log file (default: log.txt in the system's folder for logs;
                               the SPECTRALSQUAD_LOG environment variable also sets it)
-          --scene N           start in scene N (0 menu, 1 office, 2 loading, 3-14 missions)
+          --scene N           start in scene N (0 menu, 1 office, 2 loading, {MissionScenes} missions)
           --seed N            seed of the game's random generator (default: from the clock)
           --screenshot FILE   save the game image as a PNG after --frames N frames, then exit
           --frames N          run N frames at a fixed 1/60 s and exit
           --sandbox           start in the sandbox scene
-          --autoplay          the autoplayer plays the mission shown (start with --scene 3-14)
+          --autoplay          the autoplayer plays the mission shown (start with --scene {MissionScenes})
           --services MODE     outside services "online" (default) or "offline": ads never
                               load, sign-in fails (SPECTRALSQUAD_SERVICES also sets it)
           --record FILE       record this game (seed, content, every frame's input) to FILE
@@ -78,7 +80,12 @@ internal sealed record DesktopOptions
           --bench-report      print timing and memory figures (used by the benchmark program)
           --bench-switch N    with --bench-report: load scene N after --bench-after MS (default 1000) of
                               real time and report how long the switch took to its first drawn frame
+          --bench-switches N  with --bench-report: go through the scenes, N switches, and report memory
         """;
+
+    private static string MissionScenes =>
+        Game.Scenes.GameScenes.FirstMission.ToString(CultureInfo.InvariantCulture) + "-"
+        + Game.Scenes.GameScenes.LastMission.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Parses the arguments (and the environment's settings they stand for); on failure <paramref name="error"/> says what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error) =>
@@ -139,6 +146,12 @@ internal sealed record DesktopOptions
                     {
                         if (!TryInt(Value(), 0, out int n)) { error = "--bench-switch needs a scene number (0 or more)."; return null; }
                         o = o with { BenchSwitchScene = n, BenchReport = true, NoVsync = true };
+                        break;
+                    }
+                case "--bench-switches":
+                    {
+                        if (!TryInt(Value(), 1, out int n)) { error = "--bench-switches needs a number of switches (1 or more)."; return null; }
+                        o = o with { BenchSwitches = n, BenchReport = true, NoVsync = true };
                         break;
                     }
                 case "--bench-after":

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using SpectralSquad.Autoplay;
-using SpectralSquad.Desktop.Loop;
 using SpectralSquad.Desktop.Platform;
 using SpectralSquad.Desktop.Rendering;
 using SpectralSquad.Engine;

@@ -6,12 +6,16 @@ using SpectralSquad.Engine.Store;
 namespace SpectralSquad.Desktop.Replay;
 
 /// <summary>
-/// Where <c>--record FILE</c> may write, checked before anything plays: never over a file the game reads (the saved
-/// progress and its journal, the log, the content, the mods, the program's own files), and only where a file can really
-/// be made, so a recording is refused at the start instead of costing the player's progress or being lost at the end.
+/// Where <c>--record FILE</c> (or <c>--screenshot FILE</c>) may write, checked before anything plays: never over a file
+/// the game reads (the saved progress and its journal, the log, the content, the mods, the program's own files), and
+/// only where a file can really be made, so the output is refused at the start instead of costing the player's
+/// progress or being lost at the end.
 /// </summary>
 internal static class RecordingTarget
 {
+    /// <summary>What the run writes at its end: a recording or a screenshot.</summary>
+    public enum Output { Recording, Screenshot }
+
     /// <summary>The files a recording must leave alone, as this run would find them.</summary>
     public sealed record GameFiles(string StorePath, string LogPath, string? ContentFolder, string ModsFolder, string ProgramFolder);
 
@@ -24,8 +28,9 @@ internal static class RecordingTarget
         AppContext.BaseDirectory);
 
     /// <summary>Null when the recording may go to <paramref name="path"/>, else the one line that says why not.</summary>
-    public static string? Problem(string path, GameFiles files)
+    public static string? Problem(string path, GameFiles files, Output output = Output.Recording)
     {
+        var option = output == Output.Recording ? "--record" : "--screenshot";
         string target;
         try
         {
@@ -33,14 +38,14 @@ internal static class RecordingTarget
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return $"--record cannot write to '{path}': it is not a usable path ({e.Message}).";
+            return $"{option} cannot write to '{path}': it is not a usable path ({e.Message}).";
         }
-        if (GameFileAt(target, files) is string what)
-            return $"--record would write over {what} ('{Path.GetFullPath(path)}'), which the game reads; record to another file.";
-        return ReplayFile.CannotWrite(path) is string why ? $"--record cannot write to '{Path.GetFullPath(path)}': {why}." : null;
+        if (GameFileAt(target, files, output) is string what)
+            return $"{option} would write over {what} ('{Path.GetFullPath(path)}'), which the game reads; choose another file.";
+        return ReplayFile.CannotWrite(path) is string why ? $"{option} cannot write to '{Path.GetFullPath(path)}': {why}." : null;
     }
 
-    private static string? GameFileAt(string target, GameFiles files)
+    private static string? GameFileAt(string target, GameFiles files, Output output)
     {
         var store = Canonical(files.StorePath);
         // SQLite keeps its write-ahead log, its index of it and (in rollback mode) its journal beside the file.
@@ -52,19 +57,24 @@ internal static class RecordingTarget
             if (Same(target, FileLog.EarlierRun(log, age))) return "an earlier run's log";
         if (files.ContentFolder is not null && Inside(target, Canonical(files.ContentFolder))) return "the game's content folder";
         if (Inside(target, Canonical(files.ModsFolder))) return "the mods folder";
-        // The program's folder holds its code, libraries and fonts; a new file there, or an earlier replay, is fine.
-        if (Inside(target, Canonical(files.ProgramFolder)) && File.Exists(target) && !IsReplay(target)) return "one of the game's own files";
+        // The program's folder holds its code, libraries and fonts; a new file there, or an earlier output of the same
+        // kind (a replay, a screenshot), is fine.
+        if (Inside(target, Canonical(files.ProgramFolder)) && File.Exists(target) && !StartsWith(target, OwnMark(output))) return "one of the game's own files";
         return null;
     }
 
-    private static bool IsReplay(string path)
+    private static byte[] OwnMark(Output output) =>
+        output == Output.Recording ? System.Text.Encoding.ASCII.GetBytes(ReplayFile.Magic) : PngSignature;
+
+    private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    private static bool StartsWith(string path, byte[] mark)
     {
         try
         {
-            var start = new byte[ReplayFile.Magic.Length];
+            var start = new byte[mark.Length];
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            return stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) == start.Length
-                && System.Text.Encoding.ASCII.GetString(start) == ReplayFile.Magic;
+            return stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) == start.Length && start.AsSpan().SequenceEqual(mark);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

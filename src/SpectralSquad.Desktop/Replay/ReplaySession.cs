@@ -6,6 +6,7 @@ using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Content.Files;
+using SpectralSquad.Game.Recording;
 using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Desktop.Replay;
@@ -23,7 +24,7 @@ internal static class ReplaySession
         ReplayData replay;
         try
         {
-            replay = ReplayFile.Read(path);
+            replay = ReplayFile.Read(path, GameReplayLines.Instance);
         }
         catch (ReplayFormatException e)
         {
@@ -36,7 +37,7 @@ internal static class ReplaySession
                 + $"{GameScenes.LastMission}: 0 menu, 1 office, 2 loading, {GameScenes.FirstMission}-{GameScenes.LastMission} missions); it is not played.");
             return null;
         }
-        if (replay.Altar is { } altar && (replay.Scene < GameScenes.FirstMission || replay.Scene > GameScenes.LastMission))
+        if (GameReplayLines.Altar(replay) is { } altar && (replay.Scene < GameScenes.FirstMission || replay.Scene > GameScenes.LastMission))
         {
             error.WriteLine($"SpectralSquad: the replay '{path}' puts the request {altar.First} {altar.Second} {altar.Third} on the altar "
                 + $"of scene {replay.Scene}, which is not a mission; it is not played.");
@@ -79,7 +80,7 @@ internal static class ReplaySession
     {
         world.LoadSceneNow(replay.Scene);
         // Right after the scene's creation steps and before the first frame, the moment the recorded game forced it.
-        if (replay.Altar is { } altar) AltarOrder.From(altar).Apply(world);
+        if (GameReplayLines.Altar(replay) is { } altar) AltarOrder.From(altar).Apply(world);
     }
 
     /// <summary>The recorded progress, in memory only.</summary>

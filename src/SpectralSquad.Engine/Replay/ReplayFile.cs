@@ -26,14 +26,18 @@ namespace SpectralSquad.Engine.Replay;
 /// Floats are written as the hex of their bits, so the replay steps with exactly the recorded numbers; a frame line
 /// is seconds, pointer x, pointer y, flags (1 press, 2 down, 4 unfocused), keys, then, only when there are any, the
 /// keyboard's strokes ("k", + down and - up, by key code) and the gamepad ("p": buttons held, then the left and right
-/// stick's x and y), and an optional repeat count. Version 1 files, made before strokes and pad were kept, are read too. The altar
-/// line is there only when the altar's request was forced after the scene loaded; a mod line names each mod that was on.
+/// stick's x and y), and an optional repeat count. Version 1 files, made before strokes and pad were kept, are read too. The game
+/// adds lines of its own after the scene (the altar line above is one: <see cref="IReplayHeaderLines"/>); a mod line names each mod that was on.
 /// The last line is the SHA-256 of everything before it: a damaged file is refused instead of playing a different game.
 /// </summary>
 public static class ReplayFile
 {
     public const string Magic = "spectral-squad-replay";
     public const int Version = 2;
+
+    /// <summary>The words of the replay's own lines, which a game's line cannot take.</summary>
+    private static readonly HashSet<string> EngineWords = new(StringComparer.Ordinal)
+        { Magic, "seed", "content", "mod", "scene", "services", "note", "store", "frame", "end", "digest", "check" };
 
     /// <summary>The oldest version still read: version 1 frames have no strokes and no pad, which reads as none.</summary>
     public const int OldestReadVersion = 1;
@@ -49,9 +53,12 @@ public static class ReplayFile
         foreach (var mod in replay.Mods ?? Array.Empty<string>()) sb.Append("mod ").Append(mod.ReplaceLineEndings(" ")).Append('\n');
         sb.Append("scene ").Append(replay.Scene.ToString(inv)).Append('\n');
         if (replay.ServicesOffline) sb.Append("services offline\n");
-        if (replay.Altar is { } altar)
-            sb.Append("altar ").Append(altar.First.ToString(inv)).Append(' ').Append(altar.Second.ToString(inv)).Append(' ')
-                .Append(altar.Third.ToString(inv)).Append('\n');
+        foreach (var (word, rest) in (replay.GameLines ?? new Dictionary<string, string>()).OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            if (word.Length == 0 || word.Contains(' ', StringComparison.Ordinal) || EngineWords.Contains(word))
+                throw new ArgumentException($"'{word}' cannot be a game's own replay line: it must be one word the replay does not use itself.", nameof(replay));
+            sb.Append(word).Append(' ').Append(rest.ReplaceLineEndings(" ")).Append('\n');
+        }
         if (replay.Note is { Length: > 0 } note) sb.Append("note ").Append(note.ReplaceLineEndings(" ")).Append('\n');
         foreach (var (key, value) in replay.StoreAtStart.OrderBy(p => p.Key, StringComparer.Ordinal))
             sb.Append("store ").Append(key).Append(' ').Append(value.ToString(inv)).Append('\n');
@@ -144,9 +151,10 @@ public static class ReplayFile
         }
     }
 
-    /// <summary>Reads a replay file, at most <see cref="MaxBytes"/> of it, a line at a time.</summary>
+    /// <summary>Reads a replay file, at most <see cref="MaxBytes"/> of it, a line at a time; <paramref name="game"/> names and
+    /// checks the game's own header lines (without it, any is damage).</summary>
     /// <exception cref="ReplayFormatException">The file is missing, damaged, too large or not a replay; the message says which and where.</exception>
-    public static ReplayData Read(string path)
+    public static ReplayData Read(string path, IReplayHeaderLines? game = null)
     {
         if (Directory.Exists(path)) throw new ReplayFormatException($"The replay '{path}' is a folder, not a replay file; it is not read.");
         // Opening a pipe waits for a writer and a device never ends: only a plain file is read.
@@ -167,7 +175,7 @@ public static class ReplayFile
             try
             {
                 using var reader = new StreamReader(stream, Encoding.UTF8);
-                return Parse(reader, path, () => stream.Position > MaxBytes);
+                return Parse(reader, path, () => stream.Position > MaxBytes, game);
             }
             catch (IOException e)
             {
@@ -176,12 +184,12 @@ public static class ReplayFile
         }
     }
 
-    /// <summary>Parses a replay's text; <paramref name="name"/> names it in messages.</summary>
-    public static ReplayData Parse(string text, string name)
+    /// <summary>Parses a replay's text; <paramref name="name"/> names it in messages, <paramref name="game"/> checks the game's own lines.</summary>
+    public static ReplayData Parse(string text, string name, IReplayHeaderLines? game = null)
     {
         ArgumentNullException.ThrowIfNull(text);
         using var reader = new StringReader(text);
-        return Parse(reader, name, () => false);
+        return Parse(reader, name, () => false, game);
     }
 
     private static ReplayFormatException TooLarge(string name) =>
@@ -190,7 +198,7 @@ public static class ReplayFile
     // One pass over the lines: the check sum is summed as they come, so the file is never held whole. A line that
     // cannot be read is remembered and the rest only summed, so a damaged file is named damaged before any of its lines.
     // Lines may end in CRLF (a replay mailed through Windows): the sum is of the text with \n line ends, as written.
-    private static ReplayData Parse(TextReader reader, string name, Func<bool> pastByteLimit)
+    private static ReplayData Parse(TextReader reader, string name, Func<bool> pastByteLimit, IReplayHeaderLines? game)
     {
         var lines = new ReplayLines(reader, MaxLineLength);
         string? Next()
@@ -219,7 +227,7 @@ public static class ReplayFile
         ReplayFormatException? broken = null;
         string? check = null;
         bool offline = false;
-        AltarRequest? altar = null;
+        var gameLines = new Dictionary<string, string>(StringComparer.Ordinal);
         ulong? seed = null;
         string? content = null, digest = null, note = null;
         int? scene = null, end = null;
@@ -265,10 +273,6 @@ public static class ReplayFile
                     case "note":
                         note = rest;
                         break;
-                    case "altar":
-                        altar = TryAltar(rest, out var request) ? request
-                            : throw Bad($"'{rest}' is not an altar request (three holy-item numbers 0..{AltarRequest.ItemCount - 1}, not all three equal).");
-                        break;
                     case "store":
                         {
                             var parts = rest.Split(' ');
@@ -292,7 +296,9 @@ public static class ReplayFile
                         digest = rest.Length > 0 ? rest : throw Bad("the digest is empty.");
                         break;
                     default:
-                        throw Bad($"unknown line '{word}'.");
+                        if (game is null || !game.Words.Contains(word)) throw Bad($"unknown line '{word}'.");
+                        gameLines[word] = game.Problem(word, rest) is { } why ? throw Bad(why) : rest;
+                        break;
                 }
             }
             catch (ReplayFormatException e)
@@ -309,7 +315,7 @@ public static class ReplayFile
         if (broken is not null) throw broken;
         if (seed is null || content is null || scene is null || end is null)
             throw new ReplayFormatException($"The replay '{name}' is damaged: it lacks its {(seed is null ? "seed" : content is null ? "content" : scene is null ? "scene" : "end")} line.");
-        return new ReplayData(seed.Value, content, scene.Value, store, frames, digest, note, offline, altar, mods.Count > 0 ? mods : null);
+        return new ReplayData(seed.Value, content, scene.Value, store, frames, digest, note, offline, gameLines.Count > 0 ? gameLines : null, mods.Count > 0 ? mods : null);
     }
 
     private static bool Same(in ReplayFrame a, in ReplayFrame b) =>
@@ -409,18 +415,6 @@ public static class ReplayFile
         if (!float.IsFinite(sx) || !float.IsFinite(sy) || MathF.Abs(sx) > 1f || MathF.Abs(sy) > 1f) return false;
         stick = new Vector2(sx, sy);
         return true;
-    }
-
-    private static bool TryAltar(string text, out AltarRequest request)
-    {
-        request = default;
-        var p = text.Split(' ');
-        var n = new int[3];
-        if (p.Length != 3) return false;
-        for (int i = 0; i < 3; i++)
-            if (!int.TryParse(p[i], NumberStyles.None, CultureInfo.InvariantCulture, out n[i])) return false;
-        request = new AltarRequest(n[0], n[1], n[2]);
-        return request.IsValid;
     }
 
     private static bool Hex(string s, out float value)

@@ -38,8 +38,8 @@ public sealed class ReplayRecorder
     /// <summary>The world being recorded.</summary>
     public World World { get; }
 
-    /// <summary>The altar's request the game forced right after its scene loaded (null: the altar kept its own draw).</summary>
-    public AltarRequest? Altar { get; init; }
+    /// <summary>The game's own header lines (word → the rest of the line), written as they stand.</summary>
+    public IReadOnlyDictionary<string, string>? GameLines { get; init; }
 
     /// <summary>The mods laid over the content, "name@hash" each, written to the replay's header.</summary>
     public IReadOnlyList<string>? Mods { get; init; }
@@ -60,15 +60,6 @@ public sealed class ReplayRecorder
             throw new InvariantFailedException($"frame {_frames.Count + _framesPast}: {broken}");
     }
 
-    /// <summary>Asks <paramref name="source"/> (a script, a player program) for this frame's input, records it and steps the world.</summary>
-    public InputFrame Step(float seconds, Func<World, InputFrame> source)
-    {
-        ArgumentNullException.ThrowIfNull(source);
-        var input = source(World);
-        Step(seconds, input);
-        return input;
-    }
-
     /// <summary>Records a frame that has been (or is about to be) stepped elsewhere. A game longer than a replay may play
     /// keeps its first <see cref="ReplayFile.MaxFrames"/> frames, so the recording can always be played back.</summary>
     public void Add(float seconds, in InputFrame input)
@@ -80,11 +71,11 @@ public sealed class ReplayRecorder
     /// <summary>The replay so far, ending in the world's present state; a game that went on past the frames a replay
     /// holds has no final digest (its last state is not the one its frames reach) and a note that says so.</summary>
     public ReplayData Finish(string? note = null) => _framesPast == 0
-        ? new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), StateDigest.Of(World), note, _servicesOffline, Altar, Mods)
+        ? new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), StateDigest.Of(World), note, _servicesOffline, GameLines, Mods)
         : Unfinished(note ?? $"the game went on {_framesPast} frames past the {ReplayFile.MaxFrames} a replay holds; these are its first {ReplayFile.MaxFrames}");
 
     /// <summary>The replay so far without a final digest (the state after a crash proves nothing).</summary>
-    public ReplayData Unfinished(string note) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), null, note, _servicesOffline, Altar, Mods);
+    public ReplayData Unfinished(string note) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), null, note, _servicesOffline, GameLines, Mods);
 
     /// <summary>
     /// Runs <paramref name="play"/>; if it throws (a crash, or an <see cref="InvariantFailedException"/>), the replay

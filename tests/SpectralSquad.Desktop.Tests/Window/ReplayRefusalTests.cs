@@ -104,6 +104,26 @@ public sealed class ReplayRefusalTests : IDisposable
         Assert.Equal("the last run's log\n", File.ReadAllText(_folder.Path("log.txt")));
     }
 
+    // A screenshot is written at the end of a run just as a recording is, so it is held to the same files.
+    [Theory]
+    [InlineData("progress.db", "the saved progress")]
+    [InlineData("progress.db-wal", "the saved progress's log")]
+    [InlineData("log.txt", "the log")]
+    public void A_screenshot_onto_a_file_the_game_reads_is_refused_before_anything_plays(string target, string what)
+    {
+        File.WriteAllText(_folder.Path("log.txt"), "the last run's log\n");
+        var path = _folder.Path(target);
+        byte[]? before = File.Exists(path) ? File.ReadAllBytes(path) : null;
+
+        var run = Run(null, "--store", _store, "--scene", "1", "--frames", "30", "--screenshot", path);
+
+        AssertOneLineRefusal(run, 2, $"--screenshot would write over {what}");
+        AssertProgressUntouched();
+        if (before is not null) Assert.Equal(before, File.ReadAllBytes(path));
+        else Assert.False(File.Exists(path), $"{target} was written");
+        Assert.Equal("the last run's log\n", File.ReadAllText(_folder.Path("log.txt")));
+    }
+
     public static TheoryData<string, string> Unwritable => new()
     {
         { "/proc/none/x.replay", "its folder /proc/none cannot be made" },

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace SpectralSquad.Desktop.Loop;
+namespace SpectralSquad.Desktop;
 
 /// <summary>The window's real time between frames, and the time step a live frame takes from it: a fixed 1/60 s
 /// for --frames runs, else the real time, held to at most a tenth of a second so a stall is not one huge step.</summary>
