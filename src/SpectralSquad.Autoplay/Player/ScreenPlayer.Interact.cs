@@ -14,7 +14,7 @@ public sealed partial class ScreenPlayer
         for (int attempt = 0; attempt < 3; attempt++)
         {
             _room.Survey(_sight, Plan, Room, member);
-            var side = BestSide(piece);
+            var side = BestSide(piece) ?? Tight(member, () => BestSide(piece));
             if (side is null) { Say($"no free side at {piece.Name}"); _outcome = Outcome.Failed; yield break; }
             var (stand, into) = side.Value;
             // On a beat, go in only when the rat has just passed: a search takes a second or two.

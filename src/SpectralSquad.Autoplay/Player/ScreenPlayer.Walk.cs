@@ -93,7 +93,7 @@ public sealed partial class ScreenPlayer
             _room.Survey(_sight, Plan, Room, member);
             var stand = _room.NearestStand(goal) ?? goal;
             if (Vector2.Distance(Here, stand) <= tolerance || Vector2.Distance(Here, goal) <= tolerance) { _outcome = Outcome.Ok; yield break; }
-            var legs = _room.Plan(Here, goal);
+            var legs = _room.Plan(Here, goal) ?? Tight(member, () => _room.Plan(Here, goal));
             if (legs is null) { Say($"no walk from {Here}: {_room.Describe()}"); _outcome = Outcome.Failed; yield break; }
             foreach (var leg in legs)
             {
@@ -156,6 +156,20 @@ public sealed partial class ScreenPlayer
     }
 
     private int _setbacks;
+
+    /// <summary>Plans again keeping only a hair's breadth from solid boxes: fallen members lying about a doorway or
+    /// an altar can leave a way open that the usual clearance closes. The room stays surveyed that way until the
+    /// next survey.</summary>
+    private T? Tight<T>(int member, Func<T?> plan)
+    {
+        float usual = _room.Clearance;
+        _room.Clearance = 0.004f;
+        _room.Survey(_sight, Plan, Room, member);
+        var result = plan();
+        _room.Clearance = usual;
+        if (result is not null) Say("planned with a hair's breadth to spare");
+        return result;
+    }
 
     /// <summary>After a plan that failed, the player waits before trying again, a little longer after each failure in a
     /// row (dodging meanwhile), so a stuck game does not re-plan every frame.</summary>

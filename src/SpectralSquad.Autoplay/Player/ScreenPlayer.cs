@@ -147,6 +147,7 @@ public sealed partial class ScreenPlayer
             if (Endangered() is int rescue and > 0)
             {
                 Say($"rescue member {rescue}");
+                foreach (var f in StepClear(rescue)) yield return f;
                 foreach (var f in Rescue(rescue)) yield return f;
                 continue;
             }
@@ -307,6 +308,29 @@ public sealed partial class ScreenPlayer
     }
 
     private readonly List<float>[] _rescuedAt = { new(), new(), new(), new() };
+
+    /// <summary>Before the player leaves the steered member to rescue <paramref name="other"/>: when the steered
+    /// member, left standing, would itself be reached while the player is away, and the other still has a moment, it
+    /// first steps out of the way. Otherwise the rescue would only trade one member for the other.</summary>
+    private IEnumerable<ViewTap> StepClear(int other)
+    {
+        int member = Steered;
+        if (member == 0 || !_sight.Alive(member) || _sight.Won || _sight.Lost) yield break;
+        bool NoTime() => HurtUnseen(other) || ThreatTo(other, 0.8f) is not null;
+        if (ThreatTo(member, 2.5f, standing: true) is null || NoTime()) yield break;
+        _room.Survey(_sight, Plan, Room, member);
+        if (SafestSpot(member, 3f) is not { } spot) yield break;
+        _doing = "clear";
+        Say($"member {member} steps clear before the player leaves it");
+        var tap = TapWorld(spot);
+        var aim = Landing(tap, spot);
+        yield return tap;
+        for (int i = 0; i < 45 && Steered == member && _sight.Alive(member) && Vector2.Distance(Here, aim) > Arrived * 2f; i++)
+        {
+            if (NoTime()) yield break;
+            yield return Idle;
+        }
+    }
 
     /// <summary>The room through an open door of this one that lies farthest from every ghost, if it is clearly
     /// farther than this room is.</summary>
