@@ -51,6 +51,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly ReplayRecorder? _recorder;
     private readonly Engine.Replay.Replay? _replay;
     private readonly BenchFrames? _benchFrames;
+    private readonly MemorySamples? _memorySamples;
     private readonly ContentWatch? _watch;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.Replay? replay,
@@ -59,6 +60,7 @@ internal sealed class DesktopHost : IDisposable
         _replay = replay;
         _options = options;
         if (options.BenchReport) _benchFrames = new BenchFrames();
+        if (options.BenchSamplesSeconds is int every) _memorySamples = MemorySamples.Start(every, output);
         _out = output;
         _err = error;
         _warmUp = warmUp;
@@ -364,6 +366,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         if (_options.BenchReport) ReportBench(frame, clock.ElapsedTicks - benchStart);
+        _memorySamples?.Finish(_out);
         return frame;
     }
 
@@ -407,5 +410,6 @@ internal sealed class DesktopHost : IDisposable
         _services.Dispose();
         _store.Dispose();
         _pointer.Dispose();
+        _memorySamples?.Dispose();
     }
 }
