@@ -16,7 +16,7 @@ public sealed record GameResult(int Mission, AltarOrder Order, ulong Seed, bool 
 }
 
 /// <summary>An autoplayed mission and its replay.</summary>
-public sealed record RecordedGame(GameResult Result, Replay Replay);
+public sealed record RecordedGame(GameResult Result, ReplayData Replay);
 
 /// <summary>
 /// One mission played headless by the autoplayer from a fresh team: the building's scene with a chosen altar

@@ -15,6 +15,7 @@ using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Checks;
 using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Desktop;
@@ -49,12 +50,12 @@ internal sealed class DesktopHost : IDisposable
     private readonly SettingsApplier _settings;
     private readonly PointerShape _pointerShape = new();
     private readonly ReplayRecorder? _recorder;
-    private readonly Engine.Replay.Replay? _replay;
+    private readonly Engine.Replay.ReplayData? _replay;
     private readonly BenchFrames? _benchFrames;
     private readonly MemorySamples? _memorySamples;
     private readonly ContentWatch? _watch;
 
-    private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.Replay? replay,
+    private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.ReplayData? replay,
         string? recordContentHash, WarmUp warmUp)
     {
         _replay = replay;
@@ -159,7 +160,7 @@ internal sealed class DesktopHost : IDisposable
         string? recordContentHash = null;
         if (options.RecordPath is not null && (recordContentHash = ReplaySession.ContentHashFor(content, error)) is null) return 1;
 
-        Engine.Replay.Replay? replay = null;
+        Engine.Replay.ReplayData? replay = null;
         if (options.ReplayPath is not null)
         {
             replay = ReplaySession.Load(options.ReplayPath, content, error);

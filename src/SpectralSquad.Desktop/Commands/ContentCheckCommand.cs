@@ -1,5 +1,6 @@
 using SpectralSquad.Desktop.Platform;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Checks;
 using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Desktop.Commands;

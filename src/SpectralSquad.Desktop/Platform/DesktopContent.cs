@@ -1,5 +1,6 @@
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Files;
 using SpectralSquad.Game.Content.Mods;
 
 namespace SpectralSquad.Desktop.Platform;

@@ -5,8 +5,8 @@ using SpectralSquad.Engine.Diagnostics;
 using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Files;
 using SpectralSquad.Game.Scenes;
-using ReplayData = SpectralSquad.Engine.Replay.Replay;
 
 namespace SpectralSquad.Desktop.Replay;
 

@@ -38,7 +38,7 @@ public static class ReplayFile
     public const int OldestReadVersion = 1;
 
     /// <summary>The file's text.</summary>
-    public static string Format(Replay replay)
+    public static string Format(ReplayData replay)
     {
         var sb = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
@@ -72,7 +72,7 @@ public static class ReplayFile
     }
 
     /// <summary>Writes the replay to <paramref name="path"/> (through a temporary file, so a crash never leaves half a file).</summary>
-    public static void Write(string path, Replay replay)
+    public static void Write(string path, ReplayData replay)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
@@ -84,7 +84,7 @@ public static class ReplayFile
 
     /// <summary>Reads a replay file.</summary>
     /// <exception cref="ReplayFormatException">The file is missing, damaged or not a replay; the message says which and where.</exception>
-    public static Replay Read(string path)
+    public static ReplayData Read(string path)
     {
         string text;
         try
@@ -99,7 +99,7 @@ public static class ReplayFile
     }
 
     /// <summary>Parses a replay's text; <paramref name="name"/> names it in messages.</summary>
-    public static Replay Parse(string text, string name)
+    public static ReplayData Parse(string text, string name)
     {
         var lines = text.Split('\n');
         int count = lines.Length;
@@ -183,7 +183,7 @@ public static class ReplayFile
         }
         if (seed is null || content is null || scene is null || end is null)
             throw new ReplayFormatException($"The replay '{name}' is damaged: it lacks its {(seed is null ? "seed" : content is null ? "content" : scene is null ? "scene" : "end")} line.");
-        return new Replay(seed.Value, content, scene.Value, store, frames, digest, note, offline, altar, mods.Count > 0 ? mods : null);
+        return new ReplayData(seed.Value, content, scene.Value, store, frames, digest, note, offline, altar, mods.Count > 0 ? mods : null);
     }
 
     private static bool Same(in ReplayFrame a, in ReplayFrame b) =>

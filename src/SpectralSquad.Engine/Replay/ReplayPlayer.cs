@@ -4,11 +4,11 @@ namespace SpectralSquad.Engine.Replay;
 public static class ReplayPlayer
 {
     /// <summary>A store holding what the recorded game started with.</summary>
-    public static Store.InMemoryPreferenceStore StoreFor(Replay replay) => new(replay.StoreAtStart);
+    public static Store.InMemoryPreferenceStore StoreFor(ReplayData replay) => new(replay.StoreAtStart);
 
     /// <summary>Steps every frame (or the first <paramref name="frames"/>) and returns the digest of the state reached;
     /// <paramref name="afterEachFrame"/> gets each frame's seconds (to advance what runs beside the world, as the window loop does).</summary>
-    public static string Play(World world, Replay replay, int? frames = null, Action<float>? afterEachFrame = null)
+    public static string Play(World world, ReplayData replay, int? frames = null, Action<float>? afterEachFrame = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(replay);
@@ -23,7 +23,7 @@ public static class ReplayPlayer
     }
 
     /// <summary>Null when the replay was made with <paramref name="contentHash"/>, else a sentence for the player.</summary>
-    public static string? ContentMismatch(Replay replay, string contentHash) =>
+    public static string? ContentMismatch(ReplayData replay, string contentHash) =>
         replay.ContentHash == contentHash ? null
             : $"This replay was made with other content (its content {Short(replay.ContentHash)}, this game's {Short(contentHash)}); "
               + "it cannot be played back exactly, so it is not played.";

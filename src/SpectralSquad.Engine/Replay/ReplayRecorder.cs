@@ -72,10 +72,10 @@ public sealed class ReplayRecorder
     public void Add(float seconds, in InputFrame input) => _frames.Add(new ReplayFrame(seconds, input));
 
     /// <summary>The replay so far, ending in the world's present state.</summary>
-    public Replay Finish(string? note = null) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), StateDigest.Of(World), note, _servicesOffline, Altar, Mods);
+    public ReplayData Finish(string? note = null) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), StateDigest.Of(World), note, _servicesOffline, Altar, Mods);
 
     /// <summary>The replay so far without a final digest (the state after a crash proves nothing).</summary>
-    public Replay Unfinished(string note) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), null, note, _servicesOffline, Altar, Mods);
+    public ReplayData Unfinished(string note) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), null, note, _servicesOffline, Altar, Mods);
 
     /// <summary>
     /// Runs <paramref name="play"/>; if it throws (a crash, or an <see cref="InvariantFailedException"/>), the replay

@@ -52,7 +52,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRetryingStore, IS
     private string? _lastFailure;
     private bool _disposed;
 
-    private SqlitePreferenceStore(string filePath, SqliteConnection connection, StoredValues stored, ILog log)
+    private SqlitePreferenceStore(string filePath, SqliteConnection connection, StoreRows stored, ILog log)
     {
         FilePath = filePath;
         _connection = connection;

@@ -31,7 +31,7 @@ internal static class StoreFile
     /// <see cref="UnreadableStoreException"/> instead, and <see cref="SqliteException"/> or
     /// <see cref="IOException"/> when the file system refuses.
     /// </summary>
-    public static (SqliteConnection Connection, StoredValues Values) OpenForWriting(string fullPath)
+    public static (SqliteConnection Connection, StoreRows Values) OpenForWriting(string fullPath)
     {
         if (Directory.Exists(fullPath)) throw new UnreadableStoreException(fullPath, "a folder is in the way");
         var checkedAlready = false;
@@ -339,7 +339,7 @@ internal static class StoreFile
     /// Reads every row. Values that are not 32-bit integers (a hand-edited file) are set apart with a
     /// description, so a read of them can log once and return its default.
     /// </summary>
-    private static StoredValues ReadValues(SqliteConnection connection)
+    private static StoreRows ReadValues(SqliteConnection connection)
     {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
         var unreadable = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -368,7 +368,7 @@ internal static class StoreFile
             };
         }
 
-        return new StoredValues(values, unreadable);
+        return new StoreRows(values, unreadable);
     }
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";

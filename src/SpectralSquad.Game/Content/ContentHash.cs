@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using SpectralSquad.Game.Content.Files;
 
 namespace SpectralSquad.Game.Content;
 

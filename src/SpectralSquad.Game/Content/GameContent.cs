@@ -1,13 +1,14 @@
 using SpectralSquad.Engine;
 using SpectralSquad.Engine.Art;
 using SpectralSquad.Engine.Audio.Synthesis;
+using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Content.Mods;
 
 namespace SpectralSquad.Game.Content;
 
 /// <summary>The loaded content of the game: where it lives and what was read from it. Loaded once per program
 /// (or per test) and shared read-only by every world; --watch reads its files again when one is saved.</summary>
-public sealed class GameContent
+public sealed class GameContent : IBuildingFiles
 {
     private readonly ModdedContent? _modded;
     private Lazy<ArtLibrary> _art = null!;

@@ -1,3 +1,4 @@
+using SpectralSquad.Game.Content.Files;
 using SpectralSquad.Game.Services;
 
 namespace SpectralSquad.Game.Content;

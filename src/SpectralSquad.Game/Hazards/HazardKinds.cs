@@ -3,7 +3,7 @@ using SpectralSquad.Game.Hazards.DoorLights;
 using SpectralSquad.Game.Hazards.Ghosts;
 using SpectralSquad.Game.Hazards.Lava;
 using SpectralSquad.Game.Hazards.Rats;
-using SpectralSquad.Game.Scenes.Mission;
+using SpectralSquad.Game.Scenes.MissionBuild;
 
 namespace SpectralSquad.Game.Hazards;
 

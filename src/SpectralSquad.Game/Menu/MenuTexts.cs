@@ -1,6 +1,7 @@
 namespace SpectralSquad.Game.Menu;
 
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Files;
 
 /// <summary>The main menu's and loading screen's texts, read from content/menu.</summary>
 public sealed class MenuTexts

@@ -1,5 +1,6 @@
 using System.Globalization;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Files;
 
 namespace SpectralSquad.Game.Office;
 

@@ -35,7 +35,7 @@ public static class GameScenes
         scenes.Register(Office, "Office", new Office.OfficeScene(content).Build);
         scenes.Register(Loading, "Loading screen", new Loading.LoadingScene(content).Build);
         scenes.Register(Sandbox, "Sandbox", Scenes.Sandbox.SandboxScene.Build);
-        Mission.MissionScene.Register(scenes, content);
+        MissionBuild.MissionScene.Register(scenes, content);
         return scenes;
     }
 }

@@ -1,4 +1,5 @@
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Files;
 
 namespace SpectralSquad.Game.Services;
 

@@ -5,7 +5,6 @@ using SpectralSquad.Autoplay;
 using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
-using ReplayData = SpectralSquad.Engine.Replay.Replay;
 
 namespace SpectralSquad.Desktop.Tests.Window;
 

@@ -89,7 +89,7 @@ public sealed class ReplayWindowTests
         var shipped = ContentLocator.Find(AppContext.BaseDirectory);
         var file = folder.Path("game.replay");
         var frames = Enumerable.Repeat(new ReplayFrame(1f / 60f, InputFrame.Idle(new System.Numerics.Vector2(-1f, -1f))), 10).ToArray();
-        ReplayFile.Write(file, new Engine.Replay.Replay(1, ContentHash.Of(new GameContent(shipped)), 3, new Dictionary<string, int>(), frames, null));
+        ReplayFile.Write(file, new Engine.Replay.ReplayData(1, ContentHash.Of(new GameContent(shipped)), 3, new Dictionary<string, int>(), frames, null));
         var root = folder.CopyFolder(shipped, "content");
         File.AppendAllText(Path.Combine(root, "buildings", "mission01.building"), "\n# edited\n");
 

@@ -2,7 +2,6 @@ using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
-using ReplayData = SpectralSquad.Engine.Replay.Replay;
 
 namespace SpectralSquad.Desktop.Tests.Window;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Replay;
-using ReplayData = SpectralSquad.Engine.Replay.Replay;
 
 namespace SpectralSquad.Engine.Tests.Replay;
 

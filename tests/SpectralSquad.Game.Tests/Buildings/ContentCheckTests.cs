@@ -1,6 +1,7 @@
 using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Content.Checks;
 
 namespace SpectralSquad.Game.Tests.Buildings;
 

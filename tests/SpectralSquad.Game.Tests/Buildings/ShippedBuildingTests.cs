@@ -1,4 +1,5 @@
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Checks;
 
 namespace SpectralSquad.Game.Tests.Buildings;
 

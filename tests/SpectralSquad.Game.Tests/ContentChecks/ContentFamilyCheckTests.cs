@@ -1,5 +1,6 @@
 using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Checks;
 
 namespace SpectralSquad.Game.Tests.ContentChecks;
 

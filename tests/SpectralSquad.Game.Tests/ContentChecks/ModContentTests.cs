@@ -1,6 +1,7 @@
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Content.Checks;
 using SpectralSquad.Game.Content.Mods;
 using SpectralSquad.Game.Scenes;
 
@@ -181,7 +182,7 @@ public sealed class ModContentTests : IDisposable
     [Fact]
     public void A_replay_names_the_mods_it_was_played_with_and_reads_them_back()
     {
-        var replay = new Engine.Replay.Replay(7, "abc", GameScenes.MissionScene(1), new Dictionary<string, int>(), Array.Empty<Engine.Replay.ReplayFrame>(),
+        var replay = new Engine.Replay.ReplayData(7, "abc", GameScenes.MissionScene(1), new Dictionary<string, int>(), Array.Empty<Engine.Replay.ReplayFrame>(),
             null, Mods: new[] { "a-first@0123456789ab", "quiet halls@ba9876543210" });
 
         var text = Engine.Replay.ReplayFile.Format(replay);

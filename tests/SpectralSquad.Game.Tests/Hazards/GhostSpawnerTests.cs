@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpectralSquad.Engine.Input;
 using SpectralSquad.Game.Hazards;
+using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Tests.Mission;
 
 namespace SpectralSquad.Game.Tests.Hazards;

@@ -123,7 +123,7 @@ public class RadarTests
         var violet = Dot(run, "VioletPoint");
         var green = Dot(run, "GreenPoint");
         Assert.Equal(violet.Y, green.Y, 5);
-        Assert.True(MathF.Abs(violet.X - green.X) * SpectralSquad.Game.Scenes.Mission.RadarBuilder.PixelsPerUnit >= 11f, "the two dots overlap");
+        Assert.True(MathF.Abs(violet.X - green.X) * SpectralSquad.Game.Scenes.MissionBuild.RadarBuilder.PixelsPerUnit >= 11f, "the two dots overlap");
     }
 
     [Fact]
@@ -272,6 +272,6 @@ public class RadarTests
         }
         Assert.True(sawClosed && sawOpen, "no door both opened and closed in 40 s");
         Assert.All(bars.Where(b => b.GetComponent<radarDoorLamp>() is null),
-            b => Assert.Equal(SpectralSquad.Game.Scenes.Mission.RadarBuilder.DoorColor, sprite(b).Color));
+            b => Assert.Equal(SpectralSquad.Game.Scenes.MissionBuild.RadarBuilder.DoorColor, sprite(b).Color));
     }
 }

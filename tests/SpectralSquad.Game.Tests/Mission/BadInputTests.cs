@@ -3,7 +3,7 @@ using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Progress;
 using SpectralSquad.Game.Scenes;
-using SpectralSquad.Game.Scenes.Mission;
+using SpectralSquad.Game.Scenes.MissionBuild;
 
 namespace SpectralSquad.Game.Tests.Mission;
 

@@ -7,7 +7,7 @@ using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Scenes;
-using SpectralSquad.Game.Scenes.Mission;
+using SpectralSquad.Game.Scenes.MissionBuild;
 
 using SpectralSquad.Game.Services;
 

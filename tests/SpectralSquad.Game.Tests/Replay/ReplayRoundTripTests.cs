@@ -4,7 +4,6 @@ using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Progress;
 using SpectralSquad.Game.Tests.Mission;
-using ReplayData = SpectralSquad.Engine.Replay.Replay;
 
 namespace SpectralSquad.Game.Tests.Replay;
 

@@ -4,14 +4,14 @@ namespace SpectralSquad.Game.Content.Buildings;
 /// building that would strand a member is refused with its file, line and reason instead of being played.</summary>
 public static class BuildingLoader
 {
-    public static BuildingParseResult Load(GameContent content, int mission)
+    public static BuildingParseResult Load(IBuildingFiles content, int mission)
     {
         if (!TryRead(content, mission, out var text, out var unreadable)) return unreadable;
         return Check(BuildingParser.Parse(text, DisplayName(content, content.BuildingPath(mission)), mission));
     }
 
     /// <summary>Reads mission <paramref name="mission"/>'s building file, or gives the result that says why it cannot be read.</summary>
-    public static bool TryRead(GameContent content, int mission, out string text, out BuildingParseResult unreadable)
+    public static bool TryRead(IBuildingFiles content, int mission, out string text, out BuildingParseResult unreadable)
     {
         var path = content.BuildingPath(mission);
         unreadable = null!;
@@ -37,5 +37,5 @@ public static class BuildingLoader
     }
 
     /// <summary>The path as a reader finds it from the repository root: "content/buildings/mission01.building".</summary>
-    public static string DisplayName(GameContent content, string path) => content.DisplayName(path);
+    public static string DisplayName(IBuildingFiles content, string path) => content.DisplayName(path);
 }

@@ -1,6 +1,6 @@
 using SpectralSquad.Game.Content.Buildings;
 
-namespace SpectralSquad.Game.Content;
+namespace SpectralSquad.Game.Content.Buildings;
 
 /// <summary>
 /// The buildings a mission load plays: each file is read on every load, but parsed and held to every lint only
@@ -9,11 +9,11 @@ namespace SpectralSquad.Game.Content;
 /// </summary>
 public sealed class CheckedBuildings
 {
-    private readonly GameContent _content;
+    private readonly IBuildingFiles _content;
     private readonly Dictionary<int, (string Text, BuildingParseResult Result)> _checked = new();
     private readonly object _gate = new();
 
-    internal CheckedBuildings(GameContent content) => _content = content;
+    internal CheckedBuildings(IBuildingFiles content) => _content = content;
 
     /// <summary>Mission <paramref name="mission"/>'s building, checked as <see cref="BuildingLoader.Load"/> does.</summary>
     public BuildingParseResult Load(int mission)

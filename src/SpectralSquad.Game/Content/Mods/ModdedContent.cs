@@ -1,3 +1,5 @@
+using SpectralSquad.Game.Content.Files;
+
 namespace SpectralSquad.Game.Content.Mods;
 
 /// <summary>

@@ -5,7 +5,8 @@ using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
-using SpectralSquad.Game.Scenes.Mission;
+using SpectralSquad.Game.Mission;
+using SpectralSquad.Game.Scenes.MissionBuild;
 
 namespace SpectralSquad.Game.Hazards.Ghosts;
 

@@ -4,7 +4,7 @@ using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Mission;
-using SpectralSquad.Game.Scenes.Mission;
+using SpectralSquad.Game.Scenes.MissionBuild;
 
 namespace SpectralSquad.Game.Hazards.Lava;
 

@@ -1,5 +1,5 @@
 using SpectralSquad.Game.Content.Buildings;
-using SpectralSquad.Game.Scenes.Mission;
+using SpectralSquad.Game.Scenes.MissionBuild;
 
 namespace SpectralSquad.Game.Hazards.Lava;
 

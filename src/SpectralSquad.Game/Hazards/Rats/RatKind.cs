@@ -1,6 +1,6 @@
 using System.Numerics;
 using SpectralSquad.Game.Content.Buildings;
-using SpectralSquad.Game.Scenes.Mission;
+using SpectralSquad.Game.Scenes.MissionBuild;
 
 namespace SpectralSquad.Game.Hazards.Rats;
 

@@ -7,9 +7,10 @@ using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Scenes.Ui;
 using SpectralSquad.Game.Services;
-using L = SpectralSquad.Game.Scenes.Mission.MissionLayout;
+using SpectralSquad.Game.Settings;
+using L = SpectralSquad.Game.Scenes.MissionBuild.MissionLayout;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Scenes.MissionBuild;
 
 /// <summary>The two slot icons of one member and their flash animators.</summary>
 internal sealed record MemberSlotIcons(GameObject Group, SpriteRenderer IconA, SpriteRenderer IconB, Animator FlashA, Animator FlashB);

@@ -1,4 +1,4 @@
-namespace SpectralSquad.Game.Content;
+namespace SpectralSquad.Game.Content.Files;
 
 /// <summary>
 /// Reads the game's small content files: one "key = value" per line, blank lines and lines starting with '#'

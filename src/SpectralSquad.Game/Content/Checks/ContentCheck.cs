@@ -2,7 +2,7 @@ using SpectralSquad.Engine.Art;
 using SpectralSquad.Engine.Audio.Synthesis;
 using SpectralSquad.Game.Content.Checks;
 
-namespace SpectralSquad.Game.Content;
+namespace SpectralSquad.Game.Content.Checks;
 
 /// <summary>Checks every family of content files (the desktop program's --check-content and a test both run this).</summary>
 public static class ContentCheck

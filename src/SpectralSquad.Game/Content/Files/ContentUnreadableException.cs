@@ -1,4 +1,4 @@
-namespace SpectralSquad.Game.Content;
+namespace SpectralSquad.Game.Content.Files;
 
 /// <summary>A content file or folder could not be read: no permission, or it vanished after it was listed.
 /// The message is one line naming it.</summary>

@@ -13,7 +13,7 @@ using SpectralSquad.Game.Scenes.Services;
 using SpectralSquad.Game.Scenes.Ui;
 using SpectralSquad.Game.Services;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Scenes.MissionBuild;
 
 /// <summary>
 /// Builds a mission scene from its building: the camera with the director and the altar, the building itself,
@@ -32,7 +32,7 @@ public static class MissionScene
         {
             if (!content.HasBuilding(mission)) continue;
             int m = mission;
-            scenes.Register(GameScenes.MissionScene(m), "Mission " + m.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            scenes.Register(Missions.SceneOf(m), "Mission " + m.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 world => BuildFromResult(world, content.Buildings.Load(m), services));
         }
     }

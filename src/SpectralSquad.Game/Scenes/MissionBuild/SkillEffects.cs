@@ -3,7 +3,7 @@ using SpectralSquad.Engine;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Scenes.MissionBuild;
 
 /// <summary>The burst a member's skill shows at its owner, in that skill's colour.</summary>
 internal static class SkillEffects

@@ -7,9 +7,9 @@ using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Progress;
 using SpectralSquad.Game.Scenes.Ui;
-using L = SpectralSquad.Game.Scenes.Mission.MissionLayout;
+using L = SpectralSquad.Game.Scenes.MissionBuild.MissionLayout;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Scenes.MissionBuild;
 
 /// <summary>The radar panel: a map of the building (its rooms, doors and altar on the hatched night outside, the room
 /// in view framed) in the radar's own units, the four member dots and the three ghost dots. Each member's dot has its

@@ -3,9 +3,9 @@ using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Game.Hints;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Scenes.Ui;
-using L = SpectralSquad.Game.Scenes.Mission.MissionLayout;
+using L = SpectralSquad.Game.Scenes.MissionBuild.MissionLayout;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Scenes.MissionBuild;
 
 /// <summary>The first-time hint strip: across the top of the room, just under the action buttons, so it covers
 /// neither them nor the dialog line; on its own canvas under the end panels and the settings.</summary>

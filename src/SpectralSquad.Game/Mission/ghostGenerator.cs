@@ -4,7 +4,7 @@ using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Mission;
 
-namespace SpectralSquad.Game.Hazards;
+namespace SpectralSquad.Game.Mission;
 
 /// <summary>Releases the mission's three ghosts one at a time at a fixed interval of game time, announces each,
 /// and releases no more once the exorcism has succeeded.</summary>

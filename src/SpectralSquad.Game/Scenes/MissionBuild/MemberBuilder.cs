@@ -8,7 +8,7 @@ using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Mission;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Scenes.MissionBuild;
 
 /// <summary>Builds "Player1".."Player4" and wires each into the director and the interface.</summary>
 internal static class MemberBuilder

@@ -7,7 +7,7 @@ using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Mission;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Scenes.MissionBuild;
 
 /// <summary>Places a building's rooms, walls, doors, furniture with the items inside and the altar; what hazard kinds
 /// lay on the floor (lava) is laid in between, by the kinds.</summary>

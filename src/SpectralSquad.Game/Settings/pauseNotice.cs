@@ -1,6 +1,6 @@
 using SpectralSquad.Engine.Scene;
 
-namespace SpectralSquad.Game.Mission;
+namespace SpectralSquad.Game.Settings;
 
 /// <summary>Shows its notice while game time stands still, so a paused mission does not look hung.</summary>
 public sealed class pauseNotice : Component

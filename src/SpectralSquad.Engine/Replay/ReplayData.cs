@@ -7,7 +7,7 @@ namespace SpectralSquad.Engine.Replay;
 /// services were offline (they answer differently), the altar's request when it was forced after the scene loaded,
 /// and the mods laid over the content ("name@hash", in the order applied; their files are in the content's fingerprint).
 /// </summary>
-public sealed record Replay(
+public sealed record ReplayData(
     ulong Seed,
     string ContentHash,
     int Scene,

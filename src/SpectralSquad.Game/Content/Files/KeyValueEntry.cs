@@ -1,4 +1,4 @@
-namespace SpectralSquad.Game.Content;
+namespace SpectralSquad.Game.Content.Files;
 
 /// <summary>One "key = value" line of a content file, with where it stands.</summary>
 public sealed record KeyValueEntry(string Key, string Value, string Path, int Line)

@@ -1,7 +1,7 @@
 using SpectralSquad.Engine;
 using SpectralSquad.Engine.Audio;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Scenes.MissionBuild;
 
 /// <summary>The mission's sounds, by their names in the sound library.</summary>
 internal sealed class MissionClips

@@ -4,9 +4,9 @@ using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Presentation;
 using SpectralSquad.Game.Scenes.Ui;
-using L = SpectralSquad.Game.Scenes.Mission.MissionLayout;
+using L = SpectralSquad.Game.Scenes.MissionBuild.MissionLayout;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Scenes.MissionBuild;
 
 /// <summary>What tells the player of danger besides the rules' own signs: the warning marks on the portrait wells,
 /// round the members' feet and at the view's edges, and the strip that names a fallen member.</summary>

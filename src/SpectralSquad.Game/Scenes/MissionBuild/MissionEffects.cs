@@ -3,7 +3,7 @@ using SpectralSquad.Engine;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Scenes.MissionBuild;
 
 /// <summary>The effect templates a mission copies: potions, the hit flash, the exorcism and the skill.</summary>
 internal sealed class MissionEffects

@@ -1,4 +1,4 @@
-namespace SpectralSquad.Game.Hazards;
+namespace SpectralSquad.Game.Mission;
 
 /// <summary>The rectangle the ghosts are released into and roam in, and where they go after the exorcism.</summary>
 public static class GhostArea

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Scenes.MissionBuild;
 
 /// <summary>Where the mission's interface sits, in interface pixels of the 540×960 screen (y down).
 /// The room shows between 36 % and 82.5 % of the height from the bottom; the action strip is 75.5 %..82.5 %.</summary>

@@ -4,7 +4,7 @@ using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Mission;
 
-namespace SpectralSquad.Game.Scenes.Mission;
+namespace SpectralSquad.Game.Scenes.MissionBuild;
 
 /// <summary>
 /// What the mission's builders share: the world, the building, the camera's director and altar, the sounds and

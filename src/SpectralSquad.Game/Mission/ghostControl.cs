@@ -2,7 +2,7 @@ using System.Numerics;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Mission;
 
-namespace SpectralSquad.Game.Hazards;
+namespace SpectralSquad.Game.Mission;
 
 /// <summary>A released ghost: roams the building by the rule of its kind, stands still while frozen, and heads
 /// out of the building once the exorcism has succeeded. It hurts by touch only (its "Enemy" zone).</summary>
