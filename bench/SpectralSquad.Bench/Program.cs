@@ -23,6 +23,8 @@ internal static class Program
         WindowBenchmark.Fps("mission12-window-fps", "--scene", "14"),
         new StoreBenchmark(),
         new ReplayBenchmark(),
+        SoakBenchmark.Menu(),
+        SoakBenchmark.Missions(),
     };
 
     private static int Main(string[] args)
