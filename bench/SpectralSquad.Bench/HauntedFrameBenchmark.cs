@@ -29,7 +29,7 @@ internal sealed class HauntedFrameBenchmark : IBenchmark
             Seed = 7,
             Audio = new SpectralSquad.Engine.Audio.SilentAudioOutput(),
         });
-        world.LoadSceneNow(GameScenes.MissionScene(12));
+        world.LoadSceneNow(GameScenes.LastMission);
         var director = world.Find("Main Camera")!.GetComponent<cameraControl>()!;
         var spawner = world.Find("GhostGenerator")!.GetComponent<ghostGenerator>()!;
         var members = new playerControl[4];

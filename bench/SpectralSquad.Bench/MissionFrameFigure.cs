@@ -1,4 +1,5 @@
 using System.Globalization;
+using SpectralSquad.Game.Content;
 
 namespace SpectralSquad.Bench;
 
@@ -12,7 +13,7 @@ internal sealed class MissionFrameFigure : IBenchmark
     public IEnumerable<Figure> Run()
     {
         var c = CultureInfo.InvariantCulture;
-        foreach (int mission in new[] { 1, 12 })
+        foreach (int mission in new[] { 1, Missions.Count })
         {
             var r = MissionFrameBenchmark.Run(mission);
             string state = r.Running ? $"{r.Alive} alive" : "NOT RUNNING";

@@ -1,3 +1,5 @@
+using SpectralSquad.Game.Scenes;
+
 namespace SpectralSquad.Bench;
 
 internal static class Program
@@ -13,19 +15,21 @@ internal static class Program
         new PhysicsScalingFigure(),
         new SceneSwitchBenchmark(),
         // Loading screen to mission after its 4 s; menu to office after a second, as a player's first tap.
-        WindowBenchmark.Switch("switch-loading-mission1", 2, 3, 4000),
-        WindowBenchmark.Switch("switch-loading-mission12", 2, 14, 4000),
-        WindowBenchmark.Switch("switch-menu-office", 0, 1, 1000),
-        WindowBenchmark.Fps("mission-window-fps", "--scene", "3"),
-        WindowBenchmark.FirstFrame("menu-first-frame", "--scene", "0"),
-        WindowBenchmark.Memory("mission-memory", "--scene", "3"),
+        WindowBenchmark.Switch("switch-loading-mission1", GameScenes.Loading, GameScenes.FirstMission, 4000),
+        WindowBenchmark.Switch("switch-loading-mission12", GameScenes.Loading, GameScenes.LastMission, 4000),
+        WindowBenchmark.Switch("switch-menu-office", GameScenes.Menu, GameScenes.Office, 1000),
+        WindowBenchmark.Fps("mission-window-fps", "--scene", Scene(GameScenes.FirstMission)),
+        WindowBenchmark.FirstFrame("menu-first-frame", "--scene", Scene(GameScenes.Menu)),
+        WindowBenchmark.Memory("mission-memory", "--scene", Scene(GameScenes.FirstMission)),
         new HauntedFrameBenchmark(),
-        WindowBenchmark.Fps("mission12-window-fps", "--scene", "14"),
+        WindowBenchmark.Fps("mission12-window-fps", "--scene", Scene(GameScenes.LastMission)),
         new StoreBenchmark(),
         new ReplayBenchmark(),
         SoakBenchmark.Menu(),
         SoakBenchmark.Missions(),
     };
+
+    private static string Scene(int scene) => scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static int Main(string[] args)
     {

@@ -7,6 +7,7 @@ using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Engine.Testing;
+using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Bench;
 
@@ -66,7 +67,7 @@ internal sealed class StoreBenchmark : IBenchmark
         // Frames that write while another connection holds the write lock, then the frame after it is freed.
         using var locked = SqlitePreferenceStore.Open(path, new MemoryLog());
         var world = new World(new WorldOptions { Store = locked, Scenes = new SceneRegistry().Register(0, "empty", _ => { }) });
-        world.LoadSceneNow(0);
+        world.LoadSceneNow(GameScenes.Menu);
         var idle = InputFrame.Idle(default);
         using var other = new SqliteConnection($"Data Source={path};Pooling=false");
         other.Open();

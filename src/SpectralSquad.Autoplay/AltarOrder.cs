@@ -1,6 +1,7 @@
 using SpectralSquad.Engine;
 using SpectralSquad.Engine.Replay;
 using SpectralSquad.Game.Mission;
+using SpectralSquad.Game.Recording;
 
 namespace SpectralSquad.Autoplay;
 

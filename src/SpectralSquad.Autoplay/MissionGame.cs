@@ -4,6 +4,7 @@ using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Mission;
+using SpectralSquad.Game.Recording;
 using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Autoplay;
@@ -46,18 +47,20 @@ public static class MissionGame
         int scene = GameScenes.MissionScene(mission);
         // No outside service ever answers a headless game; to the mission that is the same as being offline,
         // which is how the program plays the replay back.
-        var recorder = new ReplayRecorder(h.World, seed, contentHash, scene, servicesOffline: true) { Altar = order.Request };
+        var recorder = new ReplayRecorder(h.World, seed, contentHash, scene, servicesOffline: true) { GameLines = GameReplayLines.Forcing(order.Request) };
         h.Load(scene);
         order.Apply(h.World);
-        var result = Run(h.World, mission, order, seed, limitSeconds, (_, input) => recorder.Add(FrameSeconds, input), trace, style);
+        var result = Run(h.World, mission, order, seed, limitSeconds, onFrame: null, trace, style, recorder);
         return new RecordedGame(result, recorder.Finish());
     }
 
-    /// <summary>Runs the autoplayer on a world that already shows a mission.</summary>
+    /// <summary>Runs the autoplayer on a world that already shows a mission; every frame goes through
+    /// <paramref name="recorder"/> when one is given.</summary>
     public static GameResult Run(World world, int mission, AltarOrder order, ulong seed, float limitSeconds, Action<World, InputFrame>? onFrame,
-        Action<string>? trace = null, PlayStyle style = PlayStyle.Full)
+        Action<string>? trace = null, PlayStyle style = PlayStyle.Full, ReplayRecorder? recorder = null)
     {
         var player = new Autoplayer(world) { Trace = trace, Style = style };
+        var loop = new FrameLoop(world) { Recorder = recorder };
         var director = world.Find("Main Camera")!.GetComponent<cameraControl>()!;
         int alive = 0;
         for (int n = 1; n <= 4; n++) if (Alive(world, n)) alive++;
@@ -67,7 +70,7 @@ public static class MissionGame
         {
             var input = player.Next();
             onFrame?.Invoke(world, input);
-            world.Step(FrameSeconds, input);
+            loop.Step(FrameSeconds, input);
             frames++;
         }
         int after = 0;

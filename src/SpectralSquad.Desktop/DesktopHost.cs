@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using Raylib_cs;
 using SpectralSquad.Desktop.Assets;
 using SpectralSquad.Desktop.Audio;
 using SpectralSquad.Desktop.Commands;
+using SpectralSquad.Desktop.Input;
 using SpectralSquad.Desktop.Platform;
 using SpectralSquad.Desktop.Rendering;
 using SpectralSquad.Desktop.Replay;
@@ -10,7 +10,6 @@ using SpectralSquad.Desktop.Settings;
 using SpectralSquad.Engine;
 using SpectralSquad.Engine.Audio;
 using SpectralSquad.Engine.Diagnostics;
-using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Engine.Store;
@@ -21,8 +20,9 @@ using SpectralSquad.Game.Scenes;
 namespace SpectralSquad.Desktop;
 
 /// <summary>
-/// The program around the game: it owns the window, the renderer, input and sound, and runs the loop
-/// (poll input once, step the world by the real frame time, draw). Raylib needs all of this on the main thread.
+/// The program around the game: it owns the window, the renderer, input and sound, and wires them into the loop
+/// (take the frame's input, step the world, move the services on, apply the settings, play the sound, draw).
+/// Raylib needs all of this on the main thread.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
@@ -30,8 +30,6 @@ internal sealed class DesktopHost : IDisposable
     public const string ProgramName = "SpectralSquad";
     public const int GameWidth = 540;
     public const int GameHeight = 960;
-    private const float MaxFrameSeconds = 0.1f;
-    private const float FixedFrameSeconds = 1f / 60f;
 
     private readonly DesktopOptions _options;
     private readonly TextWriter _out;
@@ -40,18 +38,18 @@ internal sealed class DesktopHost : IDisposable
     private readonly IAudioOutput _audio;
     private readonly TextureCache _textures;
     private readonly GameRenderer _renderer;
-    private readonly ScriptedInput? _script;
-    private SpectralSquad.Autoplay.Autoplayer? _autoplayer;
+    private readonly WindowDrawing _drawing;
     private readonly StoreOpenResult _store;
     private readonly WarmUp _warmUp;
-    private const int PicturesUploadedPerFrame = 8;
-    private readonly PointerInput _pointer = new();
+    private readonly FrameClock _clock;
+    private readonly IFrameInputSource _input;
     private readonly DesktopServices _services;
+    private readonly ServicesPump _servicesPump;
     private readonly SettingsApplier _settings;
-    private readonly PointerShape _pointerShape = new();
     private readonly ReplayRecorder? _recorder;
+    private readonly FrameLoop _loop;
     private readonly Engine.Replay.ReplayData? _replay;
-    private readonly BenchFrames? _benchFrames;
+    private readonly BenchTiming _bench;
     private readonly MemorySamples? _memorySamples;
     private readonly ContentWatch? _watch;
 
@@ -60,11 +58,12 @@ internal sealed class DesktopHost : IDisposable
     {
         _replay = replay;
         _options = options;
-        if (options.BenchReport) _benchFrames = new BenchFrames();
         if (options.BenchSamplesSeconds is int every) _memorySamples = MemorySamples.Start(every, output);
         _out = output;
         _err = error;
         _warmUp = warmUp;
+        _bench = new BenchTiming(options, output, warmUp);
+        _clock = new FrameClock(options.FixedStep);
         var assets = GameAssets.From(content, log);
         WindowIcon.Apply(assets.Pictures, log);
         _audio = RaylibAudioOutput.Open(assets.Sounds, log);
@@ -93,7 +92,8 @@ internal sealed class DesktopHost : IDisposable
         _application.Attach(World);
         _textures = new TextureCache(assets.Pictures, log, warmUp);
         _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font);
-        if (options.Script is not null) ScriptedInput.TryParse(options.Script, out _script, out _);
+        _drawing = new WindowDrawing(_renderer, _textures, GameWidth, GameHeight);
+        _input = replay is not null ? new ReplayFrameInput(replay) : new LiveFrameInput(World, _clock, options.Autoplay, options.Script);
 
         int scene = replay?.Scene ?? (options.Sandbox ? GameScenes.Sandbox : options.Scene);
         if (replay is null && !World.Scenes.Has(scene))
@@ -105,6 +105,9 @@ internal sealed class DesktopHost : IDisposable
         // The recording starts from the progress as it is before the first scene's creation steps.
         if (recordContentHash is not null)
             _recorder = new ReplayRecorder(World, seed, recordContentHash, scene, offline) { Mods = ReplaySession.ModsOf(content) };
+        _loop = new FrameLoop(World) { Recorder = _recorder };
+        // Recorded and replayed games take the services' answers on fixed frames, as --frames runs do.
+        _servicesPump = new ServicesPump(_services, options.FixedStep || _recorder is not null || replay is not null);
         if (replay is not null) ReplaySession.Start(World, replay);
         else World.LoadSceneNow(scene);
         if (options.Watch)
@@ -142,6 +145,18 @@ internal sealed class DesktopHost : IDisposable
             return 0;
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options, output, error);
+        // Before the log, the store or the content is opened: a recording or screenshot that would cost the player a file, or be lost, never starts.
+        if (options.RecordPath is not null && RecordingTarget.Problem(options.RecordPath, RecordingTarget.ForThisRun(options)) is string refused)
+        {
+            error.WriteLine($"{ProgramName}: {refused}");
+            return 2;
+        }
+        if (options.ScreenshotPath is not null
+            && RecordingTarget.Problem(options.ScreenshotPath, RecordingTarget.ForThisRun(options), RecordingTarget.Output.Screenshot) is string notThere)
+        {
+            error.WriteLine($"{ProgramName}: {notThere}");
+            return 2;
+        }
 
         // From here the game's own lines go to its log file; standard error keeps what a person at a terminal needs,
         // copied into the log too for a player who started the game from a menu.
@@ -275,98 +290,53 @@ internal sealed class DesktopHost : IDisposable
         }
 
         int code = 0;
-        if (_recorder is not null) ReplaySession.Save(_recorder, _options.RecordPath!, _out);
+        if (_recorder is not null && !ReplaySession.Save(_recorder, _options.RecordPath!, _out, _err)) code = 1;
         if (_replay is not null) code = ReplaySession.Report(_replay, World, frame, _out);
         if (_replay is null) WindowPlacement.Save(_store.Store);
-        if (_options.ScreenshotPath is string path) return SaveScreenshot(path) == 0 ? code : 1;
+        if (_options.ScreenshotPath is string path) return _drawing.SaveScreenshot(path, World, _err) == 0 ? code : 1;
         return code;
     }
 
     /// <summary>Polls, steps and draws until the window closes, the game quits, the frames or the replay run out; returns the frames run.</summary>
     private int Loop()
     {
-        var clock = Stopwatch.StartNew();
-        long last = clock.ElapsedTicks;
-        long benchStart = 0;
-        long switchStart = 0;
-        long switchStepTicks = 0;
-        int switchFrame = 0;
         int frame = 0;
+        _clock.Start();
         _warmUp.WaitForFirstScreen();
-        // Recorded and replayed games take the services' answers on fixed frames, as --frames runs do.
-        bool fixedServices = _options.FixedStep || _recorder is not null || _replay is not null;
         while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
         {
-            if (_replay is not null && frame >= _replay.Frames.Count) break;
-            _benchFrames?.FrameStart();
+            if (_input.Ended(frame)) break;
+            _bench.FrameStart();
             frame++;
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWidth, GameHeight);
-            long now = clock.ElapsedTicks;
-            float real = (float)((now - last) / (double)Stopwatch.Frequency);
-            last = now;
+            var box = _drawing.Fit();
+            float real = _clock.Tick();
+            var (dt, input) = _input.Next(frame, real, box);
 
-            InputFrame input;
-            float dt;
-            if (_replay is not null)
-            {
-                (dt, input) = _replay.Frames[frame - 1];
-            }
-            else
-            {
-                if (_options.Autoplay) _autoplayer ??= new SpectralSquad.Autoplay.Autoplayer(World) { PlayAgain = true };
-                input = _autoplayer is not null ? _autoplayer.Next() : _script is not null ? _script.FrameAt(frame) : _pointer.Poll(box);
-                dt = _options.FixedStep ? FixedFrameSeconds : Math.Clamp(real, 0f, MaxFrameSeconds);
-                if (_script is null) _pointerShape.Update(World, input.Pointer, Raylib.IsCursorOnScreen());
-            }
-
-            long frameStart = clock.ElapsedTicks;
-            if (_options.BenchSwitchScene is int target && switchFrame == 0 && benchStart != 0
-                && (frameStart - benchStart) * 1000.0 / Stopwatch.Frequency >= _options.BenchSwitchAfterMs)
-            {
-                World.LoadScene(target);
-                switchFrame = frame;
-            }
+            _bench.BeforeStep(frame, World);
             if (_watch is not null) FollowSavedFiles(real);
-            _textures.UploadReady(PicturesUploadedPerFrame);
-            long stepStart = clock.ElapsedTicks;
-            if (_recorder is not null) _recorder.Step(dt, input);
-            else World.Step(dt, input);
+            _drawing.UploadPictures();
+            _bench.StepStarting();
+            // The services are moved on below, not by the loop: the forced test fault and the bench's step time come first.
+            _loop.Step(dt, input);
             TestCrash.AfterFrame(frame);
-            if (switchFrame == frame) switchStepTicks = clock.ElapsedTicks - stepStart;
-            _services.Thread.Advance(dt);
-            // Reproducible frames: what the services answer in this frame reaches the game in the next, always.
-            if (fixedServices) _services.Thread.WaitIdle();
+            _bench.StepDone(frame);
+            _servicesPump.AfterFrame(dt);
             _settings.Apply();
             (_audio as RaylibAudioOutput)?.Update();
-            _renderer.Render(World, box);
-            Raylib.BeginDrawing();
-            _renderer.Present(box);
-            Raylib.EndDrawing();
-            // The switch: the frame that builds the new scene and draws it, and the new scene's first own frame.
-            if (switchFrame != 0 && frame == switchFrame + 1)
-            {
-                _out.WriteLine($"bench: switch-ms {(clock.ElapsedTicks - switchStart) * 1000.0 / Stopwatch.Frequency:F1}");
-                _out.WriteLine($"bench: switch-build-ms {switchStepTicks * 1000.0 / Stopwatch.Frequency:F1}");
-                _out.WriteLine($"bench: warm-up-done {(_warmUp.IsDone ? 1 : 0)}");
-                _out.WriteLine($"bench: warm-up-pictures-ms {_warmUp.PicturesMs:F0}");
-                _out.WriteLine($"bench: warm-up-scenes-ms {_warmUp.ScenesMs:F0}");
-            }
-            if (switchFrame == frame) switchStart = frameStart;
+            _drawing.Draw(World, box);
+            _bench.FrameDrawn(frame);
 
-            // After the first frame, so the first screen is not kept waiting for it.
-            if (frame == 1) _warmUp.Start();
-            if (frame == 1 && _options.BenchReport)
+            if (frame == 1)
             {
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                _out.WriteLine($"bench: first-frame-ms {sinceStart.TotalMilliseconds:F0}");
-                benchStart = clock.ElapsedTicks;
-                _benchFrames?.FirstFrameDone();
+                // After the first frame, so the first screen is not kept waiting for it.
+                _warmUp.Start();
+                _bench.FirstFrameDrawn();
             }
             if (_options.Frames is int frames && frame >= frames) break;
-            if (switchFrame != 0 && frame >= switchFrame + 30) break;
+            if (_bench.SwitchMeasured(frame)) break;
         }
 
-        if (_options.BenchReport) ReportBench(frame, clock.ElapsedTicks - benchStart);
+        _bench.Report(frame);
         _memorySamples?.Finish(_out);
         return frame;
     }
@@ -374,33 +344,8 @@ internal sealed class DesktopHost : IDisposable
     // --watch: a saved file rebuilds the scene, or its problems show over the game.
     private void FollowSavedFiles(float real)
     {
-        _watch!.Advance(_options.FixedStep ? FixedFrameSeconds : real);
-        _renderer.ContentProblem = _watch.Problem;
-    }
-
-    private int SaveScreenshot(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        if (!_renderer.SavePng(full))
-        {
-            _err.WriteLine($"SpectralSquad: could not write the screenshot to '{full}'.");
-            return 1;
-        }
-        World.Log.Write($"Screenshot saved to {full}");
-        return 0;
-    }
-
-    private void ReportBench(int frames, long ticks)
-    {
-        double seconds = ticks / (double)Stopwatch.Frequency;
-        if (frames > 1 && seconds > 0) _out.WriteLine($"bench: fps {(frames - 1) / seconds:F1}");
-        using var self = Process.GetCurrentProcess();
-        self.Refresh();
-        _out.WriteLine($"bench: rss-mb {self.WorkingSet64 / (1024.0 * 1024.0):F1}");
-        _out.WriteLine($"bench: peak-rss-mb {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
-        _benchFrames?.Report(_out);
+        _watch!.Advance(_clock.Elapsed(real));
+        _drawing.ContentProblem = _watch.Problem;
     }
 
     public void Dispose()
@@ -410,7 +355,7 @@ internal sealed class DesktopHost : IDisposable
         if (_audio is IDisposable d) d.Dispose();
         _services.Dispose();
         _store.Dispose();
-        _pointer.Dispose();
+        (_input as IDisposable)?.Dispose();
         _memorySamples?.Dispose();
     }
 }

@@ -83,9 +83,14 @@ internal sealed record DesktopOptions
                               their start, end and peak (the soak's figures)
         """;
 
-    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong.</summary>
-    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    /// <summary>Parses the arguments (and the environment's settings they stand for); on failure <paramref name="error"/> says what is wrong.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error) =>
+        Parse(args, Environment.GetEnvironmentVariable, out error);
+
+    /// <summary>Parses the arguments with <paramref name="environment"/> in place of the process's environment.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, Func<string, string?> environment, out string? error)
     {
+        ArgumentNullException.ThrowIfNull(environment);
         var o = new DesktopOptions();
         error = null;
         for (int i = 0; i < args.Count; i++)
@@ -263,6 +268,20 @@ internal sealed record DesktopOptions
         if (o.Watch && (o.ReplayPath is not null || o.RecordPath is not null || o.Autoplay || (o.Scene == 0 && !o.Sandbox)))
         {
             error = "--watch needs --scene N or --sandbox, and plays no replay, recording or autoplayer.";
+            return null;
+        }
+        if (o.Autoplay && (o.Sandbox || o.Scene < Game.Scenes.GameScenes.FirstMission || o.ReplayPath is not null || o.Script is not null))
+        {
+            error = $"--autoplay plays a mission: start it with --scene {Game.Scenes.GameScenes.FirstMission} to {Game.Scenes.GameScenes.LastMission}, "
+                + "without --sandbox, --replay or --script.";
+            return null;
+        }
+        // The variable stands for --services when the option is not given, and is held to the same two words.
+        var servicesVariable = environment(Platform.DesktopServices.EnvironmentVariable);
+        if (o.Services is null && !string.IsNullOrEmpty(servicesVariable) && !o.Help && !o.Version && !o.CheckContent
+            && !servicesVariable.Equals("online", StringComparison.OrdinalIgnoreCase) && !servicesVariable.Equals("offline", StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"{Platform.DesktopServices.EnvironmentVariable} is '{servicesVariable}'; it takes online or offline, as --services does.";
             return null;
         }
         if (o.Headless && o.ReplayPath is null)

@@ -54,6 +54,28 @@ public sealed class ScreenViewTests
     }
 
     [Fact]
+    public void The_view_sees_the_won_panel_only_once_the_director_shows_it()
+    {
+        var h = new Harness(GameScenes.Create(SampleGames.Content), seed: 2);
+        h.Load(GameScenes.MissionScene(1)).Step(30);
+        var director = h.World.Find("Main Camera")!;
+        Assert.False(ScreenReader.Read(h.World).Interface.Won);
+
+        var altar = director.GetComponent<altairSystem>()!;
+        altar.item1Status = altar.item2Status = altar.item3Status = true;
+        var shown = director.GetComponent<cameraControl>()!.buttonsSuccess!;
+        for (int frame = 0; frame < 900 && !shown.ActiveInHierarchy; frame++)
+        {
+            Assert.False(ScreenReader.Read(h.World).Interface.Won, $"won before the panel shows (frame {frame})");
+            h.Step(1);
+        }
+        Assert.True(shown.ActiveInHierarchy, "the exorcism never showed its panel");
+        var view = ScreenReader.Read(h.World).Interface;
+        Assert.True(view.Won);
+        Assert.False(view.Lost);
+    }
+
+    [Fact]
     public void Radar_dots_read_back_where_the_members_stand()
     {
         var world = Mission(12, 20);

@@ -35,7 +35,7 @@ internal static class DesktopContent
     public static string ModsFolder(string? storePath) =>
         Path.Combine(Path.GetDirectoryName(StoreLocation.ForThisProcess().ResolvePath(storePath))!, ModFolder.Name);
 
-    private static string? BaseRoot(TextWriter error)
+    internal static string? BaseRoot(TextWriter error)
     {
         var chosen = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrEmpty(chosen))

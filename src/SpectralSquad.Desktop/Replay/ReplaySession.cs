@@ -6,6 +6,7 @@ using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Content.Files;
+using SpectralSquad.Game.Recording;
 using SpectralSquad.Game.Scenes;
 
 namespace SpectralSquad.Desktop.Replay;
@@ -23,14 +24,20 @@ internal static class ReplaySession
         ReplayData replay;
         try
         {
-            replay = ReplayFile.Read(path);
+            replay = ReplayFile.Read(path, GameReplayLines.Instance);
         }
         catch (ReplayFormatException e)
         {
             error.WriteLine($"SpectralSquad: {e.Message}");
             return null;
         }
-        if (replay.Altar is { } altar && (replay.Scene < GameScenes.FirstMission || replay.Scene > GameScenes.LastMission))
+        if (replay.Scene is < GameScenes.Menu or > GameScenes.LastMission && replay.Scene != GameScenes.Sandbox)
+        {
+            error.WriteLine($"SpectralSquad: the replay '{path}' starts in scene {replay.Scene}, which the game does not have (scenes are 0 to "
+                + $"{GameScenes.LastMission}: 0 menu, 1 office, 2 loading, {GameScenes.FirstMission}-{GameScenes.LastMission} missions); it is not played.");
+            return null;
+        }
+        if (GameReplayLines.Altar(replay) is { } altar && (replay.Scene < GameScenes.FirstMission || replay.Scene > GameScenes.LastMission))
         {
             error.WriteLine($"SpectralSquad: the replay '{path}' puts the request {altar.First} {altar.Second} {altar.Third} on the altar "
                 + $"of scene {replay.Scene}, which is not a mission; it is not played.");
@@ -73,7 +80,7 @@ internal static class ReplaySession
     {
         world.LoadSceneNow(replay.Scene);
         // Right after the scene's creation steps and before the first frame, the moment the recorded game forced it.
-        if (replay.Altar is { } altar) AltarOrder.From(altar).Apply(world);
+        if (GameReplayLines.Altar(replay) is { } altar) AltarOrder.From(altar).Apply(world);
     }
 
     /// <summary>The recorded progress, in memory only.</summary>
@@ -96,11 +103,7 @@ internal static class ReplaySession
         });
         Start(world, replay);
         int n = Math.Min(frames ?? replay.Frames.Count, replay.Frames.Count);
-        ReplayPlayer.Play(world, replay, n, dt =>
-        {
-            services.Thread.Advance(dt);
-            services.Thread.WaitIdle();
-        });
+        ReplayPlayer.Play(world, replay, n, new ServicesPump(services, waitEachFrame: true).AfterFrame);
         return Report(replay, world, n, output);
     }
 
@@ -120,11 +123,22 @@ internal static class ReplaySession
         return DigestDiffers;
     }
 
-    /// <summary>Writes a finished recording and says where.</summary>
-    public static void Save(ReplayRecorder recorder, string path, TextWriter output)
+    /// <summary>Writes a finished recording and says where; false (with the reason written) when the disk refused it after
+    /// all (full, or the folder taken away during the game), which ends the program with a message instead of a crash.</summary>
+    public static bool Save(ReplayRecorder recorder, string path, TextWriter output, TextWriter error)
     {
         var replay = recorder.Finish();
-        ReplayFile.Write(path, replay);
-        output.WriteLine($"replay: {replay.Frames.Count} frames saved to {Path.GetFullPath(path)}; state digest {replay.FinalDigest}");
+        try
+        {
+            ReplayFile.Write(path, replay);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"SpectralSquad: the recording could not be saved to {Path.GetFullPath(path)}: {e.Message}");
+            return false;
+        }
+        output.WriteLine($"replay: {replay.Frames.Count} frames saved to {Path.GetFullPath(path)}; state digest {replay.FinalDigest ?? "(none)"}");
+        if (replay.Note is not null) output.WriteLine($"replay: note: {replay.Note}");
+        return true;
     }
 }

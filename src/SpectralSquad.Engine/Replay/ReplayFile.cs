@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using SpectralSquad.Engine.Input;
+using SpectralSquad.Engine.Store;
 
 namespace SpectralSquad.Engine.Replay;
 
@@ -25,14 +26,18 @@ namespace SpectralSquad.Engine.Replay;
 /// Floats are written as the hex of their bits, so the replay steps with exactly the recorded numbers; a frame line
 /// is seconds, pointer x, pointer y, flags (1 press, 2 down, 4 unfocused), keys, then, only when there are any, the
 /// keyboard's strokes ("k", + down and - up, by key code) and the gamepad ("p": buttons held, then the left and right
-/// stick's x and y), and an optional repeat count. Version 1 files, made before strokes and pad were kept, are read too. The altar
-/// line is there only when the altar's request was forced after the scene loaded; a mod line names each mod that was on.
+/// stick's x and y), and an optional repeat count. Version 1 files, made before strokes and pad were kept, are read too. The game
+/// adds lines of its own after the scene (the altar line above is one: <see cref="IReplayHeaderLines"/>); a mod line names each mod that was on.
 /// The last line is the SHA-256 of everything before it: a damaged file is refused instead of playing a different game.
 /// </summary>
 public static class ReplayFile
 {
     public const string Magic = "spectral-squad-replay";
     public const int Version = 2;
+
+    /// <summary>The words of the replay's own lines, which a game's line cannot take.</summary>
+    private static readonly HashSet<string> EngineWords = new(StringComparer.Ordinal)
+        { Magic, "seed", "content", "mod", "scene", "services", "note", "store", "frame", "end", "digest", "check" };
 
     /// <summary>The oldest version still read: version 1 frames have no strokes and no pad, which reads as none.</summary>
     public const int OldestReadVersion = 1;
@@ -48,9 +53,12 @@ public static class ReplayFile
         foreach (var mod in replay.Mods ?? Array.Empty<string>()) sb.Append("mod ").Append(mod.ReplaceLineEndings(" ")).Append('\n');
         sb.Append("scene ").Append(replay.Scene.ToString(inv)).Append('\n');
         if (replay.ServicesOffline) sb.Append("services offline\n");
-        if (replay.Altar is { } altar)
-            sb.Append("altar ").Append(altar.First.ToString(inv)).Append(' ').Append(altar.Second.ToString(inv)).Append(' ')
-                .Append(altar.Third.ToString(inv)).Append('\n');
+        foreach (var (word, rest) in (replay.GameLines ?? new Dictionary<string, string>()).OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            if (word.Length == 0 || word.Contains(' ', StringComparison.Ordinal) || EngineWords.Contains(word))
+                throw new ArgumentException($"'{word}' cannot be a game's own replay line: it must be one word the replay does not use itself.", nameof(replay));
+            sb.Append(word).Append(' ').Append(rest.ReplaceLineEndings(" ")).Append('\n');
+        }
         if (replay.Note is { Length: > 0 } note) sb.Append("note ").Append(note.ReplaceLineEndings(" ")).Append('\n');
         foreach (var (key, value) in replay.StoreAtStart.OrderBy(p => p.Key, StringComparer.Ordinal))
             sb.Append("store ").Append(key).Append(' ').Append(value.ToString(inv)).Append('\n');
@@ -71,119 +79,243 @@ public static class ReplayFile
         return sb.ToString();
     }
 
+    /// <summary>The most frames a replay may play: 2^19, some two hours and twenty-five minutes at 60 frames a second.
+    /// Every frame is kept in memory (some 70 MB at the most; a power of two, so the list never grows past it), so a file
+    /// asking for more is refused instead of filling the machine.</summary>
+    public const int MaxFrames = 1 << 19;
+
+    /// <summary>The most bytes of a replay file read: room for the most frames, each its own line with keys and pad.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
+    /// <summary>The longest line a replay may have; real ones stay far below (a note or a mod's name is the longest).</summary>
+    public const int MaxLineLength = 64 * 1024;
+
+    /// <summary>The writer's temporary file beside the replay, renamed onto it once complete.</summary>
+    public const string PartSuffix = ".part";
+
     /// <summary>Writes the replay to <paramref name="path"/> (through a temporary file, so a crash never leaves half a file).</summary>
     public static void Write(string path, ReplayData replay)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = full + ".part";
+        var temp = full + PartSuffix;
         File.WriteAllText(temp, Format(replay), new UTF8Encoding(false));
         File.Move(temp, full, overwrite: true);
     }
 
-    /// <summary>Reads a replay file.</summary>
-    /// <exception cref="ReplayFormatException">The file is missing, damaged or not a replay; the message says which and where.</exception>
-    public static ReplayData Read(string path)
+    /// <summary>
+    /// Null when <see cref="Write"/> can put a replay at <paramref name="path"/>, else why not, in a few words. It makes a
+    /// missing folder and creates and removes the part file there, so a recording that could not be saved is refused
+    /// before the game is played rather than lost after it.
+    /// </summary>
+    public static string? CannotWrite(string path)
     {
-        string text;
+        string full;
         try
         {
-            text = File.ReadAllText(path);
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"it is not a usable path ({e.Message})";
+        }
+        if (Directory.Exists(full)) return "it is a folder";
+        if (Path.Exists(full) && !FileAccessCheck.IsRegularFile(full)) return "it is not a regular file (a pipe or a device)";
+        if (File.Exists(full) && !FileAccessCheck.IsWritable(full)) return "it is read-only";
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            try
+            {
+                Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                return $"its folder {dir} cannot be made ({e.Message})";
+            }
+            if (!FileAccessCheck.IsWritable(dir)) return $"its folder {dir} is read-only";
+        }
+        var part = full + PartSuffix;
+        try
+        {
+            // A part file left behind by an earlier run that stopped is the writer's own; it is made afresh.
+            if (File.Exists(part)) File.Delete(part);
+            using (new FileStream(part, FileMode.CreateNew, FileAccess.Write)) { }
+            File.Delete(part);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"no file can be made there ({e.Message})";
+        }
+    }
+
+    /// <summary>Reads a replay file, at most <see cref="MaxBytes"/> of it, a line at a time; <paramref name="game"/> names and
+    /// checks the game's own header lines (without it, any is damage).</summary>
+    /// <exception cref="ReplayFormatException">The file is missing, damaged, too large or not a replay; the message says which and where.</exception>
+    public static ReplayData Read(string path, IReplayHeaderLines? game = null)
+    {
+        if (Directory.Exists(path)) throw new ReplayFormatException($"The replay '{path}' is a folder, not a replay file; it is not read.");
+        // Opening a pipe waits for a writer and a device never ends: only a plain file is read.
+        if (!FileAccessCheck.IsRegularFile(path))
+            throw new ReplayFormatException($"The replay '{path}' is not a regular file (a pipe or a device); it is left as it is and not read.");
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ReplayFormatException($"The replay '{path}' cannot be read: {e.Message}", e);
         }
-        return Parse(text, path);
+        using (stream)
+        {
+            if (stream.Length > MaxBytes) throw TooLarge(path);
+            try
+            {
+                using var reader = new StreamReader(stream, Encoding.UTF8);
+                return Parse(reader, path, () => stream.Position > MaxBytes, game);
+            }
+            catch (IOException e)
+            {
+                throw new ReplayFormatException($"The replay '{path}' cannot be read: {e.Message}", e);
+            }
+        }
     }
 
-    /// <summary>Parses a replay's text; <paramref name="name"/> names it in messages.</summary>
-    public static ReplayData Parse(string text, string name)
+    /// <summary>Parses a replay's text; <paramref name="name"/> names it in messages, <paramref name="game"/> checks the game's own lines.</summary>
+    public static ReplayData Parse(string text, string name, IReplayHeaderLines? game = null)
     {
-        var lines = text.Split('\n');
-        int count = lines.Length;
-        if (count > 0 && lines[^1].Length == 0) count--;
-        if (count == 0 || !lines[0].StartsWith(Magic + " ", StringComparison.Ordinal))
+        ArgumentNullException.ThrowIfNull(text);
+        using var reader = new StringReader(text);
+        return Parse(reader, name, () => false, game);
+    }
+
+    private static ReplayFormatException TooLarge(string name) =>
+        new($"The replay '{name}' is larger than a replay can be ({MaxBytes / (1024 * 1024)} MiB); it is not read.");
+
+    // One pass over the lines: the check sum is summed as they come, so the file is never held whole. A line that
+    // cannot be read is remembered and the rest only summed, so a damaged file is named damaged before any of its lines.
+    // Lines may end in CRLF (a replay mailed through Windows): the sum is of the text with \n line ends, as written.
+    private static ReplayData Parse(TextReader reader, string name, Func<bool> pastByteLimit, IReplayHeaderLines? game)
+    {
+        var lines = new ReplayLines(reader, MaxLineLength);
+        string? Next()
+        {
+            var line = lines.Next();
+            if (pastByteLimit()) throw TooLarge(name);
+            if (lines.LineTooLong)
+                throw new ReplayFormatException($"The replay '{name}' is damaged: line {lines.Number} is longer than any replay line ({MaxLineLength} characters).");
+            return line;
+        }
+        var first = Next();
+        if (first is null || !first.StartsWith(Magic + " ", StringComparison.Ordinal))
             throw new ReplayFormatException($"'{name}' is not a Spectral Squad replay (its first line should start with \"{Magic}\").");
-        if (!int.TryParse(lines[0].AsSpan(Magic.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int version)
+        if (!int.TryParse(first.AsSpan(Magic.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int version)
             || version < OldestReadVersion || version > Version)
             throw new ReplayFormatException(
-                $"'{name}' is a replay of another version ({lines[0]}); this game plays versions {OldestReadVersion} to {Version}.");
-        var last = lines[count - 1];
-        if (!last.StartsWith("check ", StringComparison.Ordinal))
-            throw new ReplayFormatException($"The replay '{name}' is damaged: it is cut short (its last line should be the check sum).");
-        int bodyLength = text.LastIndexOf("check ", StringComparison.Ordinal);
-        if (last["check ".Length..] != Sum(text[..bodyLength]))
-            throw new ReplayFormatException($"The replay '{name}' is damaged: its check sum does not match its contents.");
+                $"'{name}' is a replay of another version ({first}); this game plays versions {OldestReadVersion} to {Version}.");
 
+        using var sum = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        void Summed(string line)
+        {
+            sum.AppendData(Encoding.UTF8.GetBytes(line));
+            sum.AppendData("\n"u8);
+        }
+        Summed(first);
+        ReplayFormatException? broken = null;
+        string? check = null;
         bool offline = false;
-        AltarRequest? altar = null;
+        var gameLines = new Dictionary<string, string>(StringComparer.Ordinal);
         ulong? seed = null;
         string? content = null, digest = null, note = null;
         int? scene = null, end = null;
         var store = new Dictionary<string, int>(StringComparer.Ordinal);
         var frames = new List<ReplayFrame>();
         var mods = new List<string>();
-        for (int i = 1; i < count - 1; i++)
+        for (string? line = Next(); line is not null; line = Next())
         {
-            string line = lines[i];
+            if (check is not null)
+                throw new ReplayFormatException($"The replay '{name}' is damaged: line {lines.Number} comes after its check sum, which should be the last line.");
+            if (line.StartsWith("check ", StringComparison.Ordinal))
+            {
+                check = line["check ".Length..];
+                continue;
+            }
+            Summed(line);
+            if (broken is not null) continue;
             int space = line.IndexOf(' ', StringComparison.Ordinal);
             string word = space < 0 ? line : line[..space];
             string rest = space < 0 ? "" : line[(space + 1)..];
-            ReplayFormatException Bad(string why) => new($"The replay '{name}' is damaged: line {i + 1}: {why}");
-            if (end is not null && word != "digest") throw Bad($"'{word}' after the end line.");
-            switch (word)
+            int number = lines.Number;
+            ReplayFormatException Bad(string why) => new($"The replay '{name}' is damaged: line {number}: {why}");
+            try
             {
-                case "seed":
-                    seed = ulong.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var s) ? s : throw Bad($"'{rest}' is not a seed.");
-                    break;
-                case "content":
-                    content = rest.Length > 0 ? rest : throw Bad("the content hash is empty.");
-                    break;
-                case "mod":
-                    mods.Add(rest.Length > 0 ? rest : throw Bad("the mod's name is empty."));
-                    break;
-                case "scene":
-                    scene = int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : throw Bad($"'{rest}' is not a scene number.");
-                    break;
-                case "services":
-                    offline = rest switch { "offline" => true, "online" => false, _ => throw Bad($"'{rest}' is neither online nor offline.") };
-                    break;
-                case "note":
-                    note = rest;
-                    break;
-                case "altar":
-                    altar = TryAltar(rest, out var request) ? request
-                        : throw Bad($"'{rest}' is not an altar request (three holy-item numbers 0..{AltarRequest.ItemCount - 1}, not all three equal).");
-                    break;
-                case "store":
-                    {
-                        var parts = rest.Split(' ');
-                        if (parts.Length != 2 || parts[0].Length == 0
-                            || !int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
-                            throw Bad($"'{rest}' is not \"KEY VALUE\".");
-                        store[parts[0]] = v;
+                if (end is not null && word != "digest") throw Bad($"'{word}' after the end line.");
+                switch (word)
+                {
+                    case "seed":
+                        seed = ulong.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var s) ? s : throw Bad($"'{rest}' is not a seed.");
                         break;
-                    }
-                case "frame":
-                    if (!TryFrame(rest, version, out var frame, out int repeat)) throw Bad($"'{rest}' is not a frame.");
-                    for (int r = 0; r < repeat; r++) frames.Add(frame);
-                    break;
-                case "end":
-                    end = int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var e) ? e : throw Bad($"'{rest}' is not a frame count.");
-                    if (end != frames.Count) throw Bad($"it says {end} frames, the file holds {frames.Count}.");
-                    break;
-                case "digest":
-                    digest = rest.Length > 0 ? rest : throw Bad("the digest is empty.");
-                    break;
-                default:
-                    throw Bad($"unknown line '{word}'.");
+                    case "content":
+                        content = rest.Length > 0 ? rest : throw Bad("the content hash is empty.");
+                        break;
+                    case "mod":
+                        mods.Add(rest.Length > 0 ? rest : throw Bad("the mod's name is empty."));
+                        break;
+                    case "scene":
+                        scene = int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : throw Bad($"'{rest}' is not a scene number.");
+                        break;
+                    case "services":
+                        offline = rest switch { "offline" => true, "online" => false, _ => throw Bad($"'{rest}' is neither online nor offline.") };
+                        break;
+                    case "note":
+                        note = rest;
+                        break;
+                    case "store":
+                        {
+                            var parts = rest.Split(' ');
+                            if (parts.Length != 2 || parts[0].Length == 0
+                                || !int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
+                                throw Bad($"'{rest}' is not \"KEY VALUE\".");
+                            store[parts[0]] = v;
+                            break;
+                        }
+                    case "frame":
+                        if (!TryFrame(rest, version, out var frame, out int repeat)) throw Bad($"'{rest}' is not a frame.");
+                        // Every frame is held in memory: the count is checked before the run is laid out.
+                        if ((long)frames.Count + repeat > MaxFrames) throw Bad($"it asks for more than the {MaxFrames} frames a replay may play.");
+                        for (int r = 0; r < repeat; r++) frames.Add(frame);
+                        break;
+                    case "end":
+                        end = int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var e) ? e : throw Bad($"'{rest}' is not a frame count.");
+                        if (end != frames.Count) throw Bad($"it says {end} frames, the file holds {frames.Count}.");
+                        break;
+                    case "digest":
+                        digest = rest.Length > 0 ? rest : throw Bad("the digest is empty.");
+                        break;
+                    default:
+                        if (game is null || !game.Words.Contains(word)) throw Bad($"unknown line '{word}'.");
+                        gameLines[word] = game.Problem(word, rest) is { } why ? throw Bad(why) : rest;
+                        break;
+                }
+            }
+            catch (ReplayFormatException e)
+            {
+                broken = e;
+                frames.Clear();
+                frames.TrimExcess();
             }
         }
+        if (check is null)
+            throw new ReplayFormatException($"The replay '{name}' is damaged: it is cut short (its last line should be the check sum).");
+        if (check != Convert.ToHexStringLower(sum.GetHashAndReset()))
+            throw new ReplayFormatException($"The replay '{name}' is damaged: its check sum does not match its contents.");
+        if (broken is not null) throw broken;
         if (seed is null || content is null || scene is null || end is null)
             throw new ReplayFormatException($"The replay '{name}' is damaged: it lacks its {(seed is null ? "seed" : content is null ? "content" : scene is null ? "scene" : "end")} line.");
-        return new ReplayData(seed.Value, content, scene.Value, store, frames, digest, note, offline, altar, mods.Count > 0 ? mods : null);
+        return new ReplayData(seed.Value, content, scene.Value, store, frames, digest, note, offline, gameLines.Count > 0 ? gameLines : null, mods.Count > 0 ? mods : null);
     }
 
     private static bool Same(in ReplayFrame a, in ReplayFrame b) =>
@@ -283,18 +415,6 @@ public static class ReplayFile
         if (!float.IsFinite(sx) || !float.IsFinite(sy) || MathF.Abs(sx) > 1f || MathF.Abs(sy) > 1f) return false;
         stick = new Vector2(sx, sy);
         return true;
-    }
-
-    private static bool TryAltar(string text, out AltarRequest request)
-    {
-        request = default;
-        var p = text.Split(' ');
-        var n = new int[3];
-        if (p.Length != 3) return false;
-        for (int i = 0; i < 3; i++)
-            if (!int.TryParse(p[i], NumberStyles.None, CultureInfo.InvariantCulture, out n[i])) return false;
-        request = new AltarRequest(n[0], n[1], n[2]);
-        return request.IsValid;
     }
 
     private static bool Hex(string s, out float value)

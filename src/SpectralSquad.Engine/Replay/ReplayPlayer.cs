@@ -13,12 +13,7 @@ public static class ReplayPlayer
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(replay);
         int n = Math.Min(frames ?? replay.Frames.Count, replay.Frames.Count);
-        for (int i = 0; i < n; i++)
-        {
-            var f = replay.Frames[i];
-            world.Step(f.Seconds, f.Input);
-            afterEachFrame?.Invoke(f.Seconds);
-        }
+        new FrameLoop(world) { AfterStep = afterEachFrame }.Play(replay.Frames, n);
         return StateDigest.Of(world);
     }
 

@@ -17,6 +17,7 @@ public sealed class ReplayRecorder
     private readonly int _scene;
     private readonly bool _servicesOffline;
     private readonly IReadOnlyDictionary<string, int> _storeAtStart;
+    private int _framesPast;
 
     /// <summary>Starts recording a game that begins in <paramref name="scene"/> with the world's seed and the store as it is now.</summary>
     /// <exception cref="NotSupportedException">The store cannot list what it holds.</exception>
@@ -37,13 +38,13 @@ public sealed class ReplayRecorder
     /// <summary>The world being recorded.</summary>
     public World World { get; }
 
-    /// <summary>The altar's request the game forced right after its scene loaded (null: the altar kept its own draw).</summary>
-    public AltarRequest? Altar { get; init; }
+    /// <summary>The game's own header lines (word → the rest of the line), written as they stand.</summary>
+    public IReadOnlyDictionary<string, string>? GameLines { get; init; }
 
     /// <summary>The mods laid over the content, "name@hash" each, written to the replay's header.</summary>
     public IReadOnlyList<string>? Mods { get; init; }
 
-    /// <summary>Frames recorded so far.</summary>
+    /// <summary>Frames recorded so far (at most <see cref="ReplayFile.MaxFrames"/>, all a replay may play).</summary>
     public int FrameCount => _frames.Count;
 
     /// <summary>A rule checked after every frame stepped here: it returns null while the game is sound, else what is
@@ -53,10 +54,10 @@ public sealed class ReplayRecorder
     /// <summary>Records a frame, then steps the world with it.</summary>
     public void Step(float seconds, in InputFrame input)
     {
-        _frames.Add(new ReplayFrame(seconds, input));
+        Add(seconds, input);
         World.Step(seconds, input);
         if (Invariant?.Invoke(World) is string broken)
-            throw new InvariantFailedException($"frame {_frames.Count}: {broken}");
+            throw new InvariantFailedException($"frame {_frames.Count + _framesPast}: {broken}");
     }
 
     /// <summary>Asks <paramref name="source"/> (a script, a player program) for this frame's input, records it and steps the world.</summary>
@@ -68,14 +69,22 @@ public sealed class ReplayRecorder
         return input;
     }
 
-    /// <summary>Records a frame that has been (or is about to be) stepped elsewhere.</summary>
-    public void Add(float seconds, in InputFrame input) => _frames.Add(new ReplayFrame(seconds, input));
+    /// <summary>Records a frame that has been (or is about to be) stepped elsewhere. A game longer than a replay may play
+    /// keeps its first <see cref="ReplayFile.MaxFrames"/> frames, so the recording can always be played back.</summary>
+    public void Add(float seconds, in InputFrame input)
+    {
+        if (_frames.Count < ReplayFile.MaxFrames) _frames.Add(new ReplayFrame(seconds, input));
+        else _framesPast++;
+    }
 
-    /// <summary>The replay so far, ending in the world's present state.</summary>
-    public ReplayData Finish(string? note = null) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), StateDigest.Of(World), note, _servicesOffline, Altar, Mods);
+    /// <summary>The replay so far, ending in the world's present state; a game that went on past the frames a replay
+    /// holds has no final digest (its last state is not the one its frames reach) and a note that says so.</summary>
+    public ReplayData Finish(string? note = null) => _framesPast == 0
+        ? new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), StateDigest.Of(World), note, _servicesOffline, GameLines, Mods)
+        : Unfinished(note ?? $"the game went on {_framesPast} frames past the {ReplayFile.MaxFrames} a replay holds; these are its first {ReplayFile.MaxFrames}");
 
     /// <summary>The replay so far without a final digest (the state after a crash proves nothing).</summary>
-    public ReplayData Unfinished(string note) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), null, note, _servicesOffline, Altar, Mods);
+    public ReplayData Unfinished(string note) => new(_seed, _contentHash, _scene, _storeAtStart, _frames.ToArray(), null, note, _servicesOffline, GameLines, Mods);
 
     /// <summary>
     /// Runs <paramref name="play"/>; if it throws (a crash, or an <see cref="InvariantFailedException"/>), the replay

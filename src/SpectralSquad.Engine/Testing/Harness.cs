@@ -42,6 +42,7 @@ public sealed class Harness
             Advertising = advertising,
             GameServices = gameServices,
         });
+        Loop = new FrameLoop(World);
     }
 
     /// <summary>The advertising stand-in when the harness made the default one (loads complete on demand), else null.</summary>
@@ -52,6 +53,9 @@ public sealed class Harness
 
     /// <summary>The world under test.</summary>
     public World World { get; }
+
+    /// <summary>The frame loop every frame of this harness is stepped through.</summary>
+    public FrameLoop Loop { get; }
 
     /// <summary>Every log line.</summary>
     public MemoryLog Log { get; }
@@ -132,13 +136,14 @@ public sealed class Harness
     }
 
     /// <summary>The recorder every frame of this harness goes through, once <see cref="StartRecording"/> was called.</summary>
-    public Replay.ReplayRecorder? Recorder { get; private set; }
+    public Replay.ReplayRecorder? Recorder => Loop.Recorder;
 
     /// <summary>Records every frame from now on: call it right after loading the first scene.</summary>
     public Replay.ReplayRecorder StartRecording(string contentHash)
     {
-        Recorder = new Replay.ReplayRecorder(World, Seed, contentHash, World.CurrentScene);
-        return Recorder;
+        var recorder = new Replay.ReplayRecorder(World, Seed, contentHash, World.CurrentScene);
+        Loop.Recorder = recorder;
+        return recorder;
     }
 
     /// <summary>The seed the world was made with.</summary>
@@ -147,8 +152,7 @@ public sealed class Harness
     private void StepWorld(float seconds, InputFrame input)
     {
         if (_unfocused) input = input with { Unfocused = true };
-        if (Recorder is not null) Recorder.Step(seconds, input);
-        else World.Step(seconds, input);
+        Loop.Step(seconds, input);
     }
 
     /// <summary>Presses the button on the shown object of that name, as a tap on it would; fails if there is none.</summary>

@@ -1,5 +1,6 @@
 using SpectralSquad.Engine.Audio;
 using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Content;
 
 namespace SpectralSquad.Game.Mission;
 
@@ -11,6 +12,6 @@ public sealed class buildingErrors : Component
     public void OfficeBack()
     {
         GetComponent<AudioSource>()?.PlayOneShot(clickButton, 0.7f);
-        World.LoadScene(1);
+        World.LoadScene(SceneNumbers.Office);
     }
 }

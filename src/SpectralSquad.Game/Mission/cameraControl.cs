@@ -4,6 +4,7 @@ using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Engine.Timing;
+using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Progress;
 
 namespace SpectralSquad.Game.Mission;
@@ -151,7 +152,7 @@ public sealed class cameraControl : Component
     public void OfficeBack()
     {
         audioSource?.PlayOneShot(clickButton, 0.7f);
-        World.LoadScene(1);
+        World.LoadScene(SceneNumbers.Office);
     }
 
     public void PauseGame()

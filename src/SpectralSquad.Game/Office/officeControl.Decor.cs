@@ -5,6 +5,9 @@ namespace SpectralSquad.Game.Office;
 
 public sealed partial class officeControl
 {
+    /// <summary>Plants, and wallpapers, each: number 0 is always owned, 1..11 are for sale. Not the number of missions.</summary>
+    public const int DecorCount = 12;
+
     /// <summary>Price of decor number n (1..11): 200 for 1..3, 400 for 4..7, 800 for 8..11.</summary>
     public static int DecorPrice(int n) => n <= 3 ? 200 : n <= 7 ? 400 : 800;
 
@@ -16,7 +19,7 @@ public sealed partial class officeControl
     {
         owned[0] = 1;
         int bonus = 10;
-        for (int k = 1; k <= 11; k++)
+        for (int k = 1; k < DecorCount; k++)
         {
             owned[k] = World.Store.GetInt(key(k), 0);
             if (owned[k] == 1)

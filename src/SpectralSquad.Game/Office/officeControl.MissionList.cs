@@ -48,6 +48,6 @@ public sealed partial class officeControl
             return;
         }
         World.Store.SetInt(ProgressKeys.currentLevel, mission);
-        World.LoadScene(2);
+        World.LoadScene(SceneNumbers.Loading);
     }
 }

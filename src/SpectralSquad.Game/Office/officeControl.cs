@@ -50,15 +50,15 @@ public sealed partial class officeControl : Component
     public TextLabel? player3DefText, player3SpdText, player3ResText, player3DefPrice, player3SpdPrice, player3ResPrice;
     public TextLabel? player4DefText, player4SpdText, player4ResText, player4DefPrice, player4SpdPrice, player4ResPrice;
     public int currentPlant;
-    public Sprite?[] spritePlant = new Sprite?[12];
+    public Sprite?[] spritePlant = new Sprite?[DecorCount];
     public SpriteRenderer? spriteRPlant;
-    public int[] my_Plants = new int[12];
-    public TextLabel?[] plantPriceText = new TextLabel?[12];
+    public int[] my_Plants = new int[DecorCount];
+    public TextLabel?[] plantPriceText = new TextLabel?[DecorCount];
     public int currentWallpaper;
-    public Sprite?[] spriteWallpaper = new Sprite?[12];
+    public Sprite?[] spriteWallpaper = new Sprite?[DecorCount];
     public SpriteRenderer? spriteRWallpaper;
-    public int[] my_Wallpapers = new int[12];
-    public TextLabel?[] wallpaperPriceText = new TextLabel?[12];
+    public int[] my_Wallpapers = new int[DecorCount];
+    public TextLabel?[] wallpaperPriceText = new TextLabel?[DecorCount];
     public int myExpBonus = 10;
     public int myMoneyBonus = 10;
     public Animator? m_AnimatorMissionList;
@@ -237,7 +237,7 @@ public sealed partial class officeControl : Component
     public void MainMenu()
     {
         Click();
-        World.LoadScene(0);
+        World.LoadScene(SceneNumbers.Menu);
     }
 
     public void OnlyClick() => Click();

@@ -31,12 +31,14 @@ public static class ScreenReader
             ? new CameraView(Vector2.Zero, 100f, new Vector2(0.5f, 0.5f), world.Screen.Width, world.Screen.Height)
             : new CameraView(Flat(cam.Transform.Position), cam.PixelsPerUnit, cam.ViewCenter, cam.PixelWidth, cam.PixelHeight);
         var members = Members(world);
-        var altar = world.Find("Main Camera")?.GetComponent<altairSystem>();
-        var radar = world.Find("Radar")?.GetComponent<ghostRadar>();
-        bool mission = altar is not null && radar is not null && world.Find("Main Camera")?.GetComponent<cameraControl>() is not null;
+        var director = world.Find("Main Camera");
+        var altar = director?.GetComponent<altairSystem>();
+        var radar = ShownRadar(world);
+        var missionDirector = director?.GetComponent<cameraControl>();
+        bool mission = altar is not null && radar is not null && missionDirector is not null;
         var room = mission ? Room(world, camera.Position, members) : null;
         return new ScreenView(world.ScenesLoaded, world.Time.Now, world.Time.Delta, world.Time.Scale == 0f, camera, room,
-            Interface(world, altar, members), mission ? Radar(radar!) : null);
+            Interface(world, altar, missionDirector, members), mission ? Radar(radar!) : null);
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
@@ -145,7 +147,7 @@ public static class ScreenReader
 
     // ---- The interface ------------------------------------------------------------------------------------------
 
-    private static InterfaceView Interface(World world, altairSystem? altar, Member?[] members)
+    private static InterfaceView Interface(World world, altairSystem? altar, cameraControl? director, Member?[] members)
     {
         var requests = new List<string>(3);
         var lit = new List<bool>(3);
@@ -174,9 +176,32 @@ public static class ScreenReader
                 buttons.Add(new ButtonView(o.Name, Flat(o.Transform.Position)));
         }
         var pictures = members[0]?.Control?.spritesItems ?? altar?.spritesItems ?? Array.Empty<Sprite?>();
-        string? window = ItemShown(world.Find("ItemInWindow")?.GetComponent<SpriteRenderer>()?.Sprite, pictures);
+        var itemWindow = ItemWindow(world);
+        string? window = Shown(itemWindow?.GameObject) ? ItemShown(itemWindow!.Sprite, pictures) : null;
         return new InterfaceView(requests, lit, world.Find("TextDialog")?.GetComponent<TextLabel>()?.Text ?? "", window, portraits,
-            buttons, world.Find("ButtonsSuccess") is not null, world.Find("ButtonsDead") is not null);
+            buttons, Shown(director?.buttonsSuccess), Shown(director?.buttonsDead));
+    }
+
+    private static bool Shown(GameObject? o) => o is { ActiveInHierarchy: true, IsDestroyed: false };
+
+    /// <summary>The window that shows a found item: every member holds the one window, shown or not.</summary>
+    private static SpriteRenderer? ItemWindow(World world)
+    {
+        for (int n = 1; n <= 4; n++)
+        {
+            var all = world.Objects.FindAll("Player" + n.ToString(CultureInfo.InvariantCulture));
+            if (all.Count > 0 && all[0].GetComponent<playerControl>()?.itemInWindow is { } window) return window;
+        }
+        return null;
+    }
+
+    /// <summary>The radar on screen, as a player sees it at the bottom right.</summary>
+    private static ghostRadar? ShownRadar(World world)
+    {
+        var all = world.Objects.All;
+        for (int i = 0; i < all.Count; i++)
+            if (Shown(all[i]) && all[i].GetComponent<ghostRadar>() is { } radar) return radar;
+        return null;
     }
 
     // An item is told by its picture, as a player tells it.

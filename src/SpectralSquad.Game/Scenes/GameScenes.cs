@@ -9,9 +9,9 @@ namespace SpectralSquad.Game.Scenes;
 /// </summary>
 public static class GameScenes
 {
-    public const int Menu = 0;
-    public const int Office = 1;
-    public const int Loading = 2;
+    public const int Menu = SceneNumbers.Menu;
+    public const int Office = SceneNumbers.Office;
+    public const int Loading = SceneNumbers.Loading;
     public const int FirstMission = Missions.FirstScene;
     public const int LastMission = Missions.LastScene;
     public const int Sandbox = 100;

@@ -91,12 +91,34 @@ public sealed class DesktopOptionsTests
     [InlineData("--headless", false, false, "--headless is for --replay")]
     [InlineData("--record", false, false, "--record needs a file name")]
     [InlineData("--replay", false, false, "--replay needs a replay file")]
+    [InlineData("--autoplay --scene 3 --record g.replay", true, false, null)]
+    [InlineData("--autoplay --scene 14 --replay g.replay", false, false, "--autoplay plays a mission")]
+    [InlineData("--autoplay --scene 5 --script click_1,2_at_frame_3", false, false, "without --sandbox, --replay or --script")]
     public void Replay_options_combine_sensibly(string args, bool parses, bool headless, string? message)
     {
-        var o = DesktopOptions.Parse(args.Split(' '), out var error);
+        var o = DesktopOptions.Parse(args.Split(' ').Select(a => a.Replace('_', ' ')).ToArray(), _ => null, out var error);
 
         Assert.Equal(parses, o is not null);
         if (o is not null) Assert.Equal(headless, o.HeadlessReplay);
         if (message is not null) Assert.Contains(message, error);
+    }
+
+    // SPECTRALSQUAD_SERVICES, the options beside it, and whether the game starts: the option wins, and the commands that
+    // play nothing do not read it.
+    [Theory]
+    [InlineData("offline", "--scene 1", true)]
+    [InlineData("ONLINE", "--scene 1", true)]
+    [InlineData("", "--scene 1", true)]
+    [InlineData("bogus", "--scene 1", false)]
+    [InlineData(" offline", "--scene 1", false)]
+    [InlineData("bogus", "--services offline", true)]
+    [InlineData("bogus", "--version", true)]
+    [InlineData("bogus", "--check-content", true)]
+    public void The_services_variable_takes_what_the_option_takes(string value, string args, bool parses)
+    {
+        var o = DesktopOptions.Parse(args.Split(' '), name => name == "SPECTRALSQUAD_SERVICES" ? value : null, out var error);
+
+        Assert.Equal(parses, o is not null);
+        if (!parses) Assert.Equal($"SPECTRALSQUAD_SERVICES is '{value}'; it takes online or offline, as --services does.", error);
     }
 }

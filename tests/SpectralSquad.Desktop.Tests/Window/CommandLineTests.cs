@@ -33,6 +33,10 @@ public sealed class CommandLineTests
     [InlineData("--store needs", "--store")]
     [InlineData("--screenshot needs --frames", "--screenshot", "out.png")]
     [InlineData("--script", "--script", "tap 1,2 at frame 3")]
+    [InlineData("--autoplay plays a mission: start it with --scene 3 to 14", "--autoplay")]
+    [InlineData("--autoplay plays a mission", "--autoplay", "--scene", "0")]
+    [InlineData("--autoplay plays a mission", "--autoplay", "--scene", "2")]
+    [InlineData("--autoplay plays a mission", "--autoplay", "--sandbox")]
     public void Bad_options_exit_with_code_2_and_say_what_is_wrong(string message, params string[] args)
     {
         // No display needed: options are checked first.
@@ -41,6 +45,17 @@ public sealed class CommandLineTests
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Error);
         Assert.Contains("--help", run.Error);
+    }
+
+    [Theory]
+    [InlineData("bogus")]
+    [InlineData("off")]
+    public void A_services_variable_that_is_neither_online_nor_offline_is_refused_as_the_option_is(string value)
+    {
+        var run = DesktopProcess.Run(new[] { "--scene", "1", "--frames", "5" }, new Dictionary<string, string?> { ["SPECTRALSQUAD_SERVICES"] = value });
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"SPECTRALSQUAD_SERVICES is '{value}'; it takes online or offline", run.Error);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using SpectralSquad.Autoplay;
 using SpectralSquad.Engine.Replay;
 using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
+using SpectralSquad.Game.Recording;
 
 namespace SpectralSquad.Desktop.Tests.Window;
 
@@ -51,7 +52,7 @@ public sealed class ProofReplayTests
         Assert.Contains("the same state as the recorded game", run.Output);
 
         // Without the entry the altar keeps its own draw: another game, and the program says so.
-        var drawn = DesktopProcess.Run(new[] { "--replay", Written(folder, game.Replay with { Altar = null }), "--headless" }, NoDisplay);
+        var drawn = DesktopProcess.Run(new[] { "--replay", Written(folder, game.Replay with { GameLines = null }), "--headless" }, NoDisplay);
         Assert.Equal(Replay.ReplaySession.DigestDiffers, drawn.ExitCode);
         Assert.Contains("DIFFERS from the recorded game's state digest", drawn.Output);
     }
@@ -85,7 +86,7 @@ public sealed class ProofReplayTests
     {
         var content = new GameContent(ContentLocator.Find(AppContext.BaseDirectory));
         var frames = Enumerable.Repeat(new ReplayFrame(1f / 60f, Engine.Input.InputFrame.Idle(new System.Numerics.Vector2(-1f, -1f))), 10).ToArray();
-        var replay = new ReplayData(1, ContentHash.Of(content), scene, new Dictionary<string, int>(), frames, null, Altar: new AltarRequest(0, 1, 2));
+        var replay = new ReplayData(1, ContentHash.Of(content), scene, new Dictionary<string, int>(), frames, null, GameLines: GameReplayLines.Forcing(new AltarRequest(0, 1, 2)));
         using var folder = new TestFolder("proof-replay-bad");
         var file = folder.Path("bad.replay");
         File.WriteAllText(file, Edited(replay, altarLine));

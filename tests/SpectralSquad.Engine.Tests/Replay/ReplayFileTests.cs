@@ -23,18 +23,30 @@ public class ReplayFileTests
         frames.Add(new(1f / 60f, new InputFrame(new Vector2(3f, 4f), false, false, Pad: pad)));
         var store = new Dictionary<string, int> { ["my_Money"] = 1234, ["PlayerDead_2"] = 1, ["debt"] = -7 };
         return new ReplayData(18446744073709551615UL, "abc123", 3, store, frames, "00ff00ff00ff00ff", "made by a test", ServicesOffline: true,
-            Altar: new AltarRequest(4, 0, 4));
+            GameLines: new Dictionary<string, string> { ["weather"] = "rain" });
     }
+
+    /// <summary>A game's own header line: "weather rain" or "weather snow", nothing else.</summary>
+    private sealed class WeatherLines : IReplayHeaderLines
+    {
+        public IReadOnlyList<string> Words { get; } = new[] { "weather" };
+
+        public string? Problem(string word, string rest) => rest is "rain" or "snow" ? null : $"'{rest}' is no weather.";
+    }
+
+    private static readonly WeatherLines Weather = new();
 
     [Fact]
     public void A_replay_written_and_read_is_the_same_replay()
     {
         var r = Sample();
         var text = ReplayFile.Format(r);
-        var back = ReplayFile.Parse(text, "t");
+        var back = ReplayFile.Parse(text, "t", Weather);
 
-        Assert.Equal((r.Seed, r.ContentHash, r.Scene, r.FinalDigest, r.Note, r.ServicesOffline, r.Altar),
-            (back.Seed, back.ContentHash, back.Scene, back.FinalDigest, back.Note, back.ServicesOffline, back.Altar));
+        Assert.Equal((r.Seed, r.ContentHash, r.Scene, r.FinalDigest, r.Note, r.ServicesOffline),
+            (back.Seed, back.ContentHash, back.Scene, back.FinalDigest, back.Note, back.ServicesOffline));
+        Assert.Equal(r.GameLines, back.GameLines);
+        Assert.Contains("\nservices offline\nweather rain\nnote made by a test\n", text, StringComparison.Ordinal);
         Assert.Equal(r.StoreAtStart.OrderBy(p => p.Key), back.StoreAtStart.OrderBy(p => p.Key));
         Assert.Equal(r.Frames, back.Frames);
         Assert.Contains(" x5\n", text, StringComparison.Ordinal);   // idle runs are folded
@@ -66,7 +78,7 @@ public class ReplayFileTests
             "VERSION" => text.Replace("spectral-squad-replay 2", "spectral-squad-replay 9", StringComparison.Ordinal),
             _ => ChangeOneDigit(text, how),
         };
-        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(text, "bug.replay"));
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(text, "bug.replay", Weather));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
         Assert.Contains("bug.replay", e.Message, StringComparison.Ordinal);
     }
@@ -91,12 +103,8 @@ public class ReplayFileTests
     [InlineData("frame 3c888889 00000000 00000000 0 0 p1,00000000,00000000,00000000,00000000 k+65", "is not a frame")]
     [InlineData("store my_Money lots", "is not \"KEY VALUE\"")]
     [InlineData("teleport 1 2", "unknown line")]
-    [InlineData("altar 2 2 2", "is not an altar request")]
-    [InlineData("altar 0 5 1", "is not an altar request")]
-    [InlineData("altar 0 -1 1", "is not an altar request")]
-    [InlineData("altar 0 1", "is not an altar request")]
-    [InlineData("altar 0 1 2 3", "is not an altar request")]
-    [InlineData("altar", "is not an altar request")]
+    [InlineData("weather hail", "'hail' is no weather")]
+    [InlineData("weather", "'' is no weather")]
     public void A_bad_line_with_a_right_check_sum_is_refused_by_its_line(string line, string message)
     {
         // A hand-edited replay whose sum was made again still gets checked line by line.
@@ -105,7 +113,7 @@ public class ReplayFileTests
         lines.Insert(5, line);
         var body = string.Join('\n', lines.Take(lines.Count - 2)) + "\n";
         var sum = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body)));
-        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(body + "check " + sum + "\n", "x"));
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(body + "check " + sum + "\n", "x", Weather));
         Assert.Contains("line 6", e.Message, StringComparison.Ordinal);
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
     }
@@ -129,12 +137,76 @@ public class ReplayFileTests
     }
 
     [Fact]
-    public void A_replay_without_a_forced_request_has_no_altar_line_and_reads_back_without_one()
+    public void A_replay_without_game_lines_has_none_and_reads_back_without_any()
     {
-        // Files written before the altar line existed stay byte for byte what they were, and read as before.
-        var text = ReplayFile.Format(Sample() with { Altar = null });
-        Assert.DoesNotContain("altar", text, StringComparison.Ordinal);
-        Assert.Null(ReplayFile.Parse(text, "old.replay").Altar);
+        // Files written before the game added lines stay byte for byte what they were, and read as before.
+        var text = ReplayFile.Format(Sample() with { GameLines = null });
+        Assert.DoesNotContain("weather", text, StringComparison.Ordinal);
+        Assert.Null(ReplayFile.Parse(text, "old.replay").GameLines);
+    }
+
+    [Fact]
+    public void A_game_line_read_without_the_game_that_knows_it_is_an_unknown_line()
+    {
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(ReplayFile.Format(Sample()), "x"));
+        Assert.Contains("unknown line 'weather'", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("seed")]
+    [InlineData("frame")]
+    [InlineData("two words")]
+    [InlineData("")]
+    public void A_game_line_cannot_take_a_word_the_replay_uses_itself(string word)
+    {
+        // Written, "seed 5" would be read back as the replay's own seed: a different game.
+        var replay = Sample() with { GameLines = new Dictionary<string, string> { [word] = "5" } };
+        Assert.Throws<ArgumentException>(() => ReplayFile.Format(replay));
+    }
+
+    // How the same replay may reach the game from another machine: line ends turned to CRLF, the last one lost, a byte-order mark.
+    [Theory]
+    [InlineData("LF")]
+    [InlineData("CRLF")]
+    [InlineData("NO LAST LINE END")]
+    [InlineData("BOM")]
+    public void A_replay_file_reads_the_same_whatever_its_line_ends(string how)
+    {
+        var text = ReplayFile.Format(Sample());
+        text = how switch
+        {
+            "CRLF" => text.Replace("\n", "\r\n", StringComparison.Ordinal),
+            "NO LAST LINE END" => text[..^1],
+            "BOM" => "\uFEFF" + text,
+            _ => text,
+        };
+        var path = Path.Combine(Path.GetTempPath(), $"spectralsquad-line-ends-{Guid.NewGuid():N}.replay");
+        File.WriteAllText(path, text, new System.Text.UTF8Encoding(false));
+        try
+        {
+            var back = ReplayFile.Read(path, Weather);
+            Assert.Equal(Sample().Frames, back.Frames);
+            Assert.Equal(("made by a test", "00ff00ff00ff00ff"), (back.Note, back.FinalDigest));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_game_longer_than_a_replay_may_play_keeps_its_first_frames_and_says_so()
+    {
+        var recorder = new ReplayRecorder(new World(), 1, "abc", 0);
+        var idle = InputFrame.Idle(new Vector2(-1f, -1f));
+        for (int i = 0; i < ReplayFile.MaxFrames + 3; i++) recorder.Add(1f / 60f, idle);
+
+        var replay = recorder.Finish();
+
+        Assert.Equal(ReplayFile.MaxFrames, replay.Frames.Count);
+        Assert.Null(replay.FinalDigest);
+        Assert.Contains("went on 3 frames past", replay.Note, StringComparison.Ordinal);
+        Assert.Equal(ReplayFile.MaxFrames, ReplayFile.Parse(ReplayFile.Format(replay), "long.replay").Frames.Count);
     }
 
     [Fact]

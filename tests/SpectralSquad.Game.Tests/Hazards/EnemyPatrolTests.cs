@@ -3,6 +3,7 @@ using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Hazards;
+using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Tests.Mission;
 
 namespace SpectralSquad.Game.Tests.Hazards;

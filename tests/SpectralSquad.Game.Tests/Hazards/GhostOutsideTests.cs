@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Game.Hazards;
+using SpectralSquad.Game.Mission;
 
 namespace SpectralSquad.Game.Tests.Hazards;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Hazards;
+using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Progress;
 using SpectralSquad.Game.Tests.Mission;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Presentation;
 using SpectralSquad.Game.Progress;
 using SpectralSquad.Game.Tests.Hazards;
@@ -71,7 +72,7 @@ public class DangerSignTests
         var run = new MissionRun(building: BuildingLoader.Load(GameContent.Load(), 2));
         run.Step();
         var rat = run.H.Get("Rat");
-        var path = rat.GetComponent<SpectralSquad.Game.Hazards.enemyControl>()!.targetEnemy;
+        var path = rat.GetComponent<enemyControl>()!.targetEnemy;
         // At the far end of the rat's beat, a little inside it, so the rat walks into the member.
         var end = path[1];
         run.Place(member, end + new Vector2(BuildingGrid.MemberBox.X * 0.5f, 0f));

@@ -2,6 +2,7 @@ using System.Numerics;
 using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Game.Mission;
+using SpectralSquad.Game.Presentation;
 using SpectralSquad.Game.Progress;
 
 namespace SpectralSquad.Game.Tests.Mission;

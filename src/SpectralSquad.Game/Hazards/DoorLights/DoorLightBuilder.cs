@@ -4,6 +4,7 @@ using SpectralSquad.Engine.Audio;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Scenes.MissionBuild;
 
 namespace SpectralSquad.Game.Hazards.DoorLights;

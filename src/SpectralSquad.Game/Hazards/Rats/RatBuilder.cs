@@ -3,6 +3,7 @@ using SpectralSquad.Engine;
 using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Presentation;
 
 namespace SpectralSquad.Game.Hazards.Rats;

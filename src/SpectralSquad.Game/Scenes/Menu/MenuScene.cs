@@ -67,10 +67,10 @@ public sealed class MenuScene
         SettingsBuilder.Build(world, new Vector2(w - 70f, 36f), new Vector2(120f, 44f));
         menu.newGameCan = ConfirmPanel(ui, canvas, menu, w, h);
         menu.introductionCan = TextPanel(ui, canvas, menu, "IntroductionCan", _texts["introduction_title"], _texts.Introduction,
-            nameof(menuControl.IntroductionClose), "ButtonIntroductionClose", w, h, 860f, 15f);
-        PictureLines(world, ui, menu.introductionCan, w, 460f - 860f / 2, 460f + 860f / 2);
+            nameof(menuControl.IntroductionClose), "ButtonIntroductionClose", w, h, 860f, 15f, out var introduction);
+        PictureLines(world, ui, menu.introductionCan, introduction, w, 460f - 860f / 2, 460f + 860f / 2);
         menu.creditsCan = TextPanel(ui, canvas, menu, "CreditsCan", _texts["credits_title"], _texts.Credits,
-            nameof(menuControl.CreditsClose), "ButtonCreditsClose", w, h, 560f, UiStyle.FontNormal);
+            nameof(menuControl.CreditsClose), "ButtonCreditsClose", w, h, 560f, UiStyle.FontNormal, out _);
     }
 
     private GameObject ConfirmPanel(UiBuilder ui, GameObject canvas, menuControl menu, float w, float h)
@@ -90,17 +90,15 @@ public sealed class MenuScene
 
     /// <summary>How to play's hazards, each line beside its picture, in rows above the panel's Close button;
     /// the text above is centred in the room left between the title and the rows.</summary>
-    private void PictureLines(World world, UiBuilder ui, GameObject panel, float w, float top, float bottom)
+    private void PictureLines(World world, UiBuilder ui, GameObject panel, Engine.Presentation.TextLabel label, float w, float top, float bottom)
     {
         var lines = _texts.IntroductionPictures;
         if (lines.Count == 0) return;
         const float rowHeight = 52f, picture = 44f;
         float rowsTop = bottom - 96f - lines.Count * rowHeight;
-        var text = panel.FindChild("Text")!;
-        var label = text.GetComponent<Engine.Presentation.TextLabel>()!;
         float textTop = top + 70f;
         label.Size = new Vector2(label.Size.X, rowsTop - 8f - textTop);
-        text.Transform.Position = text.Transform.Position with { Y = (textTop + rowsTop - 8f) * 0.5f };
+        label.Transform.Position = label.Transform.Position with { Y = (textTop + rowsTop - 8f) * 0.5f };
         for (int i = 0; i < lines.Count; i++)
         {
             var (name, line) = lines[i];
@@ -117,14 +115,14 @@ public sealed class MenuScene
     }
 
     private GameObject TextPanel(UiBuilder ui, GameObject canvas, menuControl menu, string name, string title, string text,
-        string closeHandler, string closeName, float w, float h, float height, float fontSize)
+        string closeHandler, string closeName, float w, float h, float height, float fontSize, out Engine.Presentation.TextLabel textLabel)
     {
         var group = ui.Group(name, canvas, new Vector2(w / 2, h / 2));
         ui.Image("Backdrop", group, new Vector2(w / 2, h / 2), new Vector2(w, h), null, UiStyle.Backdrop, blocksTaps: true);
         float top = 460f - height / 2;
         ui.Panel("Panel", group, new Vector2(w / 2, 460f), new Vector2(500f, height));
         ui.Label("Title", group, new Vector2(w / 2, top + 40f), new Vector2(440f, 40f), title, UiStyle.FontLarge, color: UiStyle.TextGold);
-        ui.Label("Text", group, new Vector2(w / 2, 450f), new Vector2(440f, height - 170f), text, fontSize,
+        textLabel = ui.Label("Text", group, new Vector2(w / 2, 450f), new Vector2(440f, height - 170f), text, fontSize,
             Engine.Presentation.TextAlignment.Left, wrapWidth: 440f);
         ui.Button(closeName, group, new Vector2(w / 2, top + height - 48f), new Vector2(200f, 52f), _texts["close"], menu, closeHandler)
             .OnKey(KeyBindings.CloseKeys, KeyBindings.PanelLayer);

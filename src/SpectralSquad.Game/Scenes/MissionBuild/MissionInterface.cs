@@ -5,6 +5,7 @@ using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Mission;
+using SpectralSquad.Game.Presentation;
 using SpectralSquad.Game.Scenes.Ui;
 using SpectralSquad.Game.Services;
 using SpectralSquad.Game.Settings;

@@ -64,7 +64,7 @@ public sealed class OfficeScene
         office.playerNumbersUnlock = (int[])_tables.PlayerNumbersUnlock.Clone();
         office.levelNumberUnlock = (int[])_tables.LevelNumberUnlock.Clone();
         for (int i = 0; i < Missions.Count; i++) office.missionBuilt[i] = _content.HasBuilding(i + 1);
-        for (int k = 0; k < 12; k++)
+        for (int k = 0; k < officeControl.DecorCount; k++)
         {
             office.spritePlant[k] = world.Sprites.Get("plant_" + N(k));
             office.spriteWallpaper[k] = world.Sprites.Get("wallpaper_" + N(k));
@@ -227,7 +227,7 @@ public sealed class OfficeScene
         Backdrop(ui, panel, w);
         ui.Panel("Panel", panel, new Vector2(w / 2, 420f), new Vector2(510f, 680f));
         ui.Label("Title", panel, new Vector2(w / 2, 118f), new Vector2(440f, 40f), title, UiStyle.FontLarge, color: UiStyle.TextGold);
-        for (int k = 0; k < 12; k++)
+        for (int k = 0; k < officeControl.DecorCount; k++)
         {
             float cx = 90f + (k % 4) * 120f, cy = 222f + (k / 4) * 164f;
             ui.Image("Slot" + N(k), panel, new Vector2(cx, cy - 22f), new Vector2(104f, 112f), "ui_slot");

@@ -81,12 +81,12 @@ public static class SandboxScene
 
         var panel = canvas.AddComponent<SandboxPanel>();
         var clicks = canvas.AddComponent<AudioSource>();
-        var button = ui.Button("ButtonLamp", canvas, ButtonCenter, new Vector2(240f, 64f), "Lamp on", panel, nameof(SandboxPanel.ButtonLampPress));
+        var button = ui.Button("ButtonLamp", canvas, ButtonCenter, new Vector2(240f, 64f), "Lamp on", panel, nameof(SandboxPanel.ButtonLampPress),
+            out panel.buttonCaption);
         panel.lamp = lamp;
         panel.clickSource = clicks;
         panel.clickClip = world.Sounds.Get("click");
         panel.fade = fadeAnimator;
-        panel.buttonCaption = button.GameObject.FindChild("Text")?.GetComponent<TextLabel>();
 
         walker.statusLabel = status;
         zoneRule.statusLabel = status;

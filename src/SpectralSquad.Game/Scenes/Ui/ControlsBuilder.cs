@@ -32,9 +32,8 @@ internal static class ControlsBuilder
             float y = 178f + 46f * i;
             ui.Label("ControlName" + i, panel, new Vector2(175f, y), new Vector2(230f, 36f), ControlsKeys.All[i].Name, UiStyle.FontNormal,
                 TextAlignment.Left);
-            var key = ui.Button("ButtonKey" + i, panel, new Vector2(385f, y), new Vector2(190f, 40f), " ", controls,
-                controlsPanel.ChooseHandlers[i], fontSize: UiStyle.FontNormal);
-            controls.keyTexts[i] = key.GameObject.FindChild("Text")!.GetComponent<TextLabel>();
+            ui.Button("ButtonKey" + i, panel, new Vector2(385f, y), new Vector2(190f, 40f), " ", controls,
+                controlsPanel.ChooseHandlers[i], out controls.keyTexts[i], fontSize: UiStyle.FontNormal);
         }
 
         controls.noteText = ui.Label("ControlsNote", panel, new Vector2(w / 2, 590f), new Vector2(440f, 44f), " ", UiStyle.FontSmall,

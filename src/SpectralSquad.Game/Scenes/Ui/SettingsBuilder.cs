@@ -26,7 +26,10 @@ internal static class SettingsBuilder
 
     /// <summary>Builds the hidden panel on its own canvas (over the scene's panels, under the service views) and
     /// returns it; <paramref name="openAt"/> places the button that opens it.</summary>
-    public static settingsPanel Build(World world, Vector2 openAt, Vector2 openSize, float openFont = UiStyle.FontSmall)
+    public static settingsPanel Build(World world, Vector2 openAt, Vector2 openSize, float openFont = UiStyle.FontSmall) =>
+        Build(world, openAt, openSize, openFont, out _);
+
+    private static settingsPanel Build(World world, Vector2 openAt, Vector2 openSize, float openFont, out GameObject open)
     {
         var ui = new UiBuilder(world);
         float w = world.Screen.Width, h = world.Screen.Height;
@@ -34,7 +37,8 @@ internal static class SettingsBuilder
         canvas.AddComponent<AudioSource>();
         var settings = canvas.AddComponent<settingsPanel>();
         settings.clickButton = world.Sounds.Get("click");
-        ui.Button("ButtonSettings", canvas, openAt, openSize, "Settings", settings, nameof(settingsPanel.SettingsOpen), fontSize: openFont);
+        open = ui.Button("ButtonSettings", canvas, openAt, openSize, "Settings", settings, nameof(settingsPanel.SettingsOpen), fontSize: openFont)
+            .GameObject;
 
         var panel = ui.Group("SettingsPanel", canvas, new Vector2(w / 2, h / 2));
         ui.Image("Backdrop", panel, new Vector2(w / 2, h / 2), new Vector2(w, h), null, UiStyle.Backdrop, blocksTaps: true);
@@ -47,14 +51,14 @@ internal static class SettingsBuilder
 
         settings.musicText = LevelRow(ui, panel, settings, "Music", 380f, nameof(settingsPanel.MusicDown), nameof(settingsPanel.MusicUp));
         settings.effectsText = LevelRow(ui, panel, settings, "Effects", 440f, nameof(settingsPanel.EffectsDown), nameof(settingsPanel.EffectsUp));
-        settings.muteText = Caption(ui.Button("ButtonMute", panel, new Vector2(w / 2 - 104f, 504f), new Vector2(200f, 52f), " ", settings,
-            nameof(settingsPanel.MuteToggle)));
-        settings.fullscreenText = Caption(ui.Button("ButtonFullscreen", panel, new Vector2(w / 2 + 104f, 504f), new Vector2(200f, 52f), " ", settings,
-            nameof(settingsPanel.FullscreenToggle)));
-        settings.hintsText = Caption(ui.Button("ButtonHints", panel, new Vector2(w / 2 - 104f, 564f), new Vector2(200f, 52f), " ", settings,
-            nameof(settingsPanel.HintsToggle)));
-        settings.hintsAgainText = Caption(ui.Button("ButtonHintsAgain", panel, new Vector2(w / 2 + 104f, 564f), new Vector2(200f, 52f), " ", settings,
-            nameof(settingsPanel.HintsAgain)));
+        ui.Button("ButtonMute", panel, new Vector2(w / 2 - 104f, 504f), new Vector2(200f, 52f), " ", settings,
+            nameof(settingsPanel.MuteToggle), out settings.muteText);
+        ui.Button("ButtonFullscreen", panel, new Vector2(w / 2 + 104f, 504f), new Vector2(200f, 52f), " ", settings,
+            nameof(settingsPanel.FullscreenToggle), out settings.fullscreenText);
+        ui.Button("ButtonHints", panel, new Vector2(w / 2 - 104f, 564f), new Vector2(200f, 52f), " ", settings,
+            nameof(settingsPanel.HintsToggle), out settings.hintsText);
+        ui.Button("ButtonHintsAgain", panel, new Vector2(w / 2 + 104f, 564f), new Vector2(200f, 52f), " ", settings,
+            nameof(settingsPanel.HintsAgain), out settings.hintsAgainText);
         ui.Label("KeysHint", panel, new Vector2(w / 2, 618f), new Vector2(420f, 24f), "M: sound on/off   F11: full screen   Esc: close",
             UiStyle.FontSmall, color: UiStyle.TextDim);
         ui.Button("ButtonSettingsClose", panel, new Vector2(w / 2, 675f), new Vector2(200f, 52f), "Close", settings, nameof(settingsPanel.SettingsClose))
@@ -67,8 +71,7 @@ internal static class SettingsBuilder
     /// <summary>As <see cref="Build"/>, with the open button shown only while the mission is paused.</summary>
     public static settingsPanel BuildForPause(World world, Vector2 openAt, Vector2 openSize)
     {
-        var settings = Build(world, openAt, openSize, UiStyle.FontNormal);
-        var open = settings.GameObject.FindChild("ButtonSettings")!;
+        var settings = Build(world, openAt, openSize, UiStyle.FontNormal, out var open);
         open.SetActive(false);
         settings.GameObject.AddComponent<pauseNotice>().notice = open;
         return settings;
@@ -84,7 +87,4 @@ internal static class SettingsBuilder
         ui.Button("Button" + name + "Up", panel, new Vector2(x + 150f, y), new Vector2(70f, 54f), "+", settings, up, fontSize: UiStyle.FontLarge);
         return text;
     }
-
-    private static Engine.Presentation.TextLabel Caption(Engine.Input.Button button) =>
-        button.GameObject.FindChild("Text")!.GetComponent<Engine.Presentation.TextLabel>()!;
 }

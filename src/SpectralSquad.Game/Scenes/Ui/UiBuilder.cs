@@ -69,7 +69,14 @@ public sealed class UiBuilder
     /// (child "Text") and picture. Fails when the handler does not exist.</summary>
     public Button Button(string name, GameObject parent, Vector2 center, Vector2 size, string? caption,
         Component target, string handler, string sprite = UiStyle.ButtonSprite, float fontSize = UiStyle.FontNormal,
-        string? pressedSprite = UiStyle.ButtonPressedSprite)
+        string? pressedSprite = UiStyle.ButtonPressedSprite) =>
+        Button(name, parent, center, size, caption, target, handler, out _, sprite, fontSize, pressedSprite);
+
+    /// <summary>As the other <see cref="Button(string, GameObject, Vector2, Vector2, string?, Component, string, string, float, string?)"/>,
+    /// handing back the caption's label (null without a caption) for a button whose caption changes.</summary>
+    public Button Button(string name, GameObject parent, Vector2 center, Vector2 size, string? caption,
+        Component target, string handler, out TextLabel? captionLabel, string sprite = UiStyle.ButtonSprite,
+        float fontSize = UiStyle.FontNormal, string? pressedSprite = UiStyle.ButtonPressedSprite)
     {
         var o = Image(name, parent, center, size, sprite);
         var button = o.AddComponent<Button>();
@@ -77,7 +84,7 @@ public sealed class UiBuilder
         button.NormalSprite = _world.Sprites.Get(sprite);
         if (pressedSprite is not null) button.PressedSprite = _world.Sprites.Get(pressedSprite);
         button.Bind(target, handler);
-        if (!string.IsNullOrEmpty(caption)) Label("Text", o, center, size, caption, fontSize);
+        captionLabel = string.IsNullOrEmpty(caption) ? null : Label("Text", o, center, size, caption, fontSize);
         return button;
     }
 }

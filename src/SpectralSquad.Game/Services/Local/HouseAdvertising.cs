@@ -1,5 +1,6 @@
 using SpectralSquad.Engine;
 using SpectralSquad.Engine.Services;
+using SpectralSquad.Game.Content;
 
 namespace SpectralSquad.Game.Services.Local;
 
@@ -36,8 +37,9 @@ public sealed class HouseAdvertising : IAdvertisingService
 
     public IAdUnit Create(AdKind kind, string unitId, AdSize size = AdSize.Banner, AdPosition position = AdPosition.Bottom)
     {
-        // Tips and pictures take turns, so every card looks different without touching the game's random numbers.
+        // Tips and pictures (one building of each mission) take turns, so every card looks different without touching
+        // the game's random numbers.
         int n = Interlocked.Increment(ref _created);
-        return new HouseAdUnit(this, kind, _tips[(n - 1) % _tips.Count], 1 + (n - 1) % 12);
+        return new HouseAdUnit(this, kind, _tips[(n - 1) % _tips.Count], 1 + (n - 1) % Missions.Count);
     }
 }

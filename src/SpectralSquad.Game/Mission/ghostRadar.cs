@@ -2,7 +2,7 @@ using System.Numerics;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Progress;
 
-namespace SpectralSquad.Game.Hazards;
+namespace SpectralSquad.Game.Mission;
 
 /// <summary>Moves the seven dots of the radar: one per member in its colour, one white dot per released ghost.
 /// The dots are children of the radar panel; their local position is the map transform of a world position.</summary>

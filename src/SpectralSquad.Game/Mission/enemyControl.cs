@@ -1,7 +1,7 @@
 using System.Numerics;
 using SpectralSquad.Engine.Scene;
 
-namespace SpectralSquad.Game.Hazards;
+namespace SpectralSquad.Game.Mission;
 
 /// <summary>A patrolling enemy (a rat): walks its waypoints in order, then from the first again, for as long as the
 /// scene lives. It hurts by touch through its trigger zone tagged "Enemy".</summary>

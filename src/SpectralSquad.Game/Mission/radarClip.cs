@@ -1,7 +1,7 @@
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 
-namespace SpectralSquad.Game.Hazards;
+namespace SpectralSquad.Game.Mission;
 
 /// <summary>Shows a radar dot only while it lies on the panel: a ghost heading out of the building after the
 /// exorcism keeps its dot's position, but the dot does not wander over the rest of the interface.</summary>

@@ -2,7 +2,7 @@ using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 
-namespace SpectralSquad.Game.Hazards;
+namespace SpectralSquad.Game.Mission;
 
 /// <summary>Shows a lit door's state on the radar (open: two green posts with the passage between them; closed: a red
 /// bar with a cross), so the player can plan a way through the building without walking up to each door, whether or

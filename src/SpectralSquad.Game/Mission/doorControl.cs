@@ -3,7 +3,7 @@ using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 
-namespace SpectralSquad.Game.Hazards;
+namespace SpectralSquad.Game.Mission;
 
 /// <summary>
 /// A door with a signal light: at a fixed interval it decides at random, two chances in three open (green light,

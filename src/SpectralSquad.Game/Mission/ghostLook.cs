@@ -3,7 +3,7 @@ using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Mission;
 
-namespace SpectralSquad.Game.Hazards;
+namespace SpectralSquad.Game.Mission;
 
 /// <summary>How a ghost looks from frame to frame: it floats in its kind's rhythm, frosts over while frozen and
 /// thins into light while it leaves after the exorcism, and fades where its picture passes beyond the building's

@@ -1,6 +1,6 @@
 using SpectralSquad.Engine.Scene;
 
-namespace SpectralSquad.Game.Hazards;
+namespace SpectralSquad.Game.Mission;
 
 /// <summary>Keeps the radar's frame on the room the camera shows, so the player sees where the view is.</summary>
 public sealed class radarViewMark : Component

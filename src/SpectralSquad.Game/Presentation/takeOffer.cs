@@ -1,8 +1,9 @@
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
+using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Scenes.Ui;
 
-namespace SpectralSquad.Game.Mission;
+namespace SpectralSquad.Game.Presentation;
 
 /// <summary>
 /// The look of a take-from-member button: the picture of the teammate's item it would take, and while both of

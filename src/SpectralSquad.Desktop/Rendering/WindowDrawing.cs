@@ -1,0 +1,47 @@
+using Raylib_cs;
+using SpectralSquad.Engine;
+
+namespace SpectralSquad.Desktop.Rendering;
+
+/// <summary>The window's side of a frame's drawing: where the game sits in the window, the pictures uploaded a few a
+/// frame as the warm-up makes them, the frame drawn and shown, and the screenshot of the last one.</summary>
+internal sealed class WindowDrawing(GameRenderer renderer, TextureCache textures, int gameWidth, int gameHeight)
+{
+    private const int PicturesUploadedPerFrame = 8;
+
+    /// <summary>The game's place in the window as it is sized now.</summary>
+    public Letterbox Fit() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), gameWidth, gameHeight);
+
+    /// <summary>Uploads some of the pictures made meanwhile, before the frame that may draw them.</summary>
+    public void UploadPictures() => textures.UploadReady(PicturesUploadedPerFrame);
+
+    /// <summary>A content file's problems shown over the game (--watch), or null.</summary>
+    public string? ContentProblem
+    {
+        set => renderer.ContentProblem = value;
+    }
+
+    /// <summary>Draws the world into the game's image and shows it in the window.</summary>
+    public void Draw(World world, in Letterbox box)
+    {
+        renderer.Render(world, box);
+        Raylib.BeginDrawing();
+        renderer.Present(box);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves the last frame's game image as a PNG; 0, or 1 with the reason written.</summary>
+    public int SaveScreenshot(string path, World world, TextWriter error)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!renderer.SavePng(full))
+        {
+            error.WriteLine($"SpectralSquad: could not write the screenshot to '{full}'.");
+            return 1;
+        }
+        world.Log.Write($"Screenshot saved to {full}");
+        return 0;
+    }
+}
