@@ -6,7 +6,6 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        NativeHeap.ShareOneArena();
         // A Windows window program has no console of its own: its help, version and errors go to the one it was started from.
         WindowsConsole.AttachToParent();
         return DesktopHost.RunProgram(args, Console.Out, Console.Error);
