@@ -30,6 +30,7 @@ internal sealed class WindowBenchmark : IBenchmark
         "fps" => $"frames per second in the window, no vsync ({string.Join(' ', _sceneArgs)}), {Runs} runs",
         "first" => $"start of the process to the first drawn frame ({string.Join(' ', _sceneArgs)}), {Runs} runs",
         "switch" => $"first-visit scene switch in a fresh process ({string.Join(' ', _sceneArgs)}), {Runs} runs",
+        "switches" => $"memory over scene switches in the window ({string.Join(' ', _sceneArgs)}), {Runs} runs",
         _ => $"resident memory after 600 frames ({string.Join(' ', _sceneArgs)}), {Runs} runs",
     };
 
@@ -44,6 +45,11 @@ internal sealed class WindowBenchmark : IBenchmark
     /// time (what a player spends there first) and reports the switch to the new scene's first drawn frame.</summary>
     public static WindowBenchmark Switch(string name, int from, int to, int afterMs) =>
         new(name, "switch", "≤ 50 ms", new[] { "--scene", Num(from), "--bench-switch", Num(to), "--bench-after", Num(afterMs) });
+
+    /// <summary>Goes from the menu through every scene, <paramref name="switches"/> switches, and reports memory after
+    /// the first hundred and after the last: flat means the scenes leave nothing behind.</summary>
+    public static WindowBenchmark Switches(string name, int switches) =>
+        new(name, "switches", "flat, ≤ 200 MB", new[] { "--scene", "0", "--bench-switches", Num(switches) });
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -96,6 +102,29 @@ internal sealed class WindowBenchmark : IBenchmark
                     }
                     yield return new Figure($"{Name}, median (range)", Spread(times, "F1", "ms") + $", warm-up done in {warm}/{Runs}", _budget);
                     if (!builds.Any(double.IsNaN)) yield return new Figure($"{Name}, of which the step that builds", Spread(builds, "F1", "ms"));
+                    break;
+                }
+            case "switches":
+                {
+                    var figures = new (string Key, string What)[]
+                    {
+                        ("rss-mb-after-100-switches", "resident after 100 switches"),
+                        ("rss-mb-after-all-switches", "resident after the last switch"),
+                        ("managed-mb-after-100-switches", "managed heap after 100 switches"),
+                        ("managed-mb-after-all-switches", "managed heap after the last switch"),
+                        ("peak-rss-mb", "resident, peak"),
+                    };
+                    var values = figures.ToDictionary(f => f.Key, _ => new List<double>());
+                    var growth = new List<double>();
+                    for (int i = 0; i < Runs; i++)
+                    {
+                        var r = RunProgram(1_000_000);
+                        foreach (var (key, _) in figures) values[key].Add(r.Get(key));
+                        growth.Add(r.Get("rss-mb-after-all-switches") - r.Get("rss-mb-after-100-switches"));
+                    }
+                    foreach (var (key, what) in figures)
+                        yield return new Figure($"{Name}: {what}", Spread(values[key], "F1", "MB"), key.StartsWith("rss", StringComparison.Ordinal) || key == "peak-rss-mb" ? "≤ 200 MB" : "");
+                    yield return new Figure($"{Name}: resident growth, 100th to last switch", Spread(growth, "F1", "MB"), "flat");
                     break;
                 }
             case "fps":

@@ -57,6 +57,16 @@ internal sealed class BenchFrames
         double bytes = 0;
         for (int i = 0; i < _count; i++) bytes += _bytes[i];
         output.WriteLine($"bench: alloc-bytes-per-frame {(bytes / _count).ToString("F1", c)}");
+        // Whether that mean is one event (a service's answer, a first visit) or a little every frame.
+        int allocating = 0;
+        long most = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            if (_bytes[i] > 0) allocating++;
+            most = Math.Max(most, _bytes[i]);
+        }
+        output.WriteLine($"bench: frames-allocating {allocating.ToString(c)}");
+        output.WriteLine($"bench: alloc-bytes-max-frame {most.ToString(c)}");
         var ms = new double[_count];
         for (int i = 0; i < _count; i++) ms[i] = _ticks[i] * 1000.0 / Stopwatch.Frequency;
         Array.Sort(ms);

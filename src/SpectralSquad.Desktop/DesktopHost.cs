@@ -51,6 +51,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly Engine.Replay.ReplayData? _replay;
     private readonly BenchTiming _bench;
     private readonly MemorySamples? _memorySamples;
+    private BenchSwitches? _benchSwitches;
     private readonly ContentWatch? _watch;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.ReplayData? replay,
@@ -334,6 +335,11 @@ internal sealed class DesktopHost : IDisposable
             }
             if (_options.Frames is int frames && frame >= frames) break;
             if (_bench.SwitchMeasured(frame)) break;
+            if (_options.BenchSwitches is int switches)
+            {
+                _benchSwitches ??= new BenchSwitches(switches, World.Scenes.BuildNumbers.Where(n => n != GameScenes.Sandbox));
+                if (_benchSwitches.AfterFrame(World, frame, _out)) break;
+            }
         }
 
         _bench.Report(frame);

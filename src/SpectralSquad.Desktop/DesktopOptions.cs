@@ -43,6 +43,7 @@ internal sealed record DesktopOptions
     public int? BenchSwitchScene { get; init; }
     public int BenchSwitchAfterMs { get; init; } = 1000;
     public int? BenchSamplesSeconds { get; init; }
+    public int? BenchSwitches { get; init; }
 
     /// <summary>A fixed 1/60 s step (reproducible frames) whenever a frame count is given.</summary>
     public bool FixedStep => Frames is not null && !BenchReport;
@@ -81,6 +82,7 @@ internal sealed record DesktopOptions
                               real time and report how long the switch took to its first drawn frame
           --bench-samples S   print resident memory and the managed heap every S seconds, and at the end
                               their start, end and peak (the soak's figures)
+          --bench-switches N  with --bench-report: go through the scenes, N switches, and report memory
         """;
 
     /// <summary>Parses the arguments (and the environment's settings they stand for); on failure <paramref name="error"/> says what is wrong.</summary>
@@ -148,6 +150,12 @@ internal sealed record DesktopOptions
                     {
                         if (!TryInt(Value(), 1, out int n)) { error = "--bench-samples needs a number of seconds (1 or more)."; return null; }
                         o = o with { BenchSamplesSeconds = n };
+                        break;
+                    }
+                case "--bench-switches":
+                    {
+                        if (!TryInt(Value(), 1, out int n)) { error = "--bench-switches needs a number of switches (1 or more)."; return null; }
+                        o = o with { BenchSwitches = n, BenchReport = true, NoVsync = true };
                         break;
                     }
                 case "--bench-after":

@@ -15,8 +15,15 @@ internal static class TestCrash
     public static void AfterFrame(int frame)
     {
         if (Planned is not { } plan || plan.Frame != frame) return;
+        Crash(frame, plan.OtherThread);
+    }
+
+    // Apart from the check above: the thread's lambda captures the fault, and the object holding it would be
+    // made on every call of the method it lives in, that is on every frame.
+    private static void Crash(int frame, bool otherThread)
+    {
         var fault = new InvalidOperationException($"test crash after frame {frame} ({EnvironmentVariable})");
-        if (!plan.OtherThread) throw fault;
+        if (!otherThread) throw fault;
         var thread = new Thread(() => throw fault) { Name = "test crash thread", IsBackground = true };
         thread.Start();
         thread.Join();

@@ -47,11 +47,14 @@ internal sealed class BoxGrid
         }
         float w = MathF.Max(max.X - min.X, 0.01f), h = MathF.Max(max.Y - min.Y, 0.01f);
         // About one box per cell on average, never cells finer than a quarter unit, never more than ~8 cells per box.
-        // Boxes crowded into a corner of a wide extent get cells about their own size, not the extent's average.
+        // Boxes crowded into a corner of a wide extent get cells about their own size, not the extent's average,
+        // with room for the empty cells between the crowd and the rest (a hundred boxes packed beside a building
+        // would otherwise share cells a unit wide).
         float cell = MathF.Sqrt(w * h / Math.Max(items, 1)) * 1.5f;
-        if (boxSize > 0f && float.IsFinite(boxSize)) cell = MathF.Min(cell, boxSize);
+        bool sized = boxSize > 0f && float.IsFinite(boxSize);
+        if (sized) cell = MathF.Min(cell, boxSize);
         cell = MathF.Max(0.25f, cell);
-        int maxCells = 8 * Math.Max(items, 1) + 16;
+        int maxCells = sized ? 64 * Math.Max(items, 1) + 4096 : 8 * Math.Max(items, 1) + 16;
         while ((int)(w / cell + 1) * (int)(h / cell + 1) > maxCells) cell *= 1.5f;
         _originX = min.X;
         _originY = min.Y;

@@ -33,7 +33,8 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
     private int[] _id = new int[256];
     private int[] _marks = new int[256];
     private int _mark;
-    private readonly List<int> _candidates = new(64);
+    private List<int> _candidates = new(64);
+    private List<int> _merged = new(64);
     private readonly List<int> _fresh = new(64);
 
     public void Clear()
@@ -163,6 +164,9 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
             {
                 bool moved = false;
                 Collect(ai, _candidates);
+                // What the grids were asked this pass: every box found in it is marked, candidate or not.
+                var askedMin = _min[ai] - new Vector2(QueryMargin);
+                var askedMax = _max[ai] + new Vector2(QueryMargin);
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     int i = _candidates[k];
@@ -184,15 +188,56 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
                     t.Position = new Vector3(p.X + push.X, p.Y + push.Y, p.Z);
                     moved = true;
                     Refresh(body.GameObject, world.StepCount);
-                    // The box has moved: the rest of this pass looks at what is near it now.
-                    Collect(ai, _fresh);
-                    _candidates.Clear();
-                    for (int f = 0; f < _fresh.Count; f++) if (_fresh[f] > i) _candidates.Add(_fresh[f]);
+                    // The box has moved: the rest of this pass looks at what is near it now, which is what the
+                    // candidates after this one already hold plus whatever lies where the box has moved to.
+                    AskBeyond(ai, ref askedMin, ref askedMax, i, k + 1);
                     k = -1;
                 }
                 if (!moved) break;
             }
         }
+    }
+
+    /// <summary>Makes the candidates those from <paramref name="from"/> on, merged with the boxes above
+    /// <paramref name="after"/> that lie in the part of box <paramref name="a"/>'s query the grids were not yet
+    /// asked about (the asked region becomes that query).</summary>
+    private void AskBeyond(int a, ref Vector2 askedMin, ref Vector2 askedMax, int after, int from)
+    {
+        var min = _min[a];
+        var max = _max[a];
+        _fresh.Clear();
+        if (!(min.X >= askedMin.X && max.X <= askedMax.X && min.Y >= askedMin.Y && max.Y <= askedMax.Y))
+        {
+            var qmin = min - new Vector2(QueryMargin);
+            var qmax = max + new Vector2(QueryMargin);
+            // A push moves the box along one axis, so mostly one strip is new; the boxes already marked are skipped.
+            if (qmin.X < askedMin.X) Ask(qmin, new Vector2(askedMin.X, qmax.Y));
+            if (qmax.X > askedMax.X) Ask(new Vector2(askedMax.X, qmin.Y), qmax);
+            if (qmin.Y < askedMin.Y) Ask(qmin, new Vector2(qmax.X, askedMin.Y));
+            if (qmax.Y > askedMax.Y) Ask(new Vector2(qmin.X, askedMax.Y), qmax);
+            // Asked about now in full: the box's own query (the old one and these strips need not make a rectangle).
+            askedMin = qmin;
+            askedMax = qmax;
+        }
+        _merged.Clear();
+        var fresh = CollectionsMarshal.AsSpan(_fresh);
+        fresh.Sort();
+        int f = 0;
+        while (f < fresh.Length && fresh[f] <= after) f++;
+        for (int k = from; k < _candidates.Count; k++)
+        {
+            int c = _candidates[k];
+            while (f < fresh.Length && fresh[f] < c) _merged.Add(fresh[f++]);
+            _merged.Add(c);
+        }
+        while (f < fresh.Length) _merged.Add(fresh[f++]);
+        (_candidates, _merged) = (_merged, _candidates);
+    }
+
+    private void Ask(Vector2 min, Vector2 max)
+    {
+        _staticGrid.Query(min, max, _marks, _mark, _fresh, _staticActive);
+        _moverGrid.Query(min, max, _marks, _mark, _fresh);
     }
 
     /// <summary>Works out again the bounds of every active box that moved with <paramref name="o"/>.</summary>

@@ -60,15 +60,6 @@ public sealed class ReplayRecorder
             throw new InvariantFailedException($"frame {_frames.Count + _framesPast}: {broken}");
     }
 
-    /// <summary>Asks <paramref name="source"/> (a script, a player program) for this frame's input, records it and steps the world.</summary>
-    public InputFrame Step(float seconds, Func<World, InputFrame> source)
-    {
-        ArgumentNullException.ThrowIfNull(source);
-        var input = source(World);
-        Step(seconds, input);
-        return input;
-    }
-
     /// <summary>Records a frame that has been (or is about to be) stepped elsewhere. A game longer than a replay may play
     /// keeps its first <see cref="ReplayFile.MaxFrames"/> frames, so the recording can always be played back.</summary>
     public void Add(float seconds, in InputFrame input)

@@ -71,6 +71,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--bench-switch", "x", "--bench-switch needs a scene number")]
     [InlineData("--bench-switch", "-1", "--bench-switch needs a scene number")]
     [InlineData("--bench-after", "soon", "--bench-after needs a number of milliseconds")]
+    [InlineData("--bench-switches", "0", "--bench-switches needs a number of switches")]
+    [InlineData("--bench-switches", "many", "--bench-switches needs a number of switches")]
     public void A_bad_bench_switch_is_refused(string option, string value, string message)
     {
         var o = DesktopOptions.Parse(new[] { option, value }, out var error);
