@@ -48,19 +48,20 @@ internal sealed record DesktopOptions
     /// <summary>A fixed 1/60 s step (reproducible frames) whenever a frame count is given.</summary>
     public bool FixedStep => Frames is not null && !BenchReport;
 
-    public const string Usage = """
+    /// <summary>The --help text; the mission scenes are named as the game counts them.</summary>
+    public static readonly string Usage = $"""
         Usage: SpectralSquad [options]     (--option value or --option=value)
 
           --store PATH        saved-progress file (default: the user's data folder;
                               the SPECTRALSQUAD_STORE environment variable also sets it)
           --log FILE          log file (default: log.txt in the system's folder for logs;
                               the SPECTRALSQUAD_LOG environment variable also sets it)
-          --scene N           start in scene N (0 menu, 1 office, 2 loading, 3-14 missions)
+          --scene N           start in scene N (0 menu, 1 office, 2 loading, {MissionScenes} missions)
           --seed N            seed of the game's random generator (default: from the clock)
           --screenshot FILE   save the game image as a PNG after --frames N frames, then exit
           --frames N          run N frames at a fixed 1/60 s and exit
           --sandbox           start in the sandbox scene
-          --autoplay          the autoplayer plays the mission shown (start with --scene 3-14)
+          --autoplay          the autoplayer plays the mission shown (start with --scene {MissionScenes})
           --services MODE     outside services "online" (default) or "offline": ads never
                               load, sign-in fails (SPECTRALSQUAD_SERVICES also sets it)
           --record FILE       record this game (seed, content, every frame's input) to FILE
@@ -84,6 +85,10 @@ internal sealed record DesktopOptions
                               their start, end and peak (the soak's figures)
           --bench-switches N  with --bench-report: go through the scenes, N switches, and report memory
         """;
+
+    private static string MissionScenes =>
+        Game.Scenes.GameScenes.FirstMission.ToString(CultureInfo.InvariantCulture) + "-"
+        + Game.Scenes.GameScenes.LastMission.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Parses the arguments (and the environment's settings they stand for); on failure <paramref name="error"/> says what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error) =>

@@ -15,6 +15,7 @@ internal sealed class DesktopApplication : IApplication
     private readonly ILog _log;
     private readonly Func<Uri, Task<bool>> _open;
     private readonly Action<string> _copy;
+    private readonly OverlaySlot _addressView = new(); // on the game's thread only
     private World? _world;
 
     /// <param name="open">Opens an address and says whether a browser took it (the system's opener by default).</param>
@@ -54,7 +55,7 @@ internal sealed class DesktopApplication : IApplication
         }
         if (opened || world is null) return;
         // Shown on the game's thread, in the scene that asked, like a platform's own answer.
-        world.ServiceEvents.Post(scene, "AddressView", () => AddressView.Show(world, address, _copy));
+        world.ServiceEvents.Post(scene, "AddressView", () => _addressView.Replace(() => AddressView.Show(world, address, _copy)));
     }
 
     // The system's opener, given the address as one argument. xdg-open answers a missing browser with a

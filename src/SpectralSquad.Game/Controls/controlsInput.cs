@@ -36,12 +36,15 @@ public sealed class controlsInput : InputTranslator
     private readonly List<Button> _shownActions = new(4);
     private bool _walking;
     private cameraControl? _director;
+    private missionButtons? _buttons;
 
     protected override void Start()
     {
         BuildPointer();
         _director = World.Find("Main Camera")?.GetComponent<cameraControl>();
-        if (_director is not null) AttachMissionHints(_director);
+        // The mission interface leaves the buttons the keys press beside the director.
+        _buttons = _director?.GetComponent<missionButtons>();
+        if (_director is not null && _buttons is not null) AttachMissionHints(_director, _buttons);
     }
 
     protected override void Translate()
@@ -54,14 +57,14 @@ public sealed class controlsInput : InputTranslator
             if (input.KeyPressed(Keys.NextMember)) SwitchMember(director, +1);
             if (input.KeyPressed(Keys.PreviousMember)) SwitchMember(director, -1);
             input.Consume(Keys.NextMember | Keys.PreviousMember);
-            if (input.KeyPressed(Keys.Action | Keys.SecondAction)) ShownActions(World, _shownActions);
+            if (input.KeyPressed(Keys.Action | Keys.SecondAction)) ShownActions(_buttons, _shownActions);
             else _shownActions.Clear();
             // Space is also a dialog's main key: it is used up here only when it pressed an action.
             if (input.KeyPressed(Keys.Action) && _shownActions.Count > 0 && _shownActions[0].PressAsTap())
                 input.Consume(Keys.Action | Keys.Space);
             if (input.KeyPressed(Keys.SecondAction) && _shownActions.Count > 1) _shownActions[1].PressAsTap();
-            if (input.KeyPressed(Keys.Skill)) SkillButton(World)?.PressAsTap();
-            if (input.KeyPressed(Keys.Pause) && World.Find("ButtonPause")?.GetComponent<Button>() is { } pause && pause.PressAsTap())
+            if (input.KeyPressed(Keys.Skill)) SkillButton(_buttons)?.PressAsTap();
+            if (input.KeyPressed(Keys.Pause) && _buttons?.pause is { } pause && missionButtons.Shown(pause) && pause.PressAsTap())
                 input.Consume(Keys.Pause);
             input.Consume(Keys.SecondAction | Keys.Skill);
         }
@@ -74,19 +77,21 @@ public sealed class controlsInput : InputTranslator
     }
 
     /// <summary>The shown action buttons a tap would reach, left to right.</summary>
-    public static void ShownActions(Engine.World world, List<Button> into)
+    public static void ShownActions(missionButtons? buttons, List<Button> into)
     {
         into.Clear();
-        foreach (var name in ActionButtons)
-            if (world.Find(name)?.GetComponent<Button>() is { ReachableByTap: true } b) into.Add(b);
+        if (buttons is null) return;
+        foreach (var b in buttons.actions)
+            if (missionButtons.Shown(b) && b!.ReachableByTap) into.Add(b);
         into.Sort((a, b) => a.Transform.Position.X.CompareTo(b.Transform.Position.X));
     }
 
     /// <summary>The steered member's skill button while it is shown.</summary>
-    public static Button? SkillButton(Engine.World world)
+    public static Button? SkillButton(missionButtons? buttons)
     {
-        for (int n = 1; n <= 4; n++)
-            if (world.Find(SkillButtonName(n))?.GetComponent<Button>() is { } b) return b;
+        if (buttons is null) return null;
+        foreach (var b in buttons.skills)
+            if (missionButtons.Shown(b)) return b;
         return null;
     }
 
@@ -102,14 +107,10 @@ public sealed class controlsInput : InputTranslator
         return 0;
     }
 
-    internal static string PortraitName(int member) => "LifeBack" + member.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private static string SkillButtonName(int member) => "ButtonSkill" + member.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     private void SwitchMember(cameraControl director, int step)
     {
         int m = MemberAfter(director, step);
-        if (m != 0) World.Find(PortraitName(m))?.GetComponent<Button>()?.PressAsTap();
+        if (m != 0 && _buttons?.portraits[m - 1] is { } portrait && missionButtons.Shown(portrait)) portrait.PressAsTap();
     }
 
     private void Walk(cameraControl director, InputState input)
@@ -191,24 +192,19 @@ public sealed class controlsInput : InputTranslator
         return r;
     }
 
-    private void AttachMissionHints(cameraControl director)
+    private void AttachMissionHints(cameraControl director, missionButtons buttons)
     {
         var hints = GameObject.AddComponent<missionPadHints>();
         hints.director = director;
+        hints.buttons = buttons;
         for (int i = 0; i < ActionButtons.Length; i++)
-            if (Any(ActionButtons[i])?.GetComponent<Button>() is { } b) hints.actionHints[i] = PadHints.Attach(b, "");
+            if (buttons.actions[i] is { } b) hints.actionHints[i] = PadHints.Attach(b, "");
         for (int n = 1; n <= 4; n++)
         {
-            if (Any(PortraitName(n))?.GetComponent<Button>() is { } portrait) hints.portraitHints[n - 1] = PadHints.Attach(portrait, "", onTop: true);
-            if (Any(SkillButtonName(n))?.GetComponent<Button>() is { } skill) PadHints.Attach(skill, PadHints.X);
+            if (buttons.portraits[n - 1] is { } portrait) hints.portraitHints[n - 1] = PadHints.Attach(portrait, "", onTop: true);
+            if (buttons.skills[n - 1] is { } skill) PadHints.Attach(skill, PadHints.X);
         }
-        if (Any("ButtonPause")?.GetComponent<Button>() is { } pause) PadHints.Attach(pause, PadHints.Start);
-    }
-
-    private GameObject? Any(string name)
-    {
-        var all = World.Objects.FindAll(name);
-        return all.Count > 0 ? all[0] : null;
+        if (buttons.pause is { } pause) PadHints.Attach(pause, PadHints.Start);
     }
 
     private void MovePadPointer(InputState input)

@@ -11,6 +11,7 @@ namespace SpectralSquad.Game.Controls;
 public sealed class missionPadHints : Component
 {
     public cameraControl? director;
+    public missionButtons? buttons;
     public padHint?[] actionHints = new padHint?[controlsInput.ActionButtons.Length];
     public padHint?[] portraitHints = new padHint?[4];
 
@@ -19,7 +20,7 @@ public sealed class missionPadHints : Component
     protected override void Update()
     {
         if (!World.Input.PadInUse || director is null) return;
-        controlsInput.ShownActions(World, _shown);
+        controlsInput.ShownActions(buttons, _shown);
         for (int i = 0; i < actionHints.Length; i++)
         {
             var hint = actionHints[i];

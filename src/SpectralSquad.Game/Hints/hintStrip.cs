@@ -1,7 +1,6 @@
 using System.Numerics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
-using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Mission;
 
 namespace SpectralSquad.Game.Hints;

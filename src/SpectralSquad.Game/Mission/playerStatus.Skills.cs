@@ -2,7 +2,6 @@ using SpectralSquad.Engine.Audio;
 using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Timing;
-using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Progress;
 
 namespace SpectralSquad.Game.Mission;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SpectralSquad.Engine.Audio;
 using SpectralSquad.Engine.Scene;
-using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Scenes;
 

@@ -8,6 +8,7 @@ using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Hazards.Ghosts;
+using SpectralSquad.Game.Hazards.Kind;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.PlayerView;
 using Box = SpectralSquad.PlayerView.Box;
@@ -142,8 +143,8 @@ public static class ScreenReader
         return new Box(c - h, c + h);
     }
 
-    private static string PictureOf(GameObject o) =>
-        (o.FindChild("Sprite")?.GetComponent<SpriteRenderer>() ?? o.GetComponent<SpriteRenderer>())?.Sprite?.Name ?? "";
+    // A hostile's picture is the first one drawn on it: its body, which its overlays (frost, eyes) hang under.
+    private static string PictureOf(GameObject o) => o.GetComponentInChildren<SpriteRenderer>()?.Sprite?.Name ?? "";
 
     // ---- The interface ------------------------------------------------------------------------------------------
 

@@ -4,7 +4,6 @@ using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
-using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Mission;
 
 namespace SpectralSquad.Game.Presentation;

@@ -8,6 +8,9 @@ namespace SpectralSquad.Game.Settings;
 /// It also brings the player's own keys and the keyboard and gamepad controls into every scene.</summary>
 public sealed class settingsShortcuts : Component
 {
+    /// <summary>The scene's settings panel, handed over by whoever builds it (scenes without one leave it empty).</summary>
+    public settingsPanel? panel;
+
     protected override void Awake()
     {
         ControlsKeys.Load(World.Store, World.Input.Map);
@@ -23,6 +26,6 @@ public sealed class settingsShortcuts : Component
         var s = DesktopSettings.Read(World.Store);
         if (input.KeyPressed(Keys.M)) World.Store.SetInt(SettingsKeys.Muted, s.Muted ? 0 : 1);
         if (input.KeyPressed(Keys.F11)) World.Store.SetInt(SettingsKeys.Fullscreen, s.Fullscreen ? 0 : 1);
-        World.Find("Settings")?.GetComponent<settingsPanel>()?.Refresh();
+        if (panel is { GameObject: { ActiveInHierarchy: true, IsDestroyed: false } }) panel.Refresh();
     }
 }

@@ -5,6 +5,7 @@ using SpectralSquad.Engine.Testing;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Content.Buildings;
 using SpectralSquad.Game.Hazards;
+using SpectralSquad.Game.Hazards.Kind;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Scenes;
 using SpectralSquad.Game.Tests.Mission;

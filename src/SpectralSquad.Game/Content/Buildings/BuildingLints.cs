@@ -1,5 +1,4 @@
 using System.Numerics;
-using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Mission;
 
 namespace SpectralSquad.Game.Content.Buildings;
@@ -20,13 +19,13 @@ public static class BuildingLints
 {
     public static IReadOnlyList<IBuildingLint> All { get; } = Array.AsReadOnly(
         new IBuildingLint[] { new FurnitureNamesLint(), new ItemNamesLint(), new HolyItemsLint() }
-        .Concat(HazardKinds.Lints)
+        .Concat(BuildingHazards.Lints)
         .Concat(new IBuildingLint[]
         {
             new PlacementLint(), new RoomReachabilityLint(), new DoorPassLint(), new MemberStartLint(), new OnFootLint(),
             new BuildingLimitsLint(),
         })
-        .Concat(HazardKinds.Limits)
+        .Concat(BuildingHazards.Limits)
         .ToArray());
 
     public static List<BuildingError> Run(BuildingDefinition b) => Run(b, All);
@@ -102,7 +101,7 @@ public sealed class PlacementLint : IBuildingLint
         var b = space.Building;
         var things = b.Furniture.Select(f => (Box.At(f.Center, f.Size), $"furniture '{f.Name}'", f.Source, true))
             .Append((Box.At(b.Altar.Center, b.Altar.Size), "the altar", b.Altar.Source, true))
-            .Concat(HazardKinds.Placed(b).Select(p => (p.Box, p.What, p.Source, p.Solid)))
+            .Concat(BuildingHazards.Placed(b).Select(p => (p.Box, p.What, p.Source, p.Solid)))
             .ToList();
         var solidsSeen = new List<(Box Box, string What, SourceLine Source)>();
         foreach (var (placed, what, src, solid) in things)

@@ -1,13 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using SpectralSquad.Game.Hazards;
 
 namespace SpectralSquad.Game.Content.Buildings;
 
 /// <summary>
 /// Reads a building file (format in docs/buildings.md) line by line into raw records, then hands them to
 /// <see cref="BuildingResolver"/> for the world boxes. Every line is checked and every error kept, each with its file and line.
-/// The statements of what haunts a building are read by their hazard kinds (<see cref="HazardKinds"/>).
+/// The statements of what haunts a building are read by their hazard kinds (<see cref="BuildingHazards"/>).
 /// </summary>
 public static class BuildingParser
 {
@@ -81,7 +80,7 @@ public static class BuildingParser
                         room = ReadRoom(args);
                         break;
                     default:
-                        if (HazardKinds.OfBuildingStatement(key) is { } kind) kind.ReadStatement(this, _raw, key, args);
+                        if (BuildingHazards.OfBuildingStatement(key) is { } kind) kind.ReadStatement(this, _raw, key, args);
                         else Error($"unknown key '{tokens[0].Text}'");
                         break;
                 }
@@ -102,9 +101,9 @@ public static class BuildingParser
             return new BuildingParseResult(null, _errors.Concat(structure).OrderBy(e => e.Source.Line).ToList());
         }
 
-        private static readonly string[] DoorWords = new[] { "at" }.Concat(HazardKinds.DoorWords).ToArray();
+        private static readonly string[] DoorWords = new[] { "at" }.Concat(BuildingHazards.DoorWords).ToArray();
 
-        private static readonly HashSet<string> RoomKeys = new(new[] { "door", "furniture", "altar", "wall", "member" }.Concat(HazardKinds.RoomStatements),
+        private static readonly HashSet<string> RoomKeys = new(new[] { "door", "furniture", "altar", "wall", "member" }.Concat(BuildingHazards.RoomStatements),
             StringComparer.Ordinal);
 
         /// <summary>True the first time a building-wide key is met; a second time is an error.</summary>
@@ -276,7 +275,7 @@ public static class BuildingParser
                     if (Box(key, args, null) is { } wall) room.Walls.Add(new RawBox(wall.At, wall.Size, _here));
                     break;
                 case "member": ReadMember(room, args); break;
-                default: HazardKinds.OfRoomStatement(key)?.ReadRoomStatement(this, room, key, args); break;
+                default: BuildingHazards.OfRoomStatement(key)?.ReadRoomStatement(this, room, key, args); break;
             }
         }
 
@@ -315,7 +314,7 @@ public static class BuildingParser
                 offset = v.Value;
             }
             var door = new RawDoor(room, dir.Value, offset, _here);
-            foreach (var kind in HazardKinds.All)
+            foreach (var kind in BuildingHazards.Kinds)
                 foreach (var word in kind.DoorWords)
                     if (One(o, word) is { } value && !kind.ReadDoorWord(this, door, word, value)) return;
             room.Doors.Add(door);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SpectralSquad.Game.Hazards;
 
 namespace SpectralSquad.Game.Content.Buildings;
 
@@ -105,7 +104,7 @@ internal static class BuildingResolver
         members.Sort((a, b) => a.Member.CompareTo(b.Member));
 
         // What haunts the building is each hazard kind's to resolve.
-        var completions = HazardKinds.All.Select(k => k.Resolve(draft, errors)).ToList();
+        var completions = BuildingHazards.Kinds.Select(k => k.Resolve(draft, errors)).ToList();
 
         if (errors.Count > 0) return null;
         var building = new BuildingDefinition(raw.File, raw.Mission, raw.Title!)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using SpectralSquad.Game.Hazards;
 
 namespace SpectralSquad.Game.Content.Buildings;
 
@@ -14,7 +13,7 @@ public sealed class BuildingSpace
         foreach (var f in b.Furniture) Solids.Add((Box.At(f.Center, f.Size), $"furniture '{f.Name}'", f.Source));
         Solids.Add((Box.At(b.Altar.Center, b.Altar.Size), "the altar", b.Altar.Source));
         foreach (var d in b.Doors) Zones.Add((Box.At(d.Center, d.Size), d));
-        foreach (var piece in HazardKinds.Placed(b))
+        foreach (var piece in BuildingHazards.Placed(b))
         {
             if (piece.Solid) Solids.Add((piece.Box, piece.What, piece.Source));
             if (piece.Hurts) FloorHazards.Add(piece);

@@ -1,4 +1,5 @@
 using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Hazards.Kind;
 using SpectralSquad.Game.Scenes.MissionBuild;
 
 namespace SpectralSquad.Game.Hazards.Lava;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Hazards.Kind;
 using SpectralSquad.Game.Scenes.MissionBuild;
 
 namespace SpectralSquad.Game.Hazards.Rats;

@@ -4,7 +4,6 @@ using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
-using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Mission;
 
 namespace SpectralSquad.Game.Scenes.MissionBuild;
@@ -42,7 +41,7 @@ internal static class BuildingBuilder
         // A door a hazard kind dresses (a lit door) shows each side's own leaf picture, not the shared leaf's.
         var dressedLeaves = new HashSet<WallDefinition>(ReferenceEqualityComparer.Instance);
         foreach (var door in building.Doors)
-            if (door.Leaf is not null && HazardKinds.DressesDoor(door)) dressedLeaves.Add(door.Leaf);
+            if (door.Leaf is not null && BuildingHazards.DressesDoor(door)) dressedLeaves.Add(door.Leaf);
         foreach (var wall in building.Walls)
         {
             var o = world.CreateObject("Wall");
@@ -57,12 +56,12 @@ internal static class BuildingBuilder
             var o = world.CreateObject(door.Name);
             o.Transform.Position = new Vector3(door.Center, DoorDepth);
             mission.DoorZones[door] = Box(o, door.Size, trigger: true);
-            if (HazardKinds.DressesDoor(door)) continue;
+            if (BuildingHazards.DressesDoor(door)) continue;
             bool sideways = door.Name is "DoorLeft" or "DoorRight";
             Sprite(world, o, sideways ? "door_v" : "door_h", door.Size);
         }
         // What hazard kinds lay on the floor lies under the furniture.
-        HazardKinds.BuildFloor(mission);
+        MissionHazards.BuildFloor(mission);
         foreach (var furniture in building.Furniture)
         {
             var o = world.CreateObject(furniture.Name);

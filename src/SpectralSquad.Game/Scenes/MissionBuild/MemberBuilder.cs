@@ -100,7 +100,9 @@ internal static class MemberBuilder
         status.skillUseEffect = SkillEffects.For(world, n);
         var skill = ui.SkillButtonOf(n);
         status.m_SkillButton = skill.GetComponent<SpriteRenderer>();
-        skill.AddComponent<Button>().Bind(status, SkillHandlers[n - 1]).Size = MissionLayout.Skill;
+        var skillPress = skill.AddComponent<Button>().Bind(status, SkillHandlers[n - 1]);
+        skillPress.Size = MissionLayout.Skill;
+        ui.KeyButtons.skills[n - 1] = skillPress;
 
         o.AddComponent<clickPlayer1>().playerNumber = n;
 

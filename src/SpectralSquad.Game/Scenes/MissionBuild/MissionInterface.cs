@@ -4,6 +4,7 @@ using SpectralSquad.Engine.Input;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
+using SpectralSquad.Game.Controls;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Presentation;
 using SpectralSquad.Game.Scenes.Ui;
@@ -42,6 +43,9 @@ internal sealed class MissionInterface
     public memberSlots Slots { get; private set; } = null!;
     public GameObject Canvas { get; private set; } = null!;
 
+    /// <summary>The buttons the keyboard and the pad press, kept beside the director; the member builder adds the skills.</summary>
+    public missionButtons KeyButtons { get; private set; } = null!;
+
     public MemberSlotIcons SlotsOf(int member) => _slots[member - 1];
     public GameObject LifeIndicatorOf(int member) => _life[member - 1];
     public lifeBar LifeBarOf(int member) => _lifeBars[member - 1];
@@ -57,6 +61,8 @@ internal sealed class MissionInterface
         var building = mission.Building;
         var ui = new UiBuilder(world);
         var mi = new MissionInterface();
+        var keys = director.GameObject.AddComponent<missionButtons>();
+        mi.KeyButtons = keys;
         var canvas = ui.Canvas("Interface");
         mi.Canvas = canvas;
         mi.Actions = canvas.AddComponent<memberActions>();
@@ -75,6 +81,7 @@ internal sealed class MissionInterface
         var pause = ui.Button("ButtonPause", controls, new Vector2(330f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.PauseGame), "ui_pause", pressedSprite: null);
         pause.OnKey(Keys.Escape, KeyBindings.SceneLayer);
         controls.AddComponent<focusPause>().pauseButton = pause;
+        keys.pause = pause;
         var retry = ui.Button("ButtonRetry", controls, new Vector2(410f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.RetryLevel), "ui_retry", pressedSprite: null);
         var office = ui.Button("ButtonOffice", controls, new Vector2(490f, L.TopButtonY), L.TopButton, null, director, nameof(cameraControl.OfficeBack), "ui_office", pressedSprite: null);
         var offer = canvas.AddComponent<retryOffer>();
@@ -100,14 +107,20 @@ internal sealed class MissionInterface
 
         float y = L.ActionY;
         var a = mi.Actions;
-        mi.ButtonSearch = ui.Button("ButtonSearch", controls, new Vector2(L.ActionMiddleX, y), L.ActionButton, "Search", a, nameof(memberActions.ButtonSearchPress)).GameObject;
+        var search = ui.Button("ButtonSearch", controls, new Vector2(L.ActionMiddleX, y), L.ActionButton, "Search", a, nameof(memberActions.ButtonSearchPress));
+        mi.ButtonSearch = search.GameObject;
         mi.ButtonsTakeLeave = ui.Group("ButtonsTakeLeave", controls, new Vector2(L.ActionMiddleX, y));
-        ui.Button("ButtonTake", mi.ButtonsTakeLeave, new Vector2(L.ActionLeftX, y), L.ActionButton, "Take", a, nameof(memberActions.ButtonTake));
-        ui.Button("ButtonLeave", mi.ButtonsTakeLeave, new Vector2(L.ActionRightX, y), L.ActionButton, "Leave", a, nameof(memberActions.ButtonLeave));
-        mi.ButtonHideA = ui.Button("ButtonHideItemA", controls, new Vector2(L.ActionLeftX, y), L.ActionButton, "Hide A", a, nameof(memberActions.ButtonHideA)).GameObject;
-        mi.ButtonHideB = ui.Button("ButtonHideItemB", controls, new Vector2(L.ActionRightX, y), L.ActionButton, "Hide B", a, nameof(memberActions.ButtonHideB)).GameObject;
+        var take = ui.Button("ButtonTake", mi.ButtonsTakeLeave, new Vector2(L.ActionLeftX, y), L.ActionButton, "Take", a, nameof(memberActions.ButtonTake));
+        var leave = ui.Button("ButtonLeave", mi.ButtonsTakeLeave, new Vector2(L.ActionRightX, y), L.ActionButton, "Leave", a, nameof(memberActions.ButtonLeave));
+        var hideA = ui.Button("ButtonHideItemA", controls, new Vector2(L.ActionLeftX, y), L.ActionButton, "Hide A", a, nameof(memberActions.ButtonHideA));
+        mi.ButtonHideA = hideA.GameObject;
+        var hideB = ui.Button("ButtonHideItemB", controls, new Vector2(L.ActionRightX, y), L.ActionButton, "Hide B", a, nameof(memberActions.ButtonHideB));
+        mi.ButtonHideB = hideB.GameObject;
         mi.ButtonTakeA = TakeButton(ui, controls, "ButtonPlayerItemA", L.ActionLeftX, "Take A", a, giverSlotA: true);
         mi.ButtonTakeB = TakeButton(ui, controls, "ButtonPlayerItemB", L.ActionRightX, "Take B", a, giverSlotA: false);
+        // In the order of controlsInput.ActionButtons.
+        Button?[] actionKeys = { search, take, leave, hideA, hideB, mi.ButtonTakeA.GetComponent<Button>(), mi.ButtonTakeB.GetComponent<Button>() };
+        actionKeys.CopyTo(keys.actions, 0);
         // Take-from-member buttons are not hidden by a member's start; they begin hidden here.
         mi.ButtonTakeA.SetActive(false);
         mi.ButtonTakeB.SetActive(false);
@@ -260,7 +273,9 @@ internal sealed class MissionInterface
         // The well takes presses: pressing a portrait selects that member wherever it stands.
         var select = well.AddComponent<portraitSelect>();
         mi._portraitSelects[n - 1] = select;
-        well.AddComponent<Button>().Bind(select, nameof(portraitSelect.SelectMember)).OnKey(KeyBindings.Digit(n), KeyBindings.SceneLayer).Size = wellSize;
+        var press = well.AddComponent<Button>().Bind(select, nameof(portraitSelect.SelectMember)).OnKey(KeyBindings.Digit(n), KeyBindings.SceneLayer);
+        press.Size = wellSize;
+        mi.KeyButtons.portraits[n - 1] = press;
         var holder = world.CreateObject("LifePlayer" + tag, canvas);
         holder.Transform.LocalScale = new Vector3(1f, -L.LifePixelsPerUnit, 1f);
         holder.Transform.Position = new Vector3(x, L.LifeY + 10f * L.LifePixelsPerUnit, 0f);

@@ -7,7 +7,6 @@ using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Content.Buildings;
-using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Scenes.Services;
 using SpectralSquad.Game.Scenes.Ui;
@@ -74,7 +73,7 @@ public static class MissionScene
 
         BuildingBuilder.Build(mission);
         // What haunts the building, kind by kind (rats, door lights, ghosts).
-        HazardKinds.Build(mission);
+        MissionHazards.Build(mission);
 
         var fadeObj = world.CreateObject("WhiteToBlack");
         mission.Fade = fadeObj.AddComponent<Animator>();

@@ -3,7 +3,6 @@ using SpectralSquad.Engine;
 using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Scene;
 using SpectralSquad.Game.Content.Buildings;
-using SpectralSquad.Game.Hazards;
 using SpectralSquad.Game.Mission;
 using SpectralSquad.Game.Progress;
 using SpectralSquad.Game.Scenes.Ui;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SpectralSquad.Engine;
 using SpectralSquad.Engine.Audio;
 using SpectralSquad.Engine.Scene;
@@ -11,12 +12,16 @@ namespace SpectralSquad.Game.Scenes.Ui;
 /// <summary>The settings panel over any scene, and the keys for it that work in every scene.</summary>
 internal static class SettingsBuilder
 {
+    // Each world's shortcuts of the scene being built: they are made before the scene's own objects, so the panel the
+    // scene builds later is handed to them here.
+    private static readonly ConditionalWeakTable<World, settingsShortcuts> SceneShortcuts = new();
+
     /// <summary>The object every scene gets for M and F11; it carries the scene's music too (a component, not an
     /// object of its own, so that the music leaves the game's state digest exactly as it was).</summary>
     public static void AddShortcuts(World world)
     {
         var shortcuts = world.CreateObject("Shortcuts");
-        shortcuts.AddComponent<settingsShortcuts>();
+        SceneShortcuts.AddOrUpdate(world, shortcuts.AddComponent<settingsShortcuts>());
         shortcuts.AddComponent<MusicSource>();
         var music = shortcuts.AddComponent<musicControl>();
         music.hubTrack = world.Sounds.Get("music_hub");
@@ -65,6 +70,7 @@ internal static class SettingsBuilder
             .OnKey(KeyBindings.CloseKeys, KeyBindings.SettingsLayer);
         panel.SetActive(false);
         settings.panel = panel;
+        if (SceneShortcuts.TryGetValue(world, out var shortcuts) && !shortcuts.GameObject.IsDestroyed) shortcuts.panel = settings;
         return settings;
     }
 

@@ -7,7 +7,8 @@ using SpectralSquad.Game.Scenes.Ui;
 namespace SpectralSquad.Game.Services.Local;
 
 /// <summary>A panel over the running scene showing a web address the system could not open (no browser), so
-/// the player can copy it; closed by its button or by Esc.</summary>
+/// the player can copy it; closed by its button or by Esc. Whoever shows it keeps it in an <see cref="OverlaySlot"/>,
+/// so a second address replaces the first.</summary>
 public static class AddressView
 {
     public const string ObjectName = "AddressPanel";
@@ -15,7 +16,6 @@ public static class AddressView
     /// <param name="copy">Puts the address on the system's clipboard; without one the panel offers no copy button.</param>
     public static GameObject Show(World world, Uri address, Action<string>? copy)
     {
-        if (world.Find(ObjectName) is { } old) world.Destroy(old);
         var ui = new UiBuilder(world);
         float w = world.Screen.Width, h = world.Screen.Height;
         var canvas = ui.Canvas(ObjectName, ServiceViews.Order);

@@ -1,4 +1,5 @@
 using SpectralSquad.Engine;
+using SpectralSquad.Engine.Scene;
 using SpectralSquad.Engine.Services;
 
 namespace SpectralSquad.Game.Services.Local;
@@ -19,6 +20,9 @@ public sealed class LocalGameServices : IGameServicesPlatform
     private readonly IServiceDelay _delay;
     private readonly TimeProvider _clock;
     private readonly IReadOnlyList<(string Id, string Title, string Description)> _achievements;
+    // Touched on the game's thread only: the notice on screen, and the one view at a time.
+    private readonly OverlaySlot _notice = new();
+    private readonly OverlaySlot _view = new();
     private volatile bool _signedIn;
     private World? _world;
 
@@ -67,7 +71,7 @@ public sealed class LocalGameServices : IGameServicesPlatform
             callback(taken);
             // The platform answers a posted score with a brief notice of its own; the game ignores the result.
             string line = taken ? serviceNotice.Posted : Offline ? serviceNotice.Offline : serviceNotice.NotSignedIn;
-            world?.ServiceEvents.Post(scene, "ScoreNotice", () => serviceNotice.Show(world, line));
+            world?.ServiceEvents.Post(scene, "ScoreNotice", () => _notice.Replace(() => serviceNotice.Show(world, line)));
         });
     }
 
@@ -98,7 +102,7 @@ public sealed class LocalGameServices : IGameServicesPlatform
 
     // A view opens after a moment: its records are read on the stand-in's thread (after any report sent just
     // before it), then drawn on the game's thread, in the scene that asked for it.
-    private void OpenView(string title, Func<World, Action> read)
+    private void OpenView(string title, Func<World, Func<GameObject>> read)
     {
         var world = _world;
         if (world is null) return;
@@ -106,10 +110,10 @@ public sealed class LocalGameServices : IGameServicesPlatform
         int scene = world.ServiceEvents.Scene;
         _delay.After(ViewSeconds, () =>
         {
-            Action draw = signedIn ? read(world) : () => ServiceViews.NotSignedIn(world, title, Offline);
+            Func<GameObject> draw = signedIn ? read(world) : () => ServiceViews.NotSignedIn(world, title, Offline);
             // One view at a time, as on a phone: a second tap before the first view opened must not stack another
             // under the close button.
-            world.ServiceEvents.Post(scene, title + "View", () => { if (!ServiceViews.AnyShown(world)) draw(); });
+            world.ServiceEvents.Post(scene, title + "View", () => _view.ShowUnlessShown(draw));
         });
     }
 }

@@ -15,10 +15,6 @@ internal static class ServiceViews
     public const string LeaderboardTitle = "Leaderboard";
     public const string AchievementsTitle = "Achievements";
 
-    /// <summary>Whether one of the views is on screen in <paramref name="world"/>'s scene.</summary>
-    public static bool AnyShown(World world) =>
-        world.Find(LeaderboardTitle + "Panel") is not null || world.Find(AchievementsTitle + "Panel") is not null;
-
     public static GameObject Leaderboard(World world, IReadOnlyList<ScoreEntry> scores, TimeZoneInfo zone)
     {
         var (ui, panel) = Frame(world, LeaderboardTitle + "Panel", LeaderboardTitle);

@@ -27,10 +27,10 @@ public sealed class serviceNotice : Component
         if (remaining <= 0f) World.Destroy(GameObject);
     }
 
-    /// <summary>Shows <paramref name="line"/> over the running scene.</summary>
+    /// <summary>Shows <paramref name="line"/> over the running scene (its shower's <see cref="OverlaySlot"/> replaces an
+    /// older one).</summary>
     public static GameObject Show(World world, string line)
     {
-        if (world.Find(ObjectName) is { } old) world.Destroy(old);
         var ui = new UiBuilder(world);
         float w = world.Screen.Width;
         var canvas = ui.Canvas(ObjectName, ServiceViews.Order + 10);

@@ -1,21 +1,14 @@
-using SpectralSquad.Game.Content.Buildings;
-using SpectralSquad.Game.Scenes.MissionBuild;
-
-namespace SpectralSquad.Game.Hazards;
+namespace SpectralSquad.Game.Content.Buildings;
 
 /// <summary>
-/// One kind of thing that haunts a building (lava, rats, lit doors, ghosts): the statements it adds to a building
-/// file, how it turns them into the building's records, the rules those must pass, how it is built into a mission
-/// and how a player tells it on screen. The parser, the resolver, the content check and the mission's builders ask
-/// every kind in <see cref="HazardKinds.All"/> and know none of them; a new kind is a new folder and a row there.
+/// What one kind of thing that haunts a building (lava, rats, lit doors, ghosts) adds to a building file: the
+/// statements it reads, how it turns them into the building's records and the rules those must pass. The parser,
+/// the resolver and the lints ask every kind in <see cref="BuildingHazards.Kinds"/> and know none of them.
 /// </summary>
-public abstract class HazardKind
+public abstract class BuildingHazardKind
 {
     /// <summary>The kind's name in messages and docs ("lava").</summary>
     public abstract string Name { get; }
-
-    /// <summary>How a player recognises it in the room on screen.</summary>
-    public abstract HazardSight Sight { get; }
 
     /// <summary>Building-wide statements it reads (lines not under a room), by their first word.</summary>
     public virtual IReadOnlyList<string> BuildingStatements => Array.Empty<string>();
@@ -52,12 +45,6 @@ public abstract class HazardKind
 
     /// <summary>Whether it draws this door's leaf and zone itself (the building then draws neither).</summary>
     internal virtual bool DressesDoor(DoorDefinition door) => false;
-
-    /// <summary>Builds what lies on the floor, with the building's floor and doors and before its furniture.</summary>
-    internal virtual void BuildFloor(MissionContext mission) { }
-
-    /// <summary>Builds what haunts the finished building.</summary>
-    internal virtual void Build(MissionContext mission) { }
 }
 
 /// <summary>Something a hazard kind lays on the floor, as the placement rule and the other kinds see it.</summary>

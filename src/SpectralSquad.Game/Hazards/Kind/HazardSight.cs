@@ -1,4 +1,4 @@
-namespace SpectralSquad.Game.Hazards;
+namespace SpectralSquad.Game.Hazards.Kind;
 
 /// <summary>What a player makes of a hazard on screen.</summary>
 public enum HazardLook
