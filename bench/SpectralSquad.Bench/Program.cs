@@ -26,6 +26,8 @@ internal static class Program
         WindowBenchmark.Fps("mission12-window-fps", "--scene", Scene(GameScenes.LastMission)),
         new StoreBenchmark(),
         new ReplayBenchmark(),
+        SoakBenchmark.Menu(),
+        SoakBenchmark.Missions(),
     };
 
     private static string Scene(int scene) => scene.ToString(System.Globalization.CultureInfo.InvariantCulture);

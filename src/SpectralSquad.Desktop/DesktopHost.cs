@@ -50,6 +50,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly FrameLoop _loop;
     private readonly Engine.Replay.ReplayData? _replay;
     private readonly BenchTiming _bench;
+    private readonly MemorySamples? _memorySamples;
     private BenchSwitches? _benchSwitches;
     private readonly ContentWatch? _watch;
 
@@ -58,6 +59,7 @@ internal sealed class DesktopHost : IDisposable
     {
         _replay = replay;
         _options = options;
+        if (options.BenchSamplesSeconds is int every) _memorySamples = MemorySamples.Start(every, output);
         _out = output;
         _err = error;
         _warmUp = warmUp;
@@ -341,6 +343,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _bench.Report(frame);
+        _memorySamples?.Finish(_out);
         return frame;
     }
 
@@ -359,5 +362,6 @@ internal sealed class DesktopHost : IDisposable
         _services.Dispose();
         _store.Dispose();
         (_input as IDisposable)?.Dispose();
+        _memorySamples?.Dispose();
     }
 }

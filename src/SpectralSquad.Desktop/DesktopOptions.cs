@@ -42,6 +42,7 @@ internal sealed record DesktopOptions
     public bool BenchReport { get; init; }
     public int? BenchSwitchScene { get; init; }
     public int BenchSwitchAfterMs { get; init; } = 1000;
+    public int? BenchSamplesSeconds { get; init; }
     public int? BenchSwitches { get; init; }
 
     /// <summary>A fixed 1/60 s step (reproducible frames) whenever a frame count is given.</summary>
@@ -80,6 +81,8 @@ internal sealed record DesktopOptions
           --bench-report      print timing and memory figures (used by the benchmark program)
           --bench-switch N    with --bench-report: load scene N after --bench-after MS (default 1000) of
                               real time and report how long the switch took to its first drawn frame
+          --bench-samples S   print resident memory and the managed heap every S seconds, and at the end
+                              their start, end and peak (the soak's figures)
           --bench-switches N  with --bench-report: go through the scenes, N switches, and report memory
         """;
 
@@ -146,6 +149,12 @@ internal sealed record DesktopOptions
                     {
                         if (!TryInt(Value(), 0, out int n)) { error = "--bench-switch needs a scene number (0 or more)."; return null; }
                         o = o with { BenchSwitchScene = n, BenchReport = true, NoVsync = true };
+                        break;
+                    }
+                case "--bench-samples":
+                    {
+                        if (!TryInt(Value(), 1, out int n)) { error = "--bench-samples needs a number of seconds (1 or more)."; return null; }
+                        o = o with { BenchSamplesSeconds = n };
                         break;
                     }
                 case "--bench-switches":

@@ -13,6 +13,7 @@ internal static class DesktopStore
         var path = StoreLocation.ForThisProcess().Resolve(optionPath);
         var result = new StoreOpener(log).Open(path);
         if (result.Notice is not null) log.Write($"Notice for the player: {result.Notice}");
+        TestSlowStore.Apply(result.Store, log);
         return result;
     }
 }

@@ -46,18 +46,63 @@ internal static class WindowPlacement
         return (gameWidth * steps / Steps, gameHeight * steps / Steps);
     }
 
+    /// <summary>
+    /// The size and place kept from the last run: the size only when it fits the monitor the window lands on, the
+    /// place only when most of the window (at the size it now has) is on a monitor with its top edge on it, so the
+    /// title bar can be grabbed; otherwise the window stays centred on its monitor at the size it has.
+    /// </summary>
     public static void Restore(IPreferenceStore store, int minWidth, int minHeight)
     {
         int x = store.GetInt(SettingsKeys.WindowX, int.MinValue), y = store.GetInt(SettingsKeys.WindowY, int.MinValue);
-        int placed = x != int.MinValue && y != int.MinValue ? MonitorAt(x, y) : -1;
-        int monitor = placed >= 0 ? placed : Raylib.GetCurrentMonitor();
         int w = store.GetInt(SettingsKeys.WindowWidth, 0), h = store.GetInt(SettingsKeys.WindowHeight, 0);
-        if (w >= minWidth && h >= minHeight && Fits(monitor, w, h)) Raylib.SetWindowSize(w, h);
-        if (placed >= 0) Raylib.SetWindowPosition(x, y);
+        bool hasPlace = x != int.MinValue && y != int.MinValue;
+        var monitors = Monitors();
+        int current = Raylib.GetCurrentMonitor();
+        var home = current >= 0 && current < monitors.Length ? monitors[current] : default;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (w >= minWidth && h >= minHeight)
+        {
+            // The monitor it lands on: the one holding most of it at the kept place, else the one it opened on.
+            var lands = hasPlace && MostlyOn(monitors, x, y, w, h) is { } m ? m : home;
+            if (w <= lands.Width && h <= lands.Height)
+            {
+                (width, height) = (w, h);
+                Raylib.SetWindowSize(w, h);
+            }
+        }
+        if (hasPlace && MostlyOn(monitors, x, y, width, height) is not null) Raylib.SetWindowPosition(x, y);
+        else if (home.Width > 0 && home.Height > 0)
+            Raylib.SetWindowPosition(home.X + Math.Max(0, (home.Width - width) / 2), home.Y + Math.Max(0, (home.Height - height) / 2));
     }
 
-    private static bool Fits(int monitor, int w, int h) =>
-        monitor >= 0 && w <= Raylib.GetMonitorWidth(monitor) && h <= Raylib.GetMonitorHeight(monitor);
+    /// <summary>A monitor's place and size on the desktop.</summary>
+    internal readonly record struct Screen(int X, int Y, int Width, int Height);
+
+    private static Screen[] Monitors()
+    {
+        var monitors = new Screen[Math.Max(0, Raylib.GetMonitorCount())];
+        for (int m = 0; m < monitors.Length; m++)
+        {
+            Vector2 at = Raylib.GetMonitorPosition(m);
+            monitors[m] = new Screen((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        }
+        return monitors;
+    }
+
+    /// <summary>The monitor that holds more than half of a <paramref name="w"/>×<paramref name="h"/> window at
+    /// (<paramref name="x"/>, <paramref name="y"/>) with the window's top edge on it, or null when none does.</summary>
+    internal static Screen? MostlyOn(IReadOnlyList<Screen> monitors, int x, int y, int w, int h)
+    {
+        if (w <= 0 || h <= 0) return null;
+        foreach (var m in monitors)
+        {
+            if (m.Width <= 0 || m.Height <= 0 || y < m.Y || y >= (long)m.Y + m.Height) continue;
+            long seenW = Math.Min((long)x + w, (long)m.X + m.Width) - Math.Max(x, m.X);
+            long seenH = Math.Min((long)y + h, (long)m.Y + m.Height) - Math.Max(y, m.Y);
+            if (seenW > 0 && seenH > 0 && seenW * seenH * 2 > (long)w * h) return m;
+        }
+        return null;
+    }
 
     public static void Save(IPreferenceStore store)
     {
@@ -73,19 +118,5 @@ internal static class WindowPlacement
     private static void Write(IPreferenceStore store, string key, int value)
     {
         if (store.GetInt(key, int.MinValue) != value) store.SetInt(key, value);
-    }
-
-    /// <summary>The monitor the place (x, y) is on, or -1 when it is on none.</summary>
-    private static int MonitorAt(int x, int y)
-    {
-        int count = Raylib.GetMonitorCount();
-        for (int m = 0; m < count; m++)
-        {
-            Vector2 at = Raylib.GetMonitorPosition(m);
-            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            // The title bar's corner must be on the monitor, with some room to grab it.
-            if (x >= at.X - 50 && y >= at.Y && x < at.X + mw - 100 && y < at.Y + mh - 100) return m;
-        }
-        return -1;
     }
 }

@@ -12,4 +12,12 @@ public interface IPreferenceStore
 
     /// <summary>Writes <paramref name="value"/> under <paramref name="key"/>.</summary>
     void SetInt(string key, int value);
+
+    /// <summary>Writes every value of <paramref name="values"/>, in order, all or none: a store kept in a file commits
+    /// them together, so a program stopped half way leaves the values as they were before.</summary>
+    void SetAll(IReadOnlyList<KeyValuePair<string, int>> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        foreach (var (key, value) in values) SetInt(key, value);
+    }
 }

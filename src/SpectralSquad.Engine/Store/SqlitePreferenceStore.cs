@@ -138,6 +138,27 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRetryingStore, IS
     }
 
     /// <inheritdoc />
+    /// <remarks>One transaction for all of them, as the writes waiting before them; a write that must wait takes the
+    /// rest with it.</remarks>
+    public void SetAll(IReadOnlyList<KeyValuePair<string, int>> values)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(values);
+        foreach (var (key, _) in values) ArgumentNullException.ThrowIfNull(key);
+        foreach (var (key, value) in values)
+        {
+            _values[key] = value;
+            _unreadableValues.Remove(key);
+            _pending.Add(new(key, value));
+        }
+        CommitPending();
+    }
+
+    /// <summary>Called after each row written inside a transaction, before it commits: a test's way to stop the
+    /// program half way through one. Null in play.</summary>
+    public Action<string>? RowWritten { get; set; }
+
+    /// <inheritdoc />
     public void RetryPendingWrites()
     {
         if (_disposed || _pending.Count == 0) return;
@@ -163,6 +184,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRetryingStore, IS
                 _writeKey.Value = key;
                 _writeValue.Value = value;
                 _write.ExecuteNonQuery();
+                RowWritten?.Invoke(key);
             }
         }
         catch (SqliteException e)

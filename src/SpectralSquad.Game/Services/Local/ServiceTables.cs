@@ -7,7 +7,9 @@ namespace SpectralSquad.Game.Services.Local;
 /// <summary>
 /// The game-services stand-in's records in the progress file, in two tables of their own (the preference table is
 /// never touched). A table that is missing is created; one that is damaged (wrong columns, unreadable rows) is made
-/// anew and said so in the log: these records are the stand-in's, never the player's progress.
+/// anew and said so in the log: these records are the stand-in's, never the player's progress. A name taken by
+/// something that is not a table (a view, say), or a table that cannot be made anew, is left as it is and said once:
+/// its records are then not kept for the rest of the run, and the game goes on without them.
 /// </summary>
 public sealed class ServiceTables : IServiceRecords
 {
@@ -19,6 +21,12 @@ public sealed class ServiceTables : IServiceRecords
     private readonly string _connection;
     private readonly ILog _log;
     private readonly object _gate = new();
+
+    /// <summary>Tables the stand-in cannot use this run, with the reason already logged.</summary>
+    private readonly HashSet<string> _unusable = new(StringComparer.Ordinal);
+
+    /// <summary>Failures already logged, so one that repeats with every report is said once.</summary>
+    private readonly HashSet<string> _said = new(StringComparer.Ordinal);
 
     public ServiceTables(string path, ILog log)
     {
@@ -60,8 +68,21 @@ public sealed class ServiceTables : IServiceRecords
     private const string ScoreDefinition = "leaderboard TEXT NOT NULL, score INTEGER NOT NULL, reported_at TEXT NOT NULL";
     private const string ProgressDefinition = "achievement TEXT NOT NULL, progress REAL NOT NULL, reported_at TEXT NOT NULL";
 
-    private void Ensure(SqliteConnection c, string table, string[] columns, string definition)
+    /// <summary>Makes <paramref name="table"/> usable: created when missing, made anew when damaged; true when it was
+    /// made (either way). One that cannot be (not a table, or the remake refused) is marked unusable and said once.</summary>
+    private bool Ensure(SqliteConnection c, string table, string[] columns, string definition)
     {
+        if (_unusable.Contains(table)) return false;
+        using (var kind = c.CreateCommand())
+        {
+            kind.CommandText = "SELECT type FROM sqlite_master WHERE name = $name COLLATE NOCASE AND type <> 'table' LIMIT 1;";
+            kind.Parameters.AddWithValue("$name", table);
+            if (kind.ExecuteScalar() is string type)
+            {
+                GiveUp(table, $"is a {type}, not a table, and is left as it is");
+                return false;
+            }
+        }
         var found = new List<string>();
         using (var info = c.CreateCommand())
         {
@@ -69,9 +90,23 @@ public sealed class ServiceTables : IServiceRecords
             using var r = info.ExecuteReader();
             while (r.Read()) found.Add(r.GetString(1));
         }
-        if (found.Count > 0 && found.SequenceEqual(columns)) return;
+        if (found.Count > 0 && found.SequenceEqual(columns)) return false;
+        try
+        {
+            Remake(c, table, definition, found.Count > 0);
+        }
+        catch (SqliteException e)
+        {
+            GiveUp(table, (found.Count > 0 ? $"is damaged (columns {string.Join(", ", found)}) and" : "is missing and") + $" could not be made ({e.Message})");
+            return false;
+        }
         if (found.Count > 0) _log.Write($"Game-services table {table} was damaged (columns {string.Join(", ", found)}); made anew.");
-        Remake(c, table, definition, found.Count > 0);
+        return true;
+    }
+
+    private void GiveUp(string table, string what)
+    {
+        if (_unusable.Add(table)) _log.Write($"Game-services table {table} {what}; its records are not kept this run.");
     }
 
     private static void Remake(SqliteConnection c, string table, string definition, bool drop)
@@ -101,6 +136,7 @@ public sealed class ServiceTables : IServiceRecords
                 try
                 {
                     using var c = Open();
+                    if (_unusable.Contains(table)) return;
                     using var cmd = c.CreateCommand();
                     cmd.CommandText = sql;
                     cmd.Parameters.AddWithValue("$id", id);
@@ -109,23 +145,34 @@ public sealed class ServiceTables : IServiceRecords
                     cmd.ExecuteNonQuery();
                     return;
                 }
-                catch (SqliteException e) when (attempt == 0)
+                catch (SqliteException e) when (attempt == 0 && Remade(table, columns, definition))
                 {
-                    // The table went missing or bad while the game ran: make it again and try once more.
+                    // The table went missing or bad while the game ran and is made again: try once more.
                     _log.Write($"Game-services table {table} could not be written ({e.Message}); made anew.");
-                    try
-                    {
-                        using var c = Open();
-                        Ensure(c, table, columns, definition);
-                    }
-                    catch (SqliteException) { }
                 }
                 catch (SqliteException e)
                 {
-                    _log.Write($"Game-services table {table} could not be written ({e.Message}); this report is not kept.");
+                    if (_said.Add(table + ": " + e.Message))
+                        _log.Write($"Game-services table {table} could not be written ({e.Message}); reports to it are not kept while this lasts.");
                     return;
                 }
             }
+        }
+    }
+
+    /// <summary>After a failed write: the table checked again, true when it was made anew (so the write is worth one
+    /// more try).</summary>
+    private bool Remade(string table, string[] columns, string definition)
+    {
+        try
+        {
+            using var c = new SqliteConnection(_connection);
+            c.Open();
+            return Ensure(c, table, columns, definition);
+        }
+        catch (SqliteException)
+        {
+            return false;
         }
     }
 
@@ -163,6 +210,7 @@ public sealed class ServiceTables : IServiceRecords
             try
             {
                 using var c = Open();
+                if (_unusable.Contains(table)) return rows;
                 using var cmd = c.CreateCommand();
                 string key = table == Scores ? "leaderboard" : "achievement";
                 cmd.CommandText = $"SELECT {column}, reported_at FROM {table} WHERE {key} = $id;";
@@ -178,7 +226,8 @@ public sealed class ServiceTables : IServiceRecords
             }
             catch (SqliteException e)
             {
-                _log.Write($"Game-services table {table} could not be read ({e.Message}); showing nothing from it.");
+                if (_said.Add(table + " read: " + e.Message))
+                    _log.Write($"Game-services table {table} could not be read ({e.Message}); showing nothing from it.");
             }
         }
         return rows;
