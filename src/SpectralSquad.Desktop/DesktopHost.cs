@@ -147,15 +147,10 @@ internal sealed class DesktopHost : IDisposable
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options, output, error);
         // Before the log, the store or the content is opened: a recording or screenshot that would cost the player a file, or be lost, never starts.
-        if (options.RecordPath is not null && RecordingTarget.Problem(options.RecordPath, RecordingTarget.ForThisRun(options)) is string refused)
+        foreach (var (path, kind) in new[] { (options.RecordPath, RecordingTarget.Output.Recording), (options.ScreenshotPath, RecordingTarget.Output.Screenshot) })
         {
+            if (path is null || RecordingTarget.Problem(path, RecordingTarget.ForThisRun(options), kind) is not string refused) continue;
             error.WriteLine($"{ProgramName}: {refused}");
-            return 2;
-        }
-        if (options.ScreenshotPath is not null
-            && RecordingTarget.Problem(options.ScreenshotPath, RecordingTarget.ForThisRun(options), RecordingTarget.Output.Screenshot) is string notThere)
-        {
-            error.WriteLine($"{ProgramName}: {notThere}");
             return 2;
         }
 
