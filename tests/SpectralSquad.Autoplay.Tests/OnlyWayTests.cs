@@ -11,6 +11,12 @@ public sealed class OnlyWayTests
 
     public OnlyWayTests(ITestOutputHelper output) => _output = output;
 
+    // Buildings where every door that is the only way to something has a second way round one fallen body.
+    private static readonly HashSet<int> OneBodyNeverShuts =
+    [
+        7, 8, 9, 10, 11,
+    ];
+
     private static BuildingDefinition House(string door, string lower, string upper)
     {
         var text = $"""
@@ -66,6 +72,11 @@ public sealed class OnlyWayTests
         {
             // The finale keeps its one way to the chapel, but no single fallen member can shut it.
             Assert.DoesNotContain(findings, f => f.BodiesToClose == 1 && f.Leads.Contains("the altar", StringComparison.Ordinal));
+        }
+        if (OneBodyNeverShuts.Contains(mission))
+        {
+            // One member fallen in a doorway must never cut the squad off from the altar or from every copy of an item.
+            Assert.Empty(findings.Where(f => f.BodiesToClose == 1).Select(f => $"{f.Door} is the only way to {f.Leads}"));
         }
     }
 }
