@@ -71,7 +71,7 @@ internal sealed class DesktopHost : IDisposable
         _audio = early.Audio();
         StartupTimeline.Mark("sound-device");
         _application = new DesktopApplication(log);
-        var font = GameFont.Load(log);
+        var font = GameFont.Load(early.Font(), log);
         StartupTimeline.Mark("font");
         ulong seed = replay?.Seed ?? options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         // A replay plays on its own copy of the recorded progress and never touches the player's.
