@@ -9,6 +9,18 @@ internal static class DesktopProgram
     private const string Configuration = "Release";
 #endif
 
+    /// <summary>The published program the window figures run instead of <see cref="Path"/> (SPECTRALSQUAD_BENCH_PROGRAM), or null.</summary>
+    public static string? Published
+    {
+        get
+        {
+            var named = Environment.GetEnvironmentVariable("SPECTRALSQUAD_BENCH_PROGRAM");
+            if (string.IsNullOrEmpty(named)) return null;
+            return File.Exists(named) ? System.IO.Path.GetFullPath(named)
+                : throw new FileNotFoundException($"SPECTRALSQUAD_BENCH_PROGRAM names '{named}', which is not a file.");
+        }
+    }
+
     public static string Path => Find(System.IO.Path.Combine("src", "SpectralSquad.Desktop"), "SpectralSquad.Desktop.dll");
 
     /// <summary>The bare Raylib-cs window (bench/SpectralSquad.BareWindow), the window figures' yardstick.</summary>

@@ -251,16 +251,19 @@ internal sealed class WindowBenchmark : IBenchmark
     private Report RunProgram(int frames) =>
         Run(DesktopProgram.Path, _sceneArgs.Concat(new[] { "--bench-report", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "1" }));
 
-    /// <summary>Runs <paramref name="assembly"/> with <paramref name="arguments"/> and a fresh store, and reads its bench lines.</summary>
+    /// <summary>Runs <paramref name="assembly"/> with <paramref name="arguments"/> and a fresh store, and reads its bench lines.
+    /// The game's own program is the published one named by SPECTRALSQUAD_BENCH_PROGRAM when that is set (a player's
+    /// build: self-contained, compiled ahead), else the build's assembly through dotnet.</summary>
     private static Report Run(string assembly, IEnumerable<string> arguments)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var published = assembly == DesktopProgram.Path ? DesktopProgram.Published : null;
+        var start = new ProcessStartInfo(published ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(assembly);
+        if (published is null) start.ArgumentList.Add(assembly);
         foreach (var a in arguments) start.ArgumentList.Add(a);
         // A fresh store for every run, removed with its folder when the run is over.
         using var folder = new TestFolder("bench");
