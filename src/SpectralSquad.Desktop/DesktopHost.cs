@@ -352,6 +352,8 @@ internal sealed class DesktopHost : IDisposable
                 // After the first frame, so the first screen is not kept waiting for it.
                 _warmUp.Start();
                 _bench.FirstFrameDrawn();
+                // The timeline is printed: raylib's everyday messages stay out of the log from here, as in any run.
+                if (_options.BenchStartup) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             }
             if (_options.Frames is int frames && frame >= frames) break;
             if (_bench.SwitchMeasured(frame)) break;
