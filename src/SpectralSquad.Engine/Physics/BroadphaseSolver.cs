@@ -109,6 +109,7 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
         }
         _staticGrid.Reset(lo, hi, count, count);
         for (int k = 0; k < count; k++) _staticGrid.Insert(k, _staticMin[k], _staticMax[k]);
+        _staticGrid.Seal();
         _staticsKept = true;
     }
 
@@ -128,6 +129,7 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
             int i = movers[m].ActiveIndex;
             _moverGrid.Insert(i, _min[i], _max[i]);
         }
+        _moverGrid.Seal();
     }
 
     /// <summary>Widens the extent to take in a box; returns the box's larger side (0 for one without finite bounds).</summary>
