@@ -47,6 +47,7 @@ internal sealed class BoxGrid
     private int[] _bucketOf = new int[64];
     private int[] _sibling = new int[64];
     private int[] _item = new int[64];
+    private int[] _filedAt = new int[64]; // the value of Refilings when the entry was made
     private int _entries;
     private int _free = -1;
     private bool _overflowUsed;
@@ -54,6 +55,9 @@ internal sealed class BoxGrid
     private readonly List<int> _large = new(8);
 
     public int Count { get; private set; }
+
+    /// <summary>Items re-filed under other cells since the last <see cref="Reset"/>; see <see cref="QueryRefiledSince"/>.</summary>
+    public int Refilings { get; private set; }
 
     /// <summary>Empties the grid and sizes its cells for about <paramref name="items"/> boxes inside the extent,
     /// <paramref name="boxSize"/> across on average (0 when unknown); items are numbered below <paramref name="itemCapacity"/>.</summary>
@@ -64,6 +68,7 @@ internal sealed class BoxGrid
         _filedEntries = 0;
         _entries = 0;
         _free = -1;
+        Refilings = 0;
         _large.Clear();
         if (_state.Length < itemCapacity)
         {
@@ -188,6 +193,7 @@ internal sealed class BoxGrid
     private void LinkOverflow(int item, CellRange r)
     {
         _overflowUsed = true;
+        int stamp = ++Refilings;
         int chain = -1;
         for (int y = r.Y0; y <= r.Y1; y++)
             for (int x = r.X0; x <= r.X1; x++)
@@ -196,6 +202,7 @@ internal sealed class BoxGrid
                 int bucket = Bucket(x, y);
                 int head = _overflowHead[bucket];
                 _item[e] = item;
+                _filedAt[e] = stamp;
                 _bucketOf[e] = bucket;
                 _prev[e] = -1;
                 _next[e] = head;
@@ -241,6 +248,7 @@ internal sealed class BoxGrid
             Array.Resize(ref _prev, size);
             Array.Resize(ref _bucketOf, size);
             Array.Resize(ref _sibling, size);
+            Array.Resize(ref _filedAt, size);
         }
         return _entries++;
     }
@@ -265,6 +273,26 @@ internal sealed class BoxGrid
         // A box without finite bounds overlaps nothing, but the exact test decides that.
         else TakeEverything(marks, mark, into, map);
         for (int i = 0; i < _large.Count; i++) Take(_large[i], marks, mark, into, map);
+    }
+
+    /// <summary>Like <see cref="Query"/>, but only the items re-filed after <see cref="Refilings"/> was
+    /// <paramref name="since"/> (and those kept aside): what a query made back then would not have seen where they are now.</summary>
+    public void QueryRefiledSince(int since, Vector2 min, Vector2 max, int[] marks, int mark, List<int> into)
+    {
+        if (Refilings > since && !(min.X > _extentMax.X || max.X < _extentMin.X || min.Y > _extentMax.Y || max.Y < _extentMin.Y))
+        {
+            var r = ClampedRange(min, max);
+            if ((long)(r.X1 - r.X0 + 1) * (r.Y1 - r.Y0 + 1) > _mask + 1)
+            {
+                for (int e = 0; e < _entries; e++) if (_item[e] >= 0 && _filedAt[e] > since) Take(_item[e], marks, mark, into, null);
+            }
+            else
+                for (int y = r.Y0; y <= r.Y1; y++)
+                    for (int x = r.X0; x <= r.X1; x++)
+                        for (int e = _overflowHead[Bucket(x, y)]; e >= 0; e = _next[e])
+                            if (_filedAt[e] > since) Take(_item[e], marks, mark, into, null);
+        }
+        for (int i = 0; i < _large.Count; i++) Take(_large[i], marks, mark, into, null);
     }
 
     private void TakeCells(CellRange r, int[] marks, int mark, List<int> into, int[]? map)
