@@ -47,7 +47,6 @@ internal sealed class BoxGrid
     private int[] _bucketOf = new int[64];
     private int[] _sibling = new int[64];
     private int[] _item = new int[64];
-    private int[] _filedAt = new int[64]; // the value of Refilings when the entry was made
     private int _entries;
     private int _free = -1;
     private bool _overflowUsed;
@@ -55,9 +54,6 @@ internal sealed class BoxGrid
     private readonly List<int> _large = new(8);
 
     public int Count { get; private set; }
-
-    /// <summary>Items re-filed under other cells since the last <see cref="Reset"/>; see <see cref="QueryRefiledSince"/>.</summary>
-    public int Refilings { get; private set; }
 
     /// <summary>Empties the grid and sizes its cells for about <paramref name="items"/> boxes inside the extent,
     /// <paramref name="boxSize"/> across on average (0 when unknown); items are numbered below <paramref name="itemCapacity"/>.</summary>
@@ -68,7 +64,6 @@ internal sealed class BoxGrid
         _filedEntries = 0;
         _entries = 0;
         _free = -1;
-        Refilings = 0;
         _large.Clear();
         if (_state.Length < itemCapacity)
         {
@@ -193,7 +188,6 @@ internal sealed class BoxGrid
     private void LinkOverflow(int item, CellRange r)
     {
         _overflowUsed = true;
-        int stamp = ++Refilings;
         int chain = -1;
         for (int y = r.Y0; y <= r.Y1; y++)
             for (int x = r.X0; x <= r.X1; x++)
@@ -202,7 +196,6 @@ internal sealed class BoxGrid
                 int bucket = Bucket(x, y);
                 int head = _overflowHead[bucket];
                 _item[e] = item;
-                _filedAt[e] = stamp;
                 _bucketOf[e] = bucket;
                 _prev[e] = -1;
                 _next[e] = head;
@@ -248,7 +241,6 @@ internal sealed class BoxGrid
             Array.Resize(ref _prev, size);
             Array.Resize(ref _bucketOf, size);
             Array.Resize(ref _sibling, size);
-            Array.Resize(ref _filedAt, size);
         }
         return _entries++;
     }
@@ -275,38 +267,33 @@ internal sealed class BoxGrid
         for (int i = 0; i < _large.Count; i++) Take(_large[i], marks, mark, into, map);
     }
 
-    /// <summary>Like <see cref="Query"/>, but only the items re-filed after <see cref="Refilings"/> was
-    /// <paramref name="since"/> (and those kept aside): what a query made back then would not have seen where they are now.</summary>
-    public void QueryRefiledSince(int since, Vector2 min, Vector2 max, int[] marks, int mark, List<int> into)
-    {
-        if (Refilings > since && !(min.X > _extentMax.X || max.X < _extentMin.X || min.Y > _extentMax.Y || max.Y < _extentMin.Y))
-        {
-            var r = ClampedRange(min, max);
-            if ((long)(r.X1 - r.X0 + 1) * (r.Y1 - r.Y0 + 1) > _mask + 1)
-            {
-                for (int e = 0; e < _entries; e++) if (_item[e] >= 0 && _filedAt[e] > since) Take(_item[e], marks, mark, into, null);
-            }
-            else
-                for (int y = r.Y0; y <= r.Y1; y++)
-                    for (int x = r.X0; x <= r.X1; x++)
-                        for (int e = _overflowHead[Bucket(x, y)]; e >= 0; e = _next[e])
-                            if (_filedAt[e] > since) Take(_item[e], marks, mark, into, null);
-        }
-        for (int i = 0; i < _large.Count; i++) Take(_large[i], marks, mark, into, null);
-    }
-
     private void TakeCells(CellRange r, int[] marks, int mark, List<int> into, int[]? map)
     {
         var start = _start;
         var items = _items;
+        int columns = _columns, mask = _mask;
+        bool overflow = _overflowUsed;
         for (int y = r.Y0; y <= r.Y1; y++)
+        {
+            int row = unchecked(y * columns);
             for (int x = r.X0; x <= r.X1; x++)
             {
-                int b = Bucket(x, y);
-                for (int j = start[b], end = start[b + 1]; j < end; j++) Take(items[j], marks, mark, into, map);
-                if (!_overflowUsed) continue;
+                int b = unchecked(row + x) & mask;
+                var run = items.AsSpan(start[b], start[b + 1] - start[b]);
+                if (map is null)
+                {
+                    foreach (int item in run)
+                    {
+                        if (marks[item] == mark) continue;
+                        marks[item] = mark;
+                        into.Add(item);
+                    }
+                }
+                else foreach (int item in run) Take(item, marks, mark, into, map);
+                if (!overflow) continue;
                 for (int e = _overflowHead[b]; e >= 0; e = _next[e]) Take(_item[e], marks, mark, into, map);
             }
+        }
     }
 
     private void TakeEverything(int[] marks, int mark, List<int> into, int[]? map)
@@ -323,6 +310,7 @@ internal sealed class BoxGrid
         into.Add(index);
     }
 
+    // Cells of a row are neighbours in the buckets too.
     private int Bucket(int x, int y) => unchecked(y * _columns + x) & _mask;
 
     /// <summary>The cells a box is filed under; false when it must be kept aside (bounds not finite, too many cells).</summary>

@@ -31,15 +31,6 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
     private int[] _marks = new int[256];
     private int _mark;
     private readonly List<int> _candidates = new(64);
-    // Per dynamic box, what its push-out found about it, kept for its pairs: a slice of _found, where the box then
-    // was, and how many boxes the movers' grid had re-filed by then.
-    private int[] _found = new int[1024];
-    private int _foundCount;
-    private int[] _foundStart = new int[256];
-    private int[] _foundLength = new int[256];
-    private int[] _foundRefilings = new int[256];
-    private Vector2[] _foundMin = new Vector2[256];
-    private Vector2[] _foundMax = new Vector2[256];
     private readonly List<int> _partners = new(16);
 
     public void Clear()
@@ -91,11 +82,6 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
         Array.Resize(ref _boxes, size);
         Array.Resize(ref _body, size);
         Array.Resize(ref _marks, size);
-        Array.Resize(ref _foundStart, size);
-        Array.Resize(ref _foundLength, size);
-        Array.Resize(ref _foundRefilings, size);
-        Array.Resize(ref _foundMin, size);
-        Array.Resize(ref _foundMax, size);
         Array.Resize(ref _staticActive, size);
         Array.Resize(ref _staticMin, size);
         Array.Resize(ref _staticMax, size);
@@ -163,17 +149,15 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
     private void PushOut(PhysicsWorld world)
     {
         var movers = world.Movers;
-        _foundCount = 0;
-        for (int m = 0; m < movers.Count; m++) _foundLength[movers[m].ActiveIndex] = -1;
         for (int m = 0; m < movers.Count; m++)
         {
             int ai = movers[m].ActiveIndex;
             if (_boxes[ai].Kind != Kind.Dynamic) continue; // a trigger, or a kinematic body's box
             var body = _body[ai]!;
-            // Everything found near the box this step, and the region the grids were asked about (every box in it
-            // is among them): nothing but this body and its riders moves while it is pushed out, so the next
-            // pass can use them again.
+            // The boxes meeting the region the grids were asked about, and that region: nothing but this body and
+            // its riders moves while it is pushed out, so every pass can use them again.
             Collect(ai, _candidates, out var askedMin, out var askedMax);
+            Sift(0, askedMin, askedMax);
             for (int pass = 0; pass < 4; pass++)
             {
                 bool moved = false;
@@ -185,53 +169,11 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
                     t.Position = new Vector3(p.X + push.X, p.Y + push.Y, p.Z);
                     moved = true;
                     Refresh(body.GameObject, world.StepCount);
-                    AskBeyond(ai, ref askedMin, ref askedMax, 0f);
+                    AskBeyond(ai, ref askedMin, ref askedMax);
                 }
                 if (!moved) break;
             }
-            Keep(ai, ref askedMin, ref askedMax);
         }
-    }
-
-    /// <summary>Keeps what box <paramref name="a"/> found for its pairs, once the grids have also been asked about
-    /// the margin around where it now is.</summary>
-    private void Keep(int a, ref Vector2 askedMin, ref Vector2 askedMax)
-    {
-        ref var box = ref _boxes[a];
-        if (!(float.IsFinite(box.Min.X) && float.IsFinite(box.Min.Y) && float.IsFinite(box.Max.X) && float.IsFinite(box.Max.Y))) return;
-        AskBeyond(a, ref askedMin, ref askedMax, QueryMargin);
-        int count = _candidates.Count;
-        if (_found.Length < _foundCount + count) Array.Resize(ref _found, Math.Max(_foundCount + count, _found.Length * 2));
-        CollectionsMarshal.AsSpan(_candidates).CopyTo(_found.AsSpan(_foundCount));
-        _foundStart[a] = _foundCount;
-        _foundLength[a] = count;
-        _foundCount += count;
-        _foundRefilings[a] = _moverGrid.Refilings;
-        _foundMin[a] = box.Min;
-        _foundMax[a] = box.Max;
-    }
-
-    /// <summary>The candidates for box <paramref name="a"/>'s pairs: what its push-out found, if it has not moved since,
-    /// plus the boxes re-filed since then near it; otherwise a fresh query.</summary>
-    private void CollectForPairs(int a)
-    {
-        ref var box = ref _boxes[a];
-        if (_foundLength[a] < 0 || box.Min != _foundMin[a] || box.Max != _foundMax[a])
-        {
-            Collect(a, _candidates, out _, out _);
-            return;
-        }
-        // Every other box has stayed in the cells it was found in (or not found in), unless it was re-filed since.
-        _candidates.Clear();
-        if (++_mark == int.MaxValue) { Array.Clear(_marks); _mark = 1; }
-        var found = _found.AsSpan(_foundStart[a], _foundLength[a]);
-        for (int k = 0; k < found.Length; k++)
-        {
-            _marks[found[k]] = _mark;
-            _candidates.Add(found[k]);
-        }
-        _moverGrid.QueryRefiledSince(_foundRefilings[a], box.Min - new Vector2(QueryMargin), box.Max + new Vector2(QueryMargin),
-            _marks, _mark, _candidates);
     }
 
     /// <summary>The lowest active index above <paramref name="after"/> among the candidates whose solid box box
@@ -267,15 +209,15 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
     }
 
     /// <summary>Adds to the candidates the boxes in the part of box <paramref name="a"/>'s query the grids were not yet
-    /// asked about, if the box grown by <paramref name="margin"/> is no longer inside the asked region; the asked
-    /// region becomes that query.</summary>
-    private void AskBeyond(int a, ref Vector2 askedMin, ref Vector2 askedMax, float margin)
+    /// asked about; the asked region becomes that query.</summary>
+    private void AskBeyond(int a, ref Vector2 askedMin, ref Vector2 askedMax)
     {
-        var min = _boxes[a].Min - new Vector2(margin);
-        var max = _boxes[a].Max + new Vector2(margin);
+        var min = _boxes[a].Min;
+        var max = _boxes[a].Max;
         if (min.X >= askedMin.X && max.X <= askedMax.X && min.Y >= askedMin.Y && max.Y <= askedMax.Y) return;
-        var qmin = _boxes[a].Min - new Vector2(QueryMargin);
-        var qmax = _boxes[a].Max + new Vector2(QueryMargin);
+        var qmin = min - new Vector2(QueryMargin);
+        var qmax = max + new Vector2(QueryMargin);
+        int before = _candidates.Count;
         // A push moves the box along one axis, so mostly one strip is new; the boxes already marked are skipped.
         if (qmin.X < askedMin.X) Ask(qmin, new Vector2(askedMin.X, qmax.Y));
         if (qmax.X > askedMax.X) Ask(new Vector2(askedMax.X, qmin.Y), qmax);
@@ -284,6 +226,26 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
         // Asked about now in full: the box's own query (the old one and these strips need not make a rectangle).
         askedMin = qmin;
         askedMax = qmax;
+        Sift(before, qmin, qmax);
+    }
+
+    /// <summary>Drops the candidates from <paramref name="from"/> on that lie wholly outside the asked region, so every
+    /// pass does not test them again, and unmarks them: should the box come nearer, the grids give them once more.
+    /// Whatever meets the asked region stays, so the candidates hold every box it meets.</summary>
+    private void Sift(int from, Vector2 askedMin, Vector2 askedMax)
+    {
+        var candidates = CollectionsMarshal.AsSpan(_candidates);
+        var boxes = _boxes;
+        int kept = from;
+        for (int k = from; k < candidates.Length; k++)
+        {
+            int i = candidates[k];
+            ref var b = ref boxes[i];
+            // Written so that bounds that are not finite stay (they are for the exact tests to judge).
+            if (b.Min.X > askedMax.X || b.Max.X < askedMin.X || b.Min.Y > askedMax.Y || b.Max.Y < askedMin.Y) _marks[i] = 0;
+            else candidates[kept++] = i;
+        }
+        CollectionsMarshal.SetCount(_candidates, kept);
     }
 
     private void Ask(Vector2 min, Vector2 max)
@@ -325,7 +287,7 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
             var amax = boxes[ai].Max;
             int aId = boxes[ai].Id;
             var aKind = boxes[ai].Kind;
-            CollectForPairs(ai);
+            Collect(ai, _candidates, out _, out _);
             _partners.Clear();
             var candidates = CollectionsMarshal.AsSpan(_candidates);
             for (int k = 0; k < candidates.Length; k++)
