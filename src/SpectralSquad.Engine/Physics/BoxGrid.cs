@@ -5,8 +5,8 @@ namespace SpectralSquad.Engine.Physics;
 /// <summary>
 /// A uniform grid of box items. Queries return every item whose cells meet the query's cells (a superset of the
 /// real overlaps; the caller tests exactly). Cells are hashed into buckets, so the grid has no edge and its size
-/// follows the number of boxes, not the extent they are spread over; two cells sharing a bucket only give
-/// candidates the exact test turns down. Boxes covering many cells, or with bounds that are not finite, are kept
+/// follows the number of boxes, not the extent they are spread over; cells sharing a bucket are told apart by
+/// their keys. Boxes covering many cells, or with bounds that are not finite, are kept
 /// aside and returned by every query.
 /// <para>The items are filed once (<see cref="Insert"/> for each, then <see cref="Seal"/>) into one flat array,
 /// bucket by bucket, so a query reads a few short runs of memory. An item moved during a step (a pushed body)
@@ -25,13 +25,14 @@ internal sealed class BoxGrid
     private int _columns = 1;               // a row's stride in cell keys: a row of cells is a run of buckets
     private int _mask;                      // buckets - 1
 
-    // Filed entries, bucket by bucket: bucket b holds _items[_start[b] .. _start[b + 1]].
+    // Filed entries, bucket by bucket: bucket b holds _filed[_start[b] .. _start[b + 1]]. Each keeps its cell's key,
+    // so the cells sharing a bucket are told apart without looking at their boxes.
     private int[] _start = new int[2];
     private int[] _fill = new int[1];
-    private int[] _items = new int[64];
+    private Entry[] _filed = new Entry[64];
     private int _filedEntries;
-    // Entries staged by Insert until Seal: bucket and item.
-    private int[] _stagedBucket = new int[64];
+    // Entries staged by Insert until Seal: cell key and item.
+    private int[] _stagedKey = new int[64];
     private int[] _stagedItem = new int[64];
     private int _staged;
 
@@ -44,7 +45,7 @@ internal sealed class BoxGrid
     private int[] _overflowFirst = new int[64]; // per item, valid while its state is Moved
     private int[] _next = new int[64];
     private int[] _prev = new int[64];
-    private int[] _bucketOf = new int[64];
+    private int[] _keyOf = new int[64];
     private int[] _sibling = new int[64];
     private int[] _item = new int[64];
     private int _entries;
@@ -91,8 +92,8 @@ internal sealed class BoxGrid
         _inverseCell = 1f / cell;
         _columns = (int)Math.Min(w / cell + 1, CellLimit);
 
-        // A few buckets per box keeps runs short and shared buckets rare.
-        int buckets = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, 4 * items));
+        // Many buckets per box keep runs short and shared buckets rare (boxes spread thin share them most).
+        int buckets = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, 16 * items));
         _mask = buckets - 1;
         if (_start.Length < buckets + 1)
         {
@@ -127,12 +128,12 @@ internal sealed class BoxGrid
         {
             int size = Math.Max(need, _stagedItem.Length * 2);
             Array.Resize(ref _stagedItem, size);
-            Array.Resize(ref _stagedBucket, size);
+            Array.Resize(ref _stagedKey, size);
         }
         for (int y = r.Y0; y <= r.Y1; y++)
             for (int x = r.X0; x <= r.X1; x++)
             {
-                _stagedBucket[_staged] = Bucket(x, y);
+                _stagedKey[_staged] = Key(x, y);
                 _stagedItem[_staged++] = item;
             }
     }
@@ -143,15 +144,16 @@ internal sealed class BoxGrid
         int buckets = _mask + 1;
         Array.Clear(_start, 0, buckets + 1);
         var start = _start.AsSpan(0, buckets + 1);
-        var bucketOf = _stagedBucket.AsSpan(0, _staged);
-        for (int e = 0; e < bucketOf.Length; e++) start[bucketOf[e] + 1]++;
+        int mask = _mask;
+        var keys = _stagedKey.AsSpan(0, _staged);
+        for (int e = 0; e < keys.Length; e++) start[(keys[e] & mask) + 1]++;
         for (int b = 1; b < start.Length; b++) start[b] += start[b - 1];
         start[..buckets].CopyTo(_fill);
-        if (_items.Length < _staged) _items = new int[Math.Max(_staged, _items.Length * 2)];
-        var items = _items.AsSpan();
+        if (_filed.Length < _staged) _filed = new Entry[Math.Max(_staged, _filed.Length * 2)];
+        var filed = _filed.AsSpan();
         var fill = _fill.AsSpan(0, buckets);
         var staged = _stagedItem.AsSpan(0, _staged);
-        for (int e = 0; e < staged.Length; e++) items[fill[bucketOf[e]]++] = staged[e];
+        for (int e = 0; e < staged.Length; e++) filed[fill[keys[e] & mask]++] = new Entry(keys[e], staged[e]);
         _filedEntries = _staged;
         _staged = 0;
     }
@@ -193,10 +195,11 @@ internal sealed class BoxGrid
             for (int x = r.X0; x <= r.X1; x++)
             {
                 int e = NewEntry();
-                int bucket = Bucket(x, y);
+                int key = Key(x, y);
+                int bucket = key & _mask;
                 int head = _overflowHead[bucket];
                 _item[e] = item;
-                _bucketOf[e] = bucket;
+                _keyOf[e] = key;
                 _prev[e] = -1;
                 _next[e] = head;
                 if (head >= 0) _prev[head] = e;
@@ -215,7 +218,7 @@ internal sealed class BoxGrid
         {
             int sibling = _sibling[e];
             int prev = _prev[e], next = _next[e];
-            if (prev >= 0) _next[prev] = next; else _overflowHead[_bucketOf[e]] = next;
+            if (prev >= 0) _next[prev] = next; else _overflowHead[_keyOf[e] & _mask] = next;
             if (next >= 0) _prev[next] = prev;
             _item[e] = -1;
             _next[e] = _free;
@@ -239,7 +242,7 @@ internal sealed class BoxGrid
             Array.Resize(ref _item, size);
             Array.Resize(ref _next, size);
             Array.Resize(ref _prev, size);
-            Array.Resize(ref _bucketOf, size);
+            Array.Resize(ref _keyOf, size);
             Array.Resize(ref _sibling, size);
         }
         return _entries++;
@@ -270,7 +273,7 @@ internal sealed class BoxGrid
     private void TakeCells(CellRange r, int[] marks, int mark, List<int> into, int[]? map)
     {
         var start = _start;
-        var items = _items;
+        var filed = _filed;
         int columns = _columns, mask = _mask;
         bool overflow = _overflowUsed;
         for (int y = r.Y0; y <= r.Y1; y++)
@@ -278,27 +281,20 @@ internal sealed class BoxGrid
             int row = unchecked(y * columns);
             for (int x = r.X0; x <= r.X1; x++)
             {
-                int b = unchecked(row + x) & mask;
-                var run = items.AsSpan(start[b], start[b + 1] - start[b]);
-                if (map is null)
-                {
-                    foreach (int item in run)
-                    {
-                        if (marks[item] == mark) continue;
-                        marks[item] = mark;
-                        into.Add(item);
-                    }
-                }
-                else foreach (int item in run) Take(item, marks, mark, into, map);
+                int key = unchecked(row + x);
+                int b = key & mask;
+                foreach (var entry in filed.AsSpan(start[b], start[b + 1] - start[b]))
+                    if (entry.Key == key) Take(entry.Item, marks, mark, into, map);
                 if (!overflow) continue;
-                for (int e = _overflowHead[b]; e >= 0; e = _next[e]) Take(_item[e], marks, mark, into, map);
+                for (int e = _overflowHead[b]; e >= 0; e = _next[e])
+                    if (_keyOf[e] == key) Take(_item[e], marks, mark, into, map);
             }
         }
     }
 
     private void TakeEverything(int[] marks, int mark, List<int> into, int[]? map)
     {
-        for (int j = 0; j < _filedEntries; j++) Take(_items[j], marks, mark, into, map);
+        for (int j = 0; j < _filedEntries; j++) Take(_filed[j].Item, marks, mark, into, map);
         for (int e = 0; e < _entries; e++) if (_item[e] >= 0) Take(_item[e], marks, mark, into, map);
     }
 
@@ -310,8 +306,9 @@ internal sealed class BoxGrid
         into.Add(index);
     }
 
-    // Cells of a row are neighbours in the buckets too.
-    private int Bucket(int x, int y) => unchecked(y * _columns + x) & _mask;
+    // A cell's key; its bucket is the key's low bits, so the cells of a row are neighbours in the buckets too.
+    // Cells far outside the extent may share a key, which only gives candidates the exact test turns down.
+    private int Key(int x, int y) => unchecked(y * _columns + x);
 
     /// <summary>The cells a box is filed under; false when it must be kept aside (bounds not finite, too many cells).</summary>
     private bool Range(Vector2 min, Vector2 max, out CellRange r)
@@ -332,6 +329,8 @@ internal sealed class BoxGrid
         if (v >= CellLimit) return CellLimit;
         return (int)MathF.Floor(v);
     }
+
+    private readonly record struct Entry(int Key, int Item);
 
     private readonly record struct CellRange(int X0, int Y0, int X1, int Y1)
     {
