@@ -28,7 +28,6 @@ internal sealed class BoxGrid
     // Filed entries, bucket by bucket: bucket b holds _filed[_start[b] .. _start[b + 1]]. Each keeps its cell's key,
     // so the cells sharing a bucket are told apart without looking at their boxes.
     private int[] _start = new int[2];
-    private int[] _fill = new int[1];
     private Entry[] _filed = new Entry[64];
     private int _filedEntries;
     // Entries staged by Insert until Seal: cell key and item.
@@ -95,11 +94,7 @@ internal sealed class BoxGrid
         // Many buckets per box keep runs short and shared buckets rare (boxes spread thin share them most).
         int buckets = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, 16 * items));
         _mask = buckets - 1;
-        if (_start.Length < buckets + 1)
-        {
-            _start = new int[buckets + 1];
-            _fill = new int[buckets];
-        }
+        if (_start.Length < buckets + 2) _start = new int[buckets + 2];
         if (_overflowHead.Length < buckets)
         {
             _overflowHead = new int[buckets];
@@ -142,18 +137,17 @@ internal sealed class BoxGrid
     public void Seal()
     {
         int buckets = _mask + 1;
-        Array.Clear(_start, 0, buckets + 1);
-        var start = _start.AsSpan(0, buckets + 1);
+        // Counted one place further on, so that filing moves each bucket's start to where it begins.
+        var start = _start.AsSpan(0, buckets + 2);
+        start.Clear();
         int mask = _mask;
         var keys = _stagedKey.AsSpan(0, _staged);
-        for (int e = 0; e < keys.Length; e++) start[(keys[e] & mask) + 1]++;
-        for (int b = 1; b < start.Length; b++) start[b] += start[b - 1];
-        start[..buckets].CopyTo(_fill);
+        for (int e = 0; e < keys.Length; e++) start[(keys[e] & mask) + 2]++;
+        for (int b = 2; b < start.Length; b++) start[b] += start[b - 1];
         if (_filed.Length < _staged) _filed = new Entry[Math.Max(_staged, _filed.Length * 2)];
         var filed = _filed.AsSpan();
-        var fill = _fill.AsSpan(0, buckets);
         var staged = _stagedItem.AsSpan(0, _staged);
-        for (int e = 0; e < staged.Length; e++) filed[fill[keys[e] & mask]++] = new Entry(keys[e], staged[e]);
+        for (int e = 0; e < staged.Length; e++) filed[start[(keys[e] & mask) + 1]++] = new Entry(keys[e], staged[e]);
         _filedEntries = _staged;
         _staged = 0;
     }
