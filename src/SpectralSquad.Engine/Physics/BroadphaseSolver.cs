@@ -176,8 +176,8 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
         }
     }
 
-    /// <summary>The lowest active index above <paramref name="after"/> among the candidates whose solid box box
-    /// <paramref name="a"/> overlaps now, and the push out of it; -1 when there is none.</summary>
+    /// <summary>The lowest active index above <paramref name="after"/> among the solid candidates that box
+    /// <paramref name="a"/> overlaps now (not its own body's), and the push out of it; -1 when there is none.</summary>
     private (int Index, Vector2 Push) NextPush(int a, Body body, int after)
     {
         var boxes = _boxes;
