@@ -9,13 +9,16 @@ public sealed class OnlyWayTests
 {
     private readonly ITestOutputHelper _output;
 
-    public OnlyWayTests(ITestOutputHelper output) => _output = output;
-
-    // Buildings where every door that is the only way to something has a second way round one fallen body.
-    private static readonly HashSet<int> OneBodyNeverShuts =
+    // Buildings where no door that is the only way to the altar or to every copy of an item can be shut by one fallen
+    // member's body: each has a second way round such a door, or a door wide enough to pass a body.
+    private static readonly int[] OneBodyNeverShuts =
     [
+        1, 2, 3, 4, 5, 6,
         7, 8, 9, 10, 11,
+        12,
     ];
+
+    public OnlyWayTests(ITestOutputHelper output) => _output = output;
 
     private static BuildingDefinition House(string door, string lower, string upper)
     {
@@ -68,15 +71,7 @@ public sealed class OnlyWayTests
         foreach (var f in findings)
             _output.WriteLine($"mission {mission}: {f.Door} is the only way to {f.Leads}; " +
                 (f.BodiesToClose == 0 ? "no body in front of it closes it" : $"{f.BodiesToClose} bodies in front of it close it"));
-        if (mission == 12)
-        {
-            // The finale keeps its one way to the chapel, but no single fallen member can shut it.
-            Assert.DoesNotContain(findings, f => f.BodiesToClose == 1 && f.Leads.Contains("the altar", StringComparison.Ordinal));
-        }
         if (OneBodyNeverShuts.Contains(mission))
-        {
-            // One member fallen in a doorway must never cut the squad off from the altar or from every copy of an item.
-            Assert.Empty(findings.Where(f => f.BodiesToClose == 1).Select(f => $"{f.Door} is the only way to {f.Leads}"));
-        }
+            Assert.DoesNotContain(findings, f => f.BodiesToClose == 1);
     }
 }
