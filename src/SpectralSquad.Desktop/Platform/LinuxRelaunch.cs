@@ -1,0 +1,152 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace SpectralSquad.Desktop.Platform;
+
+/// <summary>
+/// On Linux the game starts itself again once, at the very start, with a few memory settings in its environment that
+/// only work when they are there before the process starts: glibc's malloc picks its arenas, and the .NET runtime its
+/// collector's budget, before Main runs. One malloc arena keeps the software OpenGL driver's many threads from
+/// fragmenting memory over an idle hour; a 4 MB first-generation budget keeps the collector's working set small.
+/// The program image is started again in the same process (execve of /proc/self/exe), so the process id, the
+/// standard streams, the exit code and signals stay the player's, with the same arguments byte for byte.
+/// A value the player set is kept; SPECTRALSQUAD_RELAUNCH=off starts without any of it.
+/// </summary>
+internal static unsafe partial class LinuxRelaunch
+{
+    public const string SwitchVariable = "SPECTRALSQUAD_RELAUNCH";
+
+    /// <summary>Set in the started-again program: the names of the settings it added, so it never starts again and
+    /// programs it starts itself (the browser) get the player's environment back.</summary>
+    public const string MarkerVariable = "SPECTRALSQUAD_RELAUNCHED";
+
+    /// <summary>What the game sets, when the player has not.</summary>
+    public static readonly IReadOnlyList<(string Name, string Value)> Settings = new[]
+    {
+        ("MALLOC_ARENA_MAX", "1"),
+        ("DOTNET_GCgen0size", "0x400000"),
+    };
+
+    /// <summary>The line for the log, once it is open: what is in force, or why the game started without it.</summary>
+    public static string? LogLine { get; private set; }
+
+    /// <summary>Starts the program again with the settings the player has not set; returns only when it does not.</summary>
+    public static void IfNeeded()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var environment = new Dictionary<string, string?>();
+        foreach (var name in new[] { SwitchVariable, MarkerVariable, "GLIBC_TUNABLES" }.Concat(Settings.Select(s => s.Name))
+                     .Concat(Settings.Select(s => LegacyName(s.Name)).OfType<string>()))
+            environment[name] = Environment.GetEnvironmentVariable(name);
+        var plan = Plan(environment);
+        LogLine = plan.LogLine;
+        if (plan.Add.Count == 0) return;
+        if (Restart(plan.Add) is string failed)
+            LogLine = $"Could not start again with the memory settings ({string.Join(", ", plan.Add.Select(a => $"{a.Name}={a.Value}"))}): {failed}; playing on without them.";
+    }
+
+    /// <summary>What to add, and what the log says, for these environment values (null: not set).</summary>
+    internal static (IReadOnlyList<(string Name, string Value)> Add, string? LogLine) Plan(IReadOnlyDictionary<string, string?> environment)
+    {
+        string? Get(string name) => environment.TryGetValue(name, out var v) ? v : null;
+        var none = Array.Empty<(string, string)>();
+        if (Get(MarkerVariable) is string added)
+            return (none, $"Started again with the memory settings {string.Join(", ", added.Split(',').Select(n => $"{n}={Get(n)}"))} ({SwitchVariable}=off starts without them).");
+        if (string.Equals(Get(SwitchVariable), "off", StringComparison.OrdinalIgnoreCase))
+            return (none, $"{SwitchVariable}=off: started without the game's memory settings.");
+        var add = Settings.Where(s => !PlayerSet(s.Name, Get)).ToArray();
+        return (add, null);
+    }
+
+    // Set in any form the reader of that setting honours, even empty: the player's own choice.
+    private static bool PlayerSet(string name, Func<string, string?> get) =>
+        get(name) is not null
+        || (LegacyName(name) is string legacy && get(legacy) is not null)
+        || (name == "MALLOC_ARENA_MAX" && get("GLIBC_TUNABLES") is string tunables && tunables.Contains("glibc.malloc.arena_max", StringComparison.Ordinal));
+
+    // The runtime still reads its settings under the old COMPlus_ prefix.
+    private static string? LegacyName(string name) =>
+        name.StartsWith("DOTNET_", StringComparison.Ordinal) ? "COMPlus_" + name["DOTNET_".Length..] : null;
+
+    /// <summary>The arguments as the process was given them: /proc/self/cmdline, each ended by a zero byte.</summary>
+    internal static List<byte[]> SplitArguments(byte[] commandLine)
+    {
+        var arguments = new List<byte[]>();
+        int start = 0;
+        for (int i = 0; i < commandLine.Length; i++)
+        {
+            if (commandLine[i] != 0) continue;
+            arguments.Add(commandLine[start..i]);
+            start = i + 1;
+        }
+        // A last argument without its zero byte (never seen from the kernel) still counts.
+        if (start < commandLine.Length) arguments.Add(commandLine[start..]);
+        return arguments;
+    }
+
+    /// <summary>Replaces this program with itself and the settings added; returns why not when it cannot.</summary>
+    internal static string? Restart(IReadOnlyList<(string Name, string Value)> add, string program = "/proc/self/exe")
+    {
+        var owned = new List<IntPtr>();
+        try
+        {
+            byte[] commandLine;
+            try
+            {
+                commandLine = File.ReadAllBytes("/proc/self/cmdline");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"its arguments cannot be read ({e.Message})";
+            }
+            var arguments = SplitArguments(commandLine);
+            if (arguments.Count == 0) return "its arguments cannot be read (/proc/self/cmdline is empty)";
+
+            if (!NativeLibrary.TryLoad("libc.so.6", out var libc) || !NativeLibrary.TryGetExport(libc, "environ", out var environAddress))
+                return "the C library's environment is not found";
+            var current = new List<IntPtr>();
+            for (var e = *(IntPtr**)environAddress; e != null && *e != IntPtr.Zero; e++) current.Add(*e);
+
+            IntPtr Owned(byte[] text)
+            {
+                var p = Marshal.AllocHGlobal(text.Length + 1);
+                owned.Add(p);
+                Marshal.Copy(text, 0, p, text.Length);
+                ((byte*)p)[text.Length] = 0;
+                return p;
+            }
+            var argv = arguments.Select(Owned).Append(IntPtr.Zero).ToArray();
+            var marker = $"{MarkerVariable}={string.Join(',', add.Select(a => a.Name))}";
+            var envp = current.Concat(add.Select(a => Owned(Encoding.UTF8.GetBytes($"{a.Name}={a.Value}"))))
+                .Append(Owned(Encoding.UTF8.GetBytes(marker))).Append(IntPtr.Zero).ToArray();
+            var path = Encoding.UTF8.GetBytes(program + "\0");
+            fixed (byte* p = path)
+            fixed (IntPtr* a = argv)
+            fixed (IntPtr* v = envp)
+            {
+                Execve(p, a, v);
+            }
+            // Only a failure comes back.
+            return Marshal.GetLastPInvokeErrorMessage();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or OutOfMemoryException)
+        {
+            return e.Message;
+        }
+        finally
+        {
+            foreach (var p in owned) Marshal.FreeHGlobal(p);
+        }
+    }
+
+    /// <summary>The player's environment for a program the game starts (the browser): the settings the game added, and its mark, left out.</summary>
+    public static void LeaveOut(IDictionary<string, string?> environment)
+    {
+        if (environment.TryGetValue(MarkerVariable, out var added) is false || added is null) return;
+        foreach (var name in added.Split(',', StringSplitOptions.RemoveEmptyEntries)) environment.Remove(name);
+        environment.Remove(MarkerVariable);
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "execve", SetLastError = true)]
+    private static partial int Execve(byte* path, IntPtr* argv, IntPtr* envp);
+}
