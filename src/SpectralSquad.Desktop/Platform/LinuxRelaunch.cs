@@ -31,31 +31,46 @@ internal static unsafe partial class LinuxRelaunch
     public static string? LogLine { get; private set; }
 
     /// <summary>Starts the program again with the settings the player has not set; returns only when it does not.</summary>
+    /// <remarks>This runs before every start of the game, so it keeps to plain loops: each generic or LINQ method
+    /// would be compiled here first, twice over, before the game's own start.</remarks>
     public static void IfNeeded()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var environment = new Dictionary<string, string?>();
-        foreach (var name in new[] { SwitchVariable, MarkerVariable, "GLIBC_TUNABLES" }.Concat(Settings.Select(s => s.Name))
-                     .Concat(Settings.Select(s => LegacyName(s.Name)).OfType<string>()))
-            environment[name] = Environment.GetEnvironmentVariable(name);
-        var plan = Plan(environment);
+        var plan = Plan(Environment.GetEnvironmentVariable);
         LogLine = plan.LogLine;
         if (plan.Add.Count == 0) return;
         if (Restart(plan.Add) is string failed)
-            LogLine = $"Could not start again with the memory settings ({string.Join(", ", plan.Add.Select(a => $"{a.Name}={a.Value}"))}): {failed}; playing on without them.";
+            LogLine = $"Could not start again with the memory settings ({Listed(plan.Add, withValues: true)}): {failed}; playing on without them.";
     }
 
-    /// <summary>What to add, and what the log says, for these environment values (null: not set).</summary>
-    internal static (IReadOnlyList<(string Name, string Value)> Add, string? LogLine) Plan(IReadOnlyDictionary<string, string?> environment)
+    /// <summary>What to add, and what the log says, for this environment (<paramref name="get"/> gives null for a variable not set).</summary>
+    internal static (IReadOnlyList<(string Name, string Value)> Add, string? LogLine) Plan(Func<string, string?> get)
     {
-        string? Get(string name) => environment.TryGetValue(name, out var v) ? v : null;
-        var none = Array.Empty<(string, string)>();
-        if (Get(MarkerVariable) is string added)
-            return (none, $"Started again with the memory settings {string.Join(", ", added.Split(',').Select(n => $"{n}={Get(n)}"))} ({SwitchVariable}=off starts without them).");
-        if (string.Equals(Get(SwitchVariable), "off", StringComparison.OrdinalIgnoreCase))
-            return (none, $"{SwitchVariable}=off: started without the game's memory settings.");
-        var add = Settings.Where(s => !PlayerSet(s.Name, Get)).ToArray();
+        var add = new List<(string Name, string Value)>(Settings.Count);
+        if (get(MarkerVariable) is string added)
+        {
+            foreach (var name in added.Split(',')) add.Add((name, get(name) ?? ""));
+            var line = $"Started again with the memory settings {Listed(add, withValues: true)} ({SwitchVariable}=off starts without them).";
+            add.Clear();
+            return (add, line);
+        }
+        if (string.Equals(get(SwitchVariable), "off", StringComparison.OrdinalIgnoreCase))
+            return (add, $"{SwitchVariable}=off: started without the game's memory settings.");
+        foreach (var setting in Settings)
+            if (!PlayerSet(setting.Name, get)) add.Add(setting);
         return (add, null);
+    }
+
+    private static string Listed(IReadOnlyList<(string Name, string Value)> settings, bool withValues)
+    {
+        var text = new StringBuilder();
+        foreach (var (name, value) in settings)
+        {
+            if (text.Length > 0) text.Append(withValues ? ", " : ",");
+            text.Append(name);
+            if (withValues) text.Append('=').Append(value);
+        }
+        return text.ToString();
     }
 
     // Set in any form the reader of that setting honours, even empty: the player's own choice.
@@ -104,8 +119,8 @@ internal static unsafe partial class LinuxRelaunch
 
             if (!NativeLibrary.TryLoad("libc.so.6", out var libc) || !NativeLibrary.TryGetExport(libc, "environ", out var environAddress))
                 return "the C library's environment is not found";
-            var current = new List<IntPtr>();
-            for (var e = *(IntPtr**)environAddress; e != null && *e != IntPtr.Zero; e++) current.Add(*e);
+            var envp = new List<IntPtr>();
+            for (var e = *(IntPtr**)environAddress; e != null && *e != IntPtr.Zero; e++) envp.Add(*e);
 
             IntPtr Owned(byte[] text)
             {
@@ -115,14 +130,16 @@ internal static unsafe partial class LinuxRelaunch
                 ((byte*)p)[text.Length] = 0;
                 return p;
             }
-            var argv = arguments.Select(Owned).Append(IntPtr.Zero).ToArray();
-            var marker = $"{MarkerVariable}={string.Join(',', add.Select(a => a.Name))}";
-            var envp = current.Concat(add.Select(a => Owned(Encoding.UTF8.GetBytes($"{a.Name}={a.Value}"))))
-                .Append(Owned(Encoding.UTF8.GetBytes(marker))).Append(IntPtr.Zero).ToArray();
+            var argv = new IntPtr[arguments.Count + 1];
+            for (int i = 0; i < arguments.Count; i++) argv[i] = Owned(arguments[i]);
+            foreach (var (name, value) in add) envp.Add(Owned(Encoding.UTF8.GetBytes($"{name}={value}")));
+            envp.Add(Owned(Encoding.UTF8.GetBytes($"{MarkerVariable}={Listed(add, withValues: false)}")));
+            envp.Add(IntPtr.Zero);
+            var environment = envp.ToArray();
             var path = Encoding.UTF8.GetBytes(program + "\0");
             fixed (byte* p = path)
             fixed (IntPtr* a = argv)
-            fixed (IntPtr* v = envp)
+            fixed (IntPtr* v = environment)
             {
                 Execve(p, a, v);
             }
@@ -142,7 +159,7 @@ internal static unsafe partial class LinuxRelaunch
     /// <summary>The player's environment for a program the game starts (the browser): the settings the game added, and its mark, left out.</summary>
     public static void LeaveOut(IDictionary<string, string?> environment)
     {
-        if (environment.TryGetValue(MarkerVariable, out var added) is false || added is null) return;
+        if (!environment.TryGetValue(MarkerVariable, out var added) || added is null) return;
         foreach (var name in added.Split(',', StringSplitOptions.RemoveEmptyEntries)) environment.Remove(name);
         environment.Remove(MarkerVariable);
     }

@@ -119,7 +119,7 @@ public sealed class LinuxRelaunchTests : IDisposable
     {
         var values = environment.Select(e => e.Split('=', 2)).ToDictionary(p => p[0], p => (string?)p[1]);
 
-        var plan = LinuxRelaunch.Plan(values);
+        var plan = LinuxRelaunch.Plan(values.GetValueOrDefault);
 
         Assert.True(plan.Add.Count == added, $"{what}: {string.Join(", ", plan.Add)}");
         Assert.All(plan.Add, a => Assert.False(values.ContainsKey(a.Name), $"{what}: the player's {a.Name} overridden"));
