@@ -67,12 +67,16 @@ internal sealed class MemorySamples : IDisposable
             output.WriteLine(string.Create(c, $"bench: soak-start-rss-mb {start.RssMb:F1}"));
             output.WriteLine(string.Create(c, $"bench: soak-end-rss-mb {end.RssMb:F1}"));
             output.WriteLine(string.Create(c, $"bench: soak-peak-rss-mb {_peakRss:F1}"));
-            output.WriteLine(string.Create(c, $"bench: soak-rss-growth-mb {end.RssMb - start.RssMb:F1}"));
+            // The growth is that of the figures as printed, so the three lines always agree to the last digit.
+            output.WriteLine(string.Create(c, $"bench: soak-rss-growth-mb {Tenths(end.RssMb) - Tenths(start.RssMb):F1}"));
             output.WriteLine(string.Create(c, $"bench: soak-start-managed-mb {start.ManagedMb:F1}"));
             output.WriteLine(string.Create(c, $"bench: soak-end-managed-mb {end.ManagedMb:F1}"));
             output.WriteLine(string.Create(c, $"bench: soak-peak-managed-mb {_peakManaged:F1}"));
         }
     }
+
+    private static double Tenths(double mb) =>
+        double.Parse(mb.ToString("F1", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
 
     public void Dispose() => _stop.Dispose();
 
