@@ -20,6 +20,7 @@ internal static class Program
         WindowBenchmark.Switch("switch-menu-office", GameScenes.Menu, GameScenes.Office, 1000),
         WindowBenchmark.Fps("mission-window-fps", "--scene", Scene(GameScenes.FirstMission)),
         WindowBenchmark.FirstFrame("menu-first-frame", "--scene", Scene(GameScenes.Menu)),
+        WindowBenchmark.Startup("startup-timeline", "--scene", Scene(GameScenes.Menu)),
         WindowBenchmark.Memory("mission-memory", "--scene", Scene(GameScenes.FirstMission)),
         WindowBenchmark.Switches("memory-switches", 500),
         new HauntedFrameBenchmark(),

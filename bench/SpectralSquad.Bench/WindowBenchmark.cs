@@ -31,6 +31,7 @@ internal sealed class WindowBenchmark : IBenchmark
         "first" => $"start of the process to the first drawn frame ({string.Join(' ', _sceneArgs)}), {Runs} runs",
         "switch" => $"first-visit scene switch in a fresh process ({string.Join(' ', _sceneArgs)}), {Runs} runs",
         "switches" => $"memory over scene switches in the window ({string.Join(' ', _sceneArgs)}), {Runs} runs",
+        "startup" => $"start-up timeline beside a bare Raylib-cs window ({string.Join(' ', _sceneArgs)}), {Runs} runs each, interleaved",
         _ => $"resident memory after 600 frames ({string.Join(' ', _sceneArgs)}), {Runs} runs",
     };
 
@@ -38,6 +39,11 @@ internal sealed class WindowBenchmark : IBenchmark
 
     public static WindowBenchmark FirstFrame(string name, params string[] sceneArgs) =>
         new(name, "first", sceneArgs.Contains("0") ? "≤ 400 ms" : "", sceneArgs);
+
+    /// <summary>The time since the process started at each start-up step (--bench-startup), run by run beside the bare
+    /// window's same steps, with the machine's load: where the wait before the first frame goes.</summary>
+    public static WindowBenchmark Startup(string name, params string[] sceneArgs) =>
+        new(name, "startup", "first frame ≤ 400 ms and ≤ 1.5 × the bare window's", sceneArgs.Append("--bench-startup").ToArray());
 
     public static WindowBenchmark Memory(string name, params string[] sceneArgs) => new(name, "memory", "≤ 200 MB", sceneArgs);
 
@@ -85,6 +91,11 @@ internal sealed class WindowBenchmark : IBenchmark
                     }
                     yield return new Figure($"{Name}, median (range)", Spread(times, "F0", "ms"), _budget);
                     yield return new Figure($"{Name} (seen by the parent)", Spread(outside, "F0", "ms"));
+                    break;
+                }
+            case "startup":
+                {
+                    foreach (var figure in StartupTimeline()) yield return figure;
                     break;
                 }
             case "switch":
@@ -182,18 +193,78 @@ internal sealed class WindowBenchmark : IBenchmark
         public double Get(string key) => Values.TryGetValue(key, out var v) ? v : double.NaN;
     }
 
-    private Report RunProgram(int frames)
+    private List<Figure> StartupTimeline()
     {
-        var start = new ProcessStartInfo("dotnet")
+        const int Frames = 120;
+        var game = new List<Report>();
+        var bare = new List<Report>();
+        var loads = new List<double>();
+        RunProgram(Frames);
+        for (int i = 0; i < Runs; i++)
+        {
+            loads.Add(LoadAverage());
+            bare.Add(Run(DesktopProgram.BareWindowPath, new[] { Num(Frames) }));
+            game.Add(RunProgram(Frames));
+        }
+        loads.Add(LoadAverage());
+        // The game's steps in the order reached, each beside the bare window's step of the same name where it has one.
+        var steps = game[0].Values.Keys.Where(k => k.StartsWith("startup-", StringComparison.Ordinal) && k.EndsWith("-ms", StringComparison.Ordinal))
+            .OrderBy(k => Median(game, k)).ToList();
+        var figures = new List<Figure> { new($"{Name}: load average (1 min) through the runs", Spread(loads, "F0", "")) };
+        foreach (var key in steps)
+        {
+            var mine = game.Select(r => r.Get(key)).Where(v => !double.IsNaN(v)).ToList();
+            var theirs = bare.Select(r => r.Get(key)).Where(v => !double.IsNaN(v)).ToList();
+            string step = key["startup-".Length..^"-ms".Length];
+            figures.Add(new Figure($"{Name}: {step}", Spread(mine, "F0", "ms") + (theirs.Count > 0 ? "; bare " + Spread(theirs, "F0", "ms") : "")));
+        }
+        var first = game.Select(r => r.Get("first-frame-ms")).ToList();
+        var bareFirst = bare.Select(r => r.Get("first-frame-ms")).ToList();
+        var ratio = game.Zip(bare, (g, b) => g.Get("first-frame-ms") / b.Get("first-frame-ms")).ToList();
+        figures.Add(new Figure($"{Name}: first frame", Spread(first, "F0", "ms") + "; bare " + Spread(bareFirst, "F0", "ms"), "≤ 400 ms"));
+        figures.Add(new Figure($"{Name}: first frame / the bare window's, run by run", Spread(ratio, "F2", "×"), "≤ 1.5 ×"));
+        foreach (var (key, what) in new[] { ("first-frame-jit-methods", "methods compiled at run time by the first frame"), ("first-frame-jit-ms", "time spent compiling them, every thread") })
+            figures.Add(new Figure($"{Name}: {what}", Spread(game.Select(r => r.Get(key)).ToList(), "F0", key.EndsWith("ms", StringComparison.Ordinal) ? "ms" : "")));
+        return figures;
+    }
+
+    private static double Median(List<Report> runs, string key)
+    {
+        var values = runs.Select(r => r.Get(key)).Where(v => !double.IsNaN(v)).Order().ToList();
+        return values.Count == 0 ? double.MaxValue : values[values.Count / 2];
+    }
+
+    /// <summary>The machine's load over the last minute (Linux), NaN elsewhere: window figures are read beside it.</summary>
+    private static double LoadAverage()
+    {
+        try
+        {
+            var text = File.ReadAllText("/proc/loadavg");
+            return double.Parse(text.Split(' ')[0], CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return double.NaN;
+        }
+    }
+
+    private Report RunProgram(int frames) =>
+        Run(DesktopProgram.Path, _sceneArgs.Concat(new[] { "--bench-report", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "1" }));
+
+    /// <summary>Runs <paramref name="assembly"/> with <paramref name="arguments"/> and a fresh store, and reads its bench lines.
+    /// The game's own program is the published one named by SPECTRALSQUAD_BENCH_PROGRAM when that is set (a player's
+    /// build: self-contained, compiled ahead), else the build's assembly through dotnet.</summary>
+    private static Report Run(string assembly, IEnumerable<string> arguments)
+    {
+        var published = assembly == DesktopProgram.Path ? DesktopProgram.Published : null;
+        var start = new ProcessStartInfo(published ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(DesktopProgram.Path);
-        foreach (var a in _sceneArgs) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "--bench-report", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "1" })
-            start.ArgumentList.Add(a);
+        if (published is null) start.ArgumentList.Add(assembly);
+        foreach (var a in arguments) start.ArgumentList.Add(a);
         // A fresh store for every run, removed with its folder when the run is over.
         using var folder = new TestFolder("bench");
         start.Environment["SPECTRALSQUAD_STORE"] = folder.Path("progress.db");
@@ -215,7 +286,7 @@ internal sealed class WindowBenchmark : IBenchmark
             }
         }
         if (!p.WaitForExit(120_000)) p.Kill(entireProcessTree: true);
-        if (p.ExitCode != 0) throw new InvalidOperationException($"the desktop program exited with {p.ExitCode}");
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{System.IO.Path.GetFileName(assembly)} exited with {p.ExitCode}");
         return report;
     }
 }

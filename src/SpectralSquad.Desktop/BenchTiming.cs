@@ -79,6 +79,7 @@ internal sealed class BenchTiming
         if (!_options.BenchReport) return;
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         _out.WriteLine($"bench: first-frame-ms {sinceStart.TotalMilliseconds:F0}");
+        if (_options.BenchStartup) StartupTimeline.Report(_out);
         _benchStart = Stopwatch.GetTimestamp();
         _frames?.FirstFrameDone();
     }

@@ -55,7 +55,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly ContentWatch? _watch;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.ReplayData? replay,
-        string? recordContentHash, WarmUp warmUp)
+        string? recordContentHash, WarmUp warmUp, StartupWork early)
     {
         _replay = replay;
         _options = options;
@@ -66,17 +66,22 @@ internal sealed class DesktopHost : IDisposable
         _bench = new BenchTiming(options, output, warmUp);
         _clock = new FrameClock(options.FixedStep);
         var assets = GameAssets.From(content, log);
-        WindowIcon.Apply(assets.Pictures, log);
-        _audio = RaylibAudioOutput.Open(assets.Sounds, log);
+        WindowIcon.Apply(early.Icon(), log);
+        StartupTimeline.Mark("icon");
+        _audio = early.Audio();
+        StartupTimeline.Mark("sound-device");
         _application = new DesktopApplication(log);
-        var font = GameFont.Load(log);
+        var font = GameFont.Load(early.Font(), log);
+        StartupTimeline.Mark("font");
         ulong seed = replay?.Seed ?? options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         // A replay plays on its own copy of the recorded progress and never touches the player's.
-        _store = replay is null ? DesktopStore.Open(options.StorePath, log) : ReplaySession.StoreFor(replay);
+        _store = replay is null ? early.Store() : ReplaySession.StoreFor(replay);
+        StartupTimeline.Mark("store");
         bool offline = replay?.ServicesOffline ?? DesktopServices.IsOffline(options.Services);
         _services = DesktopServices.Create(content, _store, offline, log);
         _settings = new SettingsApplier(_store.Store, _audio);
         if (replay is null) WindowPlacement.Restore(_store.Store, GameWidth / 4, GameHeight / 4);
+        StartupTimeline.Mark("services-settings-placement");
         World = new World(new WorldOptions
         {
             Advertising = _services.Advertising,
@@ -91,9 +96,11 @@ internal sealed class DesktopHost : IDisposable
             Scenes = GameScenes.Create(content),
         });
         _application.Attach(World);
+        StartupTimeline.Mark("world");
         _textures = new TextureCache(assets.Pictures, log, warmUp);
         _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font);
         _drawing = new WindowDrawing(_renderer, _textures, GameWidth, GameHeight);
+        StartupTimeline.Mark("renderer");
         _input = replay is not null ? new ReplayFrameInput(replay) : new LiveFrameInput(World, _clock, options.Autoplay, options.Script);
 
         int scene = replay?.Scene ?? (options.Sandbox ? GameScenes.Sandbox : options.Scene);
@@ -111,6 +118,7 @@ internal sealed class DesktopHost : IDisposable
         _servicesPump = new ServicesPump(_services, options.FixedStep || _recorder is not null || replay is not null);
         if (replay is not null) ReplaySession.Start(World, replay);
         else World.LoadSceneNow(scene);
+        StartupTimeline.Mark("first-scene-built");
         if (options.Watch)
             _watch = new ContentWatch(content, World)
             {
@@ -128,6 +136,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The whole program: parses options, opens the window and plays. Returns the exit code.</summary>
     public static int RunProgram(string[] args, TextWriter output, TextWriter error)
     {
+        StartupTimeline.Mark("main");
         var options = DesktopOptions.Parse(args, out var problem);
         if (options is null)
         {
@@ -146,6 +155,7 @@ internal sealed class DesktopHost : IDisposable
             return 0;
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options, output, error);
+        StartupTimeline.Mark("options");
         // Before the log, the store or the content is opened: a recording or screenshot that would cost the player a file, or be lost, never starts.
         foreach (var (path, kind) in new[] { (options.RecordPath, RecordingTarget.Output.Recording), (options.ScreenshotPath, RecordingTarget.Output.Screenshot) })
         {
@@ -162,11 +172,14 @@ internal sealed class DesktopHost : IDisposable
         if (LinuxRelaunch.LogLine is string relaunch) log.Write(relaunch);
         var crash = new CrashReport(logFile?.FilePath ?? LogLocation.ForThisProcess().Resolve(options.LogPath), logFile, error, options.Scene);
         crash.WatchOtherThreads();
+        StartupTimeline.Mark("log");
 
         // Content first: a broken file is a message naming it, with or without a display.
         var content = DesktopContent.Load(error, options.StorePath, options.Mods);
         if (content is null) return 1;
+        StartupTimeline.Mark("content-read");
         if (!ContentReadyToStart(content, error)) return 1;
+        StartupTimeline.Mark("content-checked");
 
         // The fingerprint before anything opens: an unreadable content file is a message, with the store untouched.
         string? recordContentHash = null;
@@ -187,30 +200,39 @@ internal sealed class DesktopHost : IDisposable
             return 1;
         }
 
+        var warmUp = new WarmUp(content);
+        // The first screen's pictures are drawn while the display is asked for OpenGL and the window opens.
+        warmUp.DrawFirstScreen(replay?.Scene ?? (options.Sandbox ? GameScenes.Sandbox : options.Scene));
+
         // Without OpenGL 3.3 the driver would end the program in a crash as the window opens: say so and stop first.
         if (OpenGlCheck.Problem() is string noOpenGl)
         {
             error.WriteLine(OpenGlCheck.Needed + noOpenGl + ".");
             return 1;
         }
+        StartupTimeline.Mark("opengl-checked");
 
-        var warmUp = new WarmUp(content);
-        // The first screen's pictures are drawn while the window opens.
-        warmUp.DrawFirstScreen(replay?.Scene ?? (options.Sandbox ? GameScenes.Sandbox : options.Scene));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        RaylibLog.SendTo(log);
+        // The start-up timeline notes raylib's own steps (display, GL context, default font…) from its messages.
+        Raylib.SetTraceLogLevel(options.BenchStartup ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RaylibLog.SendTo(log, options.BenchStartup);
+        // After raylib's messages go to the log: the sound device's own are among them.
+        var early = StartupWork.Begin(options.StorePath, replay is null, content, log);
         // Hidden until it has the size that fits its monitor, so it never shows taller than the screen.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        StartupTimeline.Mark("window-asked");
         Raylib.InitWindow(GameWidth, GameHeight, "Spectral Squad");
+        StartupTimeline.Mark("window");
         OpenGlCheck.Release();
         if (!Raylib.IsWindowReady())
         {
+            early.Abandon();
             error.WriteLine(OpenGlCheck.Needed + "the window could not be made (no usable display or OpenGL driver).");
             return 1;
         }
         WindowPlacement.FitToMonitor(GameWidth, GameHeight);
+        StartupTimeline.Mark("window-fitted");
         try
         {
             // Esc belongs to the game (pause), not to Raylib's quit.
@@ -220,7 +242,7 @@ internal sealed class DesktopHost : IDisposable
             DesktopHost host;
             try
             {
-                host = new DesktopHost(options, output, error, content, log, replay, recordContentHash, warmUp);
+                host = new DesktopHost(options, output, error, content, log, replay, recordContentHash, warmUp, early);
             }
             catch (FormatException e)
             {
@@ -231,6 +253,7 @@ internal sealed class DesktopHost : IDisposable
             }
             crash.World = host.World;
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            StartupTimeline.Mark("window-shown");
             using (host) return host.Run();
         }
         catch (SceneBuildException e)
@@ -300,6 +323,7 @@ internal sealed class DesktopHost : IDisposable
         int frame = 0;
         _clock.Start();
         _warmUp.WaitForFirstScreen();
+        StartupTimeline.Mark("first-screen-pictures-waited");
         while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
         {
             if (_input.Ended(frame)) break;
@@ -320,6 +344,7 @@ internal sealed class DesktopHost : IDisposable
             _servicesPump.AfterFrame(dt);
             _settings.Apply();
             (_audio as RaylibAudioOutput)?.Update();
+            if (frame == 1) StartupTimeline.Mark("first-frame-stepped");
             _drawing.Draw(World, box);
             _bench.FrameDrawn(frame);
 
@@ -328,6 +353,8 @@ internal sealed class DesktopHost : IDisposable
                 // After the first frame, so the first screen is not kept waiting for it.
                 _warmUp.Start();
                 _bench.FirstFrameDrawn();
+                // The timeline is printed: raylib's everyday messages stay out of the log from here, as in any run.
+                if (_options.BenchStartup) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             }
             if (_options.Frames is int frames && frame >= frames) break;
             if (_bench.SwitchMeasured(frame)) break;

@@ -44,6 +44,7 @@ internal sealed record DesktopOptions
     public int BenchSwitchAfterMs { get; init; } = 1000;
     public int? BenchSamplesSeconds { get; init; }
     public int? BenchSwitches { get; init; }
+    public bool BenchStartup { get; init; }
 
     /// <summary>A fixed 1/60 s step (reproducible frames) whenever a frame count is given.</summary>
     public bool FixedStep => Frames is not null && !BenchReport;
@@ -84,6 +85,8 @@ internal sealed record DesktopOptions
           --bench-samples S   print resident memory and the managed heap every S seconds, and at the end
                               their start, end and peak (the soak's figures)
           --bench-switches N  with --bench-report: go through the scenes, N switches, and report memory
+          --bench-startup     with --bench-report: the time since the process started at each start-up
+                              step (store, content, window, GL context, sound device, first frame…)
         """;
 
     private static string MissionScenes =>
@@ -163,6 +166,9 @@ internal sealed record DesktopOptions
                         o = o with { BenchSwitches = n, BenchReport = true, NoVsync = true };
                         break;
                     }
+                case "--bench-startup":
+                    o = o with { BenchStartup = true, BenchReport = true, NoVsync = true };
+                    break;
                 case "--bench-after":
                     {
                         if (!TryInt(Value(), 0, out int n)) { error = "--bench-after needs a number of milliseconds (0 or more)."; return null; }

@@ -54,6 +54,7 @@ internal sealed class WarmUp
         if (!world.Scenes.Has(scene)) return;
         world.LoadSceneNow(scene);
         world.Step(1f / 60f, InputFrame.Idle(new System.Numerics.Vector2(-1f, -1f)));
+        StartupTimeline.Mark("first-screen-scene-tried");
         var names = new List<string>();
         var sprites = world.Presentation.Sprites;
         for (int i = 0; i < sprites.Count; i++)
@@ -61,6 +62,7 @@ internal sealed class WarmUp
                 names.Add(sprite.Name);
         Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = DrawingThreads },
             name => _pictures[name] = _content.Art.Rasterize(name));
+        StartupTimeline.Mark("first-screen-pictures-drawn");
     }
 
     /// <summary>True once both threads have finished.</summary>

@@ -10,10 +10,14 @@ namespace SpectralSquad.Desktop.Platform;
 internal static unsafe partial class RaylibLog
 {
     private static ILog? s_log;
+    private static bool s_timeline;
 
-    public static void SendTo(ILog log)
+    /// <summary>From now on raylib's messages go to <paramref name="log"/>; with <paramref name="timeline"/> the first
+    /// message of each kind ("DISPLAY", "GL", "TEXTURE"…) is also a step of the start-up timeline.</summary>
+    public static void SendTo(ILog log, bool timeline = false)
     {
         s_log = log;
+        s_timeline = timeline;
         Raylib.SetTraceLogCallback(&OnMessage);
     }
 
@@ -21,6 +25,7 @@ internal static unsafe partial class RaylibLog
     private static void OnMessage(int level, sbyte* format, sbyte* arguments)
     {
         if (s_log is null || format == null) return;
+        if (s_timeline) MarkKind(format);
         const int Size = 1024;
         byte* buffer = stackalloc byte[Size];
         // A va_list is passed through as the pointer raylib gave us, which is what vsnprintf takes on every system we ship for.
@@ -30,6 +35,14 @@ internal static unsafe partial class RaylibLog
         if (written < 0) return;
         var text = Marshal.PtrToStringUTF8((IntPtr)buffer) ?? "";
         s_log.Write($"raylib {(TraceLogLevel)level}: {text}");
+    }
+
+    // The kind is the message's first word before a colon, as raylib writes them ("GL: OpenGL device information:").
+    private static void MarkKind(sbyte* format)
+    {
+        int n = 0;
+        while (n < 16 && format[n] is >= (sbyte)'A' and <= (sbyte)'Z') n++;
+        if (n > 0 && format[n] == (sbyte)':') StartupTimeline.Mark("raylib-" + new string(format, 0, n).ToLowerInvariant());
     }
 
     [LibraryImport("libc.so.6", EntryPoint = "vsnprintf")]

@@ -46,13 +46,86 @@ internal sealed unsafe class GameFont : IDisposable
     /// <summary>Whether the built-in bitmap font is used instead of the typeface.</summary>
     public bool IsBuiltIn => _path is null;
 
-    /// <summary>Loads the typeface from the program's folder (call after the window exists).</summary>
-    public static GameFont Load(ILog log)
+    /// <summary>The typeface from the program's folder, its reference size drawn ahead by <see cref="Prepare"/> (call after the window exists).</summary>
+    public static GameFont Load(Prepared? prepared, ILog log)
+    {
+        if (prepared is null) return new GameFont(null, Raylib.GetFontDefault(), log);
+        var reference = prepared.ToFont();
+        return reference.GlyphCount > 0 ? new GameFont(prepared.Path, reference, log) : new GameFont(null, Raylib.GetFontDefault(), log);
+    }
+
+    /// <summary>The reference size's glyphs drawn and packed into their atlas, as raylib's font loading does, without the
+    /// window (any thread; the start-up does it while the window opens); null when the font file is not there.</summary>
+    public static Prepared? Prepare()
     {
         string path = Path.Combine(AppContext.BaseDirectory, "Fonts", FileName);
-        if (!File.Exists(path)) return new GameFont(null, Raylib.GetFontDefault(), log);
-        var reference = Rasterise(path, ReferenceSize);
-        return reference.GlyphCount > 0 ? new GameFont(path, reference, log) : new GameFont(null, Raylib.GetFontDefault(), log);
+        return File.Exists(path) ? Prepared.Draw(path, ReferenceSize) : null;
+    }
+
+    /// <summary>A font size's glyphs and atlas in memory, waiting for the window to make the atlas a texture (once).</summary>
+    public sealed class Prepared
+    {
+        // Raylib's padding around each glyph of a font loaded from a TTF file (FONT_TTF_DEFAULT_CHARS_PADDING).
+        private const int Padding = 4;
+        private readonly int _pixels;
+        private GlyphInfo* _glyphs;
+        private Rectangle* _recs;
+        private Image _atlas;
+
+        private Prepared(string path, int pixels, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+        {
+            Path = path;
+            _pixels = pixels;
+            _glyphs = glyphs;
+            _recs = recs;
+            _atlas = atlas;
+        }
+
+        public string Path { get; }
+
+        // The CPU half of raylib's LoadFontEx: the file's glyphs rasterised, packed into one atlas, each glyph's
+        // image taken from the atlas; what raylib does, in its order, with its allocations (UnloadFont frees them).
+        internal static Prepared Draw(string path, int pixels)
+        {
+            int size = 0;
+            byte* data;
+            fixed (byte* name = System.Text.Encoding.UTF8.GetBytes(path + "\0")) data = Raylib.LoadFileData((sbyte*)name, &size);
+            if (data == null) return new Prepared(path, pixels, null, null, default);
+            GlyphInfo* glyphs;
+            fixed (int* codepoints = Codepoints) glyphs = Raylib.LoadFontData(data, size, pixels, codepoints, Codepoints.Length, FontType.Default);
+            Raylib.UnloadFileData(data);
+            if (glyphs == null) return new Prepared(path, pixels, null, null, default);
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, pixels, Padding, 0);
+            for (int i = 0; i < Codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            return new Prepared(path, pixels, glyphs, recs, atlas);
+        }
+
+        /// <summary>The font with its atlas uploaded (on the window's thread); an empty font when the file could not be read.</summary>
+        internal Font ToFont()
+        {
+            if (_glyphs == null) return default;
+            var font = new Font
+            {
+                BaseSize = _pixels,
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = Padding,
+                Glyphs = _glyphs,
+                Recs = _recs,
+                Texture = Raylib.LoadTextureFromImage(_atlas),
+            };
+            Raylib.UnloadImage(_atlas);
+            _glyphs = null;
+            _recs = null;
+            _atlas = default;
+            // Drawn at its own size the glyphs map pixel to pixel, which needs no smoothing.
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Point);
+            return font;
+        }
     }
 
     /// <summary>Call once per drawn frame: lets a few new sizes be made.</summary>

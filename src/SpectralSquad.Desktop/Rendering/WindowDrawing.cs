@@ -9,6 +9,9 @@ internal sealed class WindowDrawing(GameRenderer renderer, TextureCache textures
 {
     private const int PicturesUploadedPerFrame = 8;
 
+    // Until the first frame is shown: its steps go into the start-up timeline.
+    private bool _shown;
+
     /// <summary>The game's place in the window as it is sized now.</summary>
     public Letterbox Fit() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), gameWidth, gameHeight);
 
@@ -25,9 +28,12 @@ internal sealed class WindowDrawing(GameRenderer renderer, TextureCache textures
     public void Draw(World world, in Letterbox box)
     {
         renderer.Render(world, box);
+        if (!_shown) StartupTimeline.Mark("first-frame-rendered");
         Raylib.BeginDrawing();
         renderer.Present(box);
         Raylib.EndDrawing();
+        if (!_shown) StartupTimeline.Mark("first-frame-shown");
+        _shown = true;
     }
 
     /// <summary>Saves the last frame's game image as a PNG; 0, or 1 with the reason written.</summary>

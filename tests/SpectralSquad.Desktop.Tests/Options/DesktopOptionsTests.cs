@@ -67,6 +67,15 @@ public sealed class DesktopOptionsTests
         Assert.True(o.BenchReport && o.NoVsync, "a switch is measured without vsync, with the report");
     }
 
+    [Fact]
+    public void The_start_up_timeline_comes_with_the_report_and_without_vsync()
+    {
+        var o = DesktopOptions.Parse(new[] { "--scene", "0", "--bench-startup" }, out var error);
+
+        Assert.True(o is not null, error);
+        Assert.True(o.BenchStartup && o.BenchReport && o.NoVsync, "the start-up is measured as the other figures are");
+    }
+
     [Theory]
     [InlineData("--bench-switch", "x", "--bench-switch needs a scene number")]
     [InlineData("--bench-switch", "-1", "--bench-switch needs a scene number")]

@@ -1,0 +1,66 @@
+using SpectralSquad.Desktop.Assets;
+using SpectralSquad.Desktop.Audio;
+using SpectralSquad.Desktop.Platform;
+using SpectralSquad.Desktop.Rendering;
+using SpectralSquad.Engine.Audio;
+using SpectralSquad.Engine.Diagnostics;
+using SpectralSquad.Engine.Store;
+using SpectralSquad.Game.Content;
+
+namespace SpectralSquad.Desktop;
+
+/// <summary>
+/// What the start-up does beside the window's creation because none of it needs the window: the saved progress
+/// opened (SQLite's first open is slow), the sound device opened (ALSA or PulseAudio can take long to answer) and the
+/// window's icon and the typeface's reference size drawn. The host takes each when it gets there; a
+/// failure there is thrown where the work used to be done, so it ends the same way it always did.
+/// </summary>
+internal sealed class StartupWork
+{
+    private readonly Task<StoreOpenResult>? _store;
+    private readonly Task<WindowIcon.Picture?> _icon;
+    private readonly Task<IAudioOutput> _audio;
+    private readonly Task<GameFont.Prepared?> _font;
+
+    private StartupWork(Task<StoreOpenResult>? store, Task<WindowIcon.Picture?> icon, Task<IAudioOutput> audio, Task<GameFont.Prepared?> font)
+    {
+        _store = store;
+        _icon = icon;
+        _audio = audio;
+        _font = font;
+    }
+
+    /// <summary>Starts the work; a replay's progress is its own copy and is not opened here.</summary>
+    public static StartupWork Begin(string? storePath, bool opensStore, GameContent content, ILog log)
+    {
+        var store = opensStore ? Task.Run(() => DesktopStore.Open(storePath, log)) : null;
+        var icon = Task.Run(() => WindowIcon.Draw(new ArtPictures(() => content.Art)));
+        // Through the content, as the host's own sounds are, so sounds read again (--watch) play from then on.
+        var audio = Task.Run(() => RaylibAudioOutput.Open(new SynthSounds(() => content.Sounds), log));
+        var font = Task.Run(GameFont.Prepare);
+        return new StartupWork(store, icon, audio, font);
+    }
+
+    /// <summary>The saved progress, once open (waits for it).</summary>
+    public StoreOpenResult Store() =>
+        (_store ?? throw new InvalidOperationException("the saved progress was not opened at start-up")).GetAwaiter().GetResult();
+
+    /// <summary>The window's icon, or null when the art lacks it (waits for it).</summary>
+    public WindowIcon.Picture? Icon() => _icon.GetAwaiter().GetResult();
+
+    /// <summary>The sound output, silent when there is no device (waits for it).</summary>
+    public IAudioOutput Audio() => _audio.GetAwaiter().GetResult();
+
+    /// <summary>The typeface's reference size drawn ahead, or null without the font file (waits for it).</summary>
+    public GameFont.Prepared? Font() => _font.GetAwaiter().GetResult();
+
+    /// <summary>The window never opened: the saved progress and the sound device opened meanwhile are closed again.</summary>
+    public void Abandon()
+    {
+        // The game is not starting anyway; the window's own failure is what gets said.
+        try { _store?.GetAwaiter().GetResult().Dispose(); }
+        catch (Exception) { }
+        try { (_audio.GetAwaiter().GetResult() as IDisposable)?.Dispose(); }
+        catch (Exception) { }
+    }
+}

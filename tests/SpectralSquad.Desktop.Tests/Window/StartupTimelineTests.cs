@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace SpectralSquad.Desktop.Tests.Window;
+
+/// <summary>--bench-startup in the real program, as the benchmark reads it: each start-up step with its time since the
+/// process started, in the order the steps happen, the first frame last.</summary>
+public sealed partial class StartupTimelineTests
+{
+    // Steps that follow one another on the main thread (the work beside it, such as the store, may come in any order).
+    private static readonly string[] MainThreadSteps =
+    {
+        "main", "options", "log", "content-read", "content-checked", "opengl-checked", "window-asked", "raylib-gl", "window",
+        "window-fitted", "sound-device", "store", "world", "first-scene-built", "first-frame-stepped", "first-frame-rendered",
+        "first-frame-shown",
+    };
+
+    [DisplayFact]
+    public void The_start_up_steps_come_in_the_order_they_happen_each_timed_from_the_process_start()
+    {
+        var run = DesktopProcess.Run(new[] { "--scene", "0", "--seed", "1", "--frames", "3", "--bench-startup" });
+
+        Assert.True(run.ExitCode == 0, run.All);
+        var steps = Step().Matches(run.Output).Select(m => (Name: m.Groups["step"].Value, Ms: Number(m, "ms"))).ToList();
+        var names = steps.Select(s => s.Name).ToList();
+        Assert.Equal(names.Distinct().Count(), names.Count);
+        // Printed in the order reached, so the times never go back.
+        for (int i = 1; i < steps.Count; i++)
+            Assert.True(steps[i].Ms >= steps[i - 1].Ms, $"{steps[i].Name} at {steps[i].Ms} ms after {steps[i - 1].Name} at {steps[i - 1].Ms} ms\n{run.Output}");
+        int previous = -1;
+        foreach (var step in MainThreadSteps)
+        {
+            int at = names.IndexOf(step);
+            Assert.True(at > previous, $"step {step} missing or out of order in: {string.Join(", ", names)}");
+            previous = at;
+        }
+        // The runtime takes a while to reach our code, and the first frame's figure is the last step's time or a little more.
+        var first = Number(Figure().Match(run.Output), "ms");
+        Assert.True(steps[0].Ms > 0 && steps[0].Ms < first, $"main at {steps[0].Ms} ms, first frame at {first} ms");
+        Assert.InRange(first - steps.First(s => s.Name == "first-frame-shown").Ms, 0, 1000);
+        Assert.Matches(@"(?m)^bench: first-frame-jit-methods \d+\r?$", run.Output);
+    }
+
+    [DisplayFact]
+    public void Without_the_option_the_report_has_no_start_up_steps()
+    {
+        var run = DesktopProcess.Run(new[] { "--scene", "0", "--seed", "1", "--frames", "3", "--bench-report" });
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Matches(Figure(), run.Output);
+        Assert.DoesNotContain("bench: startup-", run.Output);
+        // raylib's everyday messages stay out of the log, as before the timeline.
+        Assert.DoesNotContain("raylib Info", run.Log);
+    }
+
+    private static double Number(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"^bench: startup-(?<step>[a-z-]+?)-ms (?<ms>-?[0-9]+)\r?$", RegexOptions.Multiline)]
+    private static partial Regex Step();
+
+    [GeneratedRegex(@"^bench: first-frame-ms (?<ms>[0-9]+)\r?$", RegexOptions.Multiline)]
+    private static partial Regex Figure();
+}
