@@ -84,7 +84,7 @@ internal static unsafe partial class LinuxRelaunch
         name.StartsWith("DOTNET_", StringComparison.Ordinal) ? "COMPlus_" + name["DOTNET_".Length..] : null;
 
     /// <summary>The arguments as the process was given them: /proc/self/cmdline, each ended by a zero byte.</summary>
-    internal static List<byte[]> SplitArguments(byte[] commandLine)
+    private static List<byte[]> SplitArguments(byte[] commandLine)
     {
         var arguments = new List<byte[]>();
         int start = 0;
@@ -105,16 +105,7 @@ internal static unsafe partial class LinuxRelaunch
         var owned = new List<IntPtr>();
         try
         {
-            byte[] commandLine;
-            try
-            {
-                commandLine = File.ReadAllBytes("/proc/self/cmdline");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return $"its arguments cannot be read ({e.Message})";
-            }
-            var arguments = SplitArguments(commandLine);
+            var arguments = SplitArguments(File.ReadAllBytes("/proc/self/cmdline"));
             if (arguments.Count == 0) return "its arguments cannot be read (/proc/self/cmdline is empty)";
 
             if (!NativeLibrary.TryLoad("libc.so.6", out var libc) || !NativeLibrary.TryGetExport(libc, "environ", out var environAddress))
@@ -146,8 +137,9 @@ internal static unsafe partial class LinuxRelaunch
             // Only a failure comes back.
             return Marshal.GetLastPInvokeErrorMessage();
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or OutOfMemoryException)
+        catch (Exception e)
         {
+            // Whatever stops it (no /proc, another C library), the game still starts, only without the settings.
             return e.Message;
         }
         finally
