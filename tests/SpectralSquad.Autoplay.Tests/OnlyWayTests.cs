@@ -9,6 +9,14 @@ public sealed class OnlyWayTests
 {
     private readonly ITestOutputHelper _output;
 
+    // Buildings where no door that is the only way to the altar or to every copy of an item can be shut by one fallen
+    // member's body: each has a second way round such a door, or a door wide enough to pass a body.
+    private static readonly int[] OneBodyNeverShuts =
+    [
+        1, 2, 3, 4, 5, 6,
+        12,
+    ];
+
     public OnlyWayTests(ITestOutputHelper output) => _output = output;
 
     private static BuildingDefinition House(string door, string lower, string upper)
@@ -62,10 +70,7 @@ public sealed class OnlyWayTests
         foreach (var f in findings)
             _output.WriteLine($"mission {mission}: {f.Door} is the only way to {f.Leads}; " +
                 (f.BodiesToClose == 0 ? "no body in front of it closes it" : $"{f.BodiesToClose} bodies in front of it close it"));
-        if (mission == 12)
-        {
-            // The finale keeps its one way to the chapel, but no single fallen member can shut it.
-            Assert.DoesNotContain(findings, f => f.BodiesToClose == 1 && f.Leads.Contains("the altar", StringComparison.Ordinal));
-        }
+        if (OneBodyNeverShuts.Contains(mission))
+            Assert.DoesNotContain(findings, f => f.BodiesToClose == 1);
     }
 }

@@ -19,7 +19,7 @@ public sealed class ProofReplayTests
     private static readonly Lazy<RecordedGame> Game = new(() =>
     {
         var content = new GameContent(ContentLocator.Find(AppContext.BaseDirectory));
-        return MissionGame.Record(content, ContentHash.Of(content), 1, AltarOrder.All[67], 2, limitSeconds: 28f);
+        return MissionGame.Record(content, ContentHash.Of(content), 1, AltarOrder.All[67], 2, limitSeconds: 22f);
     });
 
     private static string Digest(string output)
