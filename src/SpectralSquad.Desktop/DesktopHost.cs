@@ -169,6 +169,7 @@ internal sealed class DesktopHost : IDisposable
         var (log, logFile) = DesktopLog.Open(options.LogPath, error);
         using var logFileOwner = logFile;
         if (logFile is not null) error = new LoggedErrorWriter(error, logFile);
+        if (LinuxRelaunch.LogLine is string relaunch) log.Write(relaunch);
         var crash = new CrashReport(logFile?.FilePath ?? LogLocation.ForThisProcess().Resolve(options.LogPath), logFile, error, options.Scene);
         crash.WatchOtherThreads();
         StartupTimeline.Mark("log");

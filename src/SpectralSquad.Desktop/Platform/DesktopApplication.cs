@@ -75,6 +75,7 @@ internal sealed class DesktopApplication : IApplication
         start.ArgumentList.Add(address.AbsoluteUri);
         start.RedirectStandardError = true;
         start.RedirectStandardOutput = true;
+        LinuxRelaunch.LeaveOut(start.Environment);
         var process = Process.Start(start);
         if (process is null) return Task.FromResult(false);
         return Finished(process, address);
