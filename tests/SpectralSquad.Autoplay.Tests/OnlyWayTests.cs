@@ -14,6 +14,7 @@ public sealed class OnlyWayTests
     private static readonly int[] OneBodyNeverShuts =
     [
         1, 2, 3, 4, 5, 6,
+        7, 8, 9, 10, 11,
         12,
     ];
 
