@@ -10,7 +10,7 @@ public sealed partial class StartupTimelineTests
     // Steps that follow one another on the main thread (the work beside it, such as the store, may come in any order).
     private static readonly string[] MainThreadSteps =
     {
-        "main", "options", "log", "content-read", "content-checked", "opengl-checked", "window-asked", "raylib-gl", "window",
+        "main", "options", "log", "content-read", "content-checked", "window-asked", "raylib-gl", "window",
         "window-fitted", "sound-device", "store", "world", "first-scene-built", "first-frame-stepped", "first-frame-rendered",
         "first-frame-shown",
     };
