@@ -46,7 +46,7 @@ public sealed class LinuxRelaunchTests : IDisposable
         Assert.True(environ.GetValueOrDefault(Gen0) == expectedGen0, $"{what}: {Gen0}={environ.GetValueOrDefault(Gen0)}");
         bool startedAgain = switchValue is null && (playerArena is null || playerGen0 is null);
         Assert.True(environ.ContainsKey(LinuxRelaunch.MarkerVariable) == startedAgain, $"{what}: started again: {!startedAgain}\n{run.Log}");
-        Assert.True(run.Log.Contains("Started again with the memory settings", StringComparison.Ordinal) == startedAgain, $"{what}\n{run.Log}");
+        Assert.True(run.Log.Contains("Started with the memory settings", StringComparison.Ordinal) == startedAgain, $"{what}\n{run.Log}");
         if (switchValue == "off") Assert.Contains("SPECTRALSQUAD_RELAUNCH=off: started without", run.Log);
     }
 
