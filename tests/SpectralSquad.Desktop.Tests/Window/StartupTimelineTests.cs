@@ -53,6 +53,21 @@ public sealed partial class StartupTimelineTests
         Assert.DoesNotContain("raylib Info", run.Log);
     }
 
+    /// <summary>The first seconds' frames are the second frame on (the first is the start-up's figure), each timed
+    /// start to start, so a 30-frame run counts frames 2 to 29.</summary>
+    [DisplayFact]
+    public void The_first_seconds_figures_count_the_frames_after_the_first()
+    {
+        var run = DesktopProcess.Run(new[] { "--scene", "0", "--seed", "1", "--frames", "30", "--bench-report" });
+
+        Assert.True(run.ExitCode == 0, run.All);
+        double Get(string name) =>
+            double.Parse(Regex.Match(run.Output, $@"(?m)^bench: {name} (\S+)\r?$").Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.Equal(28, Get("first-seconds-frames"));
+        Assert.InRange(Get("first-seconds-frames-over-33ms"), 0, 28);
+        Assert.True(Get("first-seconds-frame-ms-max") > 0, run.Output);
+    }
+
     private static double Number(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
     [GeneratedRegex(@"^bench: startup-(?<step>[a-z-]+?)-ms (?<ms>-?[0-9]+)\r?$", RegexOptions.Multiline)]
