@@ -80,8 +80,10 @@ public sealed class LinuxRelaunchTests : IDisposable
         Assert.Contains("--scene", refused.StandardError);
     }
 
+    /// <summary>The release's SpectralSquad (on Linux its launcher) as a player starts it: the settings are in force in the
+    /// process it plays in, with the player's arguments.</summary>
     [PublishedFact]
-    public void The_published_program_starts_again_with_its_memory_settings()
+    public void The_published_program_runs_with_its_memory_settings()
     {
         var (run, environ, commandLine) = RunAndLook(new[] { "--scene", "0", "--frames", "240" },
             new Dictionary<string, string?> { [Arena] = null, [Gen0] = null, [LinuxRelaunch.SwitchVariable] = null },
