@@ -212,18 +212,7 @@ internal sealed class WindowBenchmark : IBenchmark
 
     private List<Figure> FirstSecondsBesideBare()
     {
-        const int Frames = 900;
-        var game = new List<Report>();
-        var bare = new List<Report>();
-        var loads = new List<double>();
-        RunProgram(Frames);
-        for (int i = 0; i < Runs; i++)
-        {
-            loads.Add(LoadAverage());
-            bare.Add(Run(DesktopProgram.BareWindowPath, new[] { Num(Frames) }));
-            game.Add(RunProgram(Frames));
-        }
-        loads.Add(LoadAverage());
+        var (game, bare, loads) = BesideBare(900);
         var figures = new List<Figure> { new($"{Name}: load average (1 min) through the runs", Spread(loads, "F0", "")) };
         foreach (var (key, what, unit) in FirstSecondsFigures)
         {
@@ -252,20 +241,27 @@ internal sealed class WindowBenchmark : IBenchmark
         public double Get(string key) => Values.TryGetValue(key, out var v) ? v : double.NaN;
     }
 
-    private List<Figure> StartupTimeline()
+    /// <summary>The bare window and the game in turns, <see cref="Runs"/> runs each after one of the game's not counted,
+    /// with the machine's load before each pair and after the last.</summary>
+    private (List<Report> Game, List<Report> Bare, List<double> Loads) BesideBare(int frames)
     {
-        const int Frames = 120;
         var game = new List<Report>();
         var bare = new List<Report>();
         var loads = new List<double>();
-        RunProgram(Frames);
+        RunProgram(frames);
         for (int i = 0; i < Runs; i++)
         {
             loads.Add(LoadAverage());
-            bare.Add(Run(DesktopProgram.BareWindowPath, new[] { Num(Frames) }));
-            game.Add(RunProgram(Frames));
+            bare.Add(Run(DesktopProgram.BareWindowPath, new[] { Num(frames) }));
+            game.Add(RunProgram(frames));
         }
         loads.Add(LoadAverage());
+        return (game, bare, loads);
+    }
+
+    private List<Figure> StartupTimeline()
+    {
+        var (game, bare, loads) = BesideBare(120);
         // The game's steps in the order reached, each beside the bare window's step of the same name where it has one.
         var steps = game[0].Values.Keys.Where(k => k.StartsWith("startup-", StringComparison.Ordinal) && k.EndsWith("-ms", StringComparison.Ordinal))
             .OrderBy(k => Median(game, k)).ToList();
