@@ -58,12 +58,16 @@ public sealed partial class StartupTimelineTests
     [DisplayFact]
     public void The_first_seconds_figures_count_the_frames_after_the_first()
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var run = DesktopProcess.Run(new[] { "--scene", "0", "--seed", "1", "--frames", "30", "--bench-report" });
+        var took = clock.Elapsed;
 
         Assert.True(run.ExitCode == 0, run.All);
         double Get(string name) =>
             double.Parse(Regex.Match(run.Output, $@"(?m)^bench: {name} (\S+)\r?$").Groups[1].Value, CultureInfo.InvariantCulture);
-        Assert.Equal(28, Get("first-seconds-frames"));
+        // A whole run shorter than the five seconds has every frame in them; on a machine too busy for that, fewer.
+        if (took < TimeSpan.FromSeconds(BenchFrames.FirstSeconds)) Assert.Equal(28, Get("first-seconds-frames"));
+        else Assert.InRange(Get("first-seconds-frames"), 1, 28);
         Assert.InRange(Get("first-seconds-frames-over-33ms"), 0, 28);
         Assert.True(Get("first-seconds-frame-ms-max") > 0, run.Output);
     }
