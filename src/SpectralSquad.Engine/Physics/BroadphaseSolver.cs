@@ -87,7 +87,7 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
     }
 
     /// <summary>The lowest active index above <paramref name="after"/> among the solid boxes near box
-    /// <paramref name="a"/> overlaps now (not its own body's), and the push out of it; -1 when there is none.</summary>
+    /// <paramref name="a"/> that it overlaps now (not its own body's), and the push out of it; -1 when there is none.</summary>
     private (int Index, Vector2 Push) NextPush(int a, Body body, int after)
     {
         var boxes = _boxes;
@@ -118,7 +118,8 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
         return (best, push);
     }
 
-    /// <summary>Works out again the bounds of every active box that moved with <paramref name="o"/>.</summary>
+    /// <summary>Works out again the bounds of every active box that moved with <paramref name="o"/> (its near lists
+    /// follow a box that left its widened bounds).</summary>
     private void Refresh(GameObject o, long step)
     {
         var comps = o.Components;
