@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using SpectralSquad.Engine.Scene;
 
 namespace SpectralSquad.Engine.Physics;
@@ -18,7 +17,6 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
     // This step's active boxes: what the exact tests read, side by side; the bodies only once a test has passed.
     private Box[] _boxes = new Box[256];
     private Body?[] _body = new Body?[256];
-    private readonly List<int> _partners = new(16);
 
     public void Clear()
     {
@@ -69,47 +67,55 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
             int ai = movers[m].ActiveIndex;
             if (_boxes[ai].Kind != Kind.Dynamic) continue; // a trigger, or a kinematic body's box
             var body = _body[ai]!;
+            // Boxes placed above this one are known not to overlap the body where it is now.
+            int clearAbove = int.MaxValue;
             for (int pass = 0; pass < 4; pass++)
             {
                 bool moved = false;
                 // Pushes in active order: each time by the first box after the last push that the body overlaps now.
-                for (int after = -1; NextPush(ai, body, after) is var (i, push) && i >= 0; after = i)
+                int after = -1;
+                for (; NextPush(ai, body, after, clearAbove) is var (i, push) && i >= 0; after = i)
                 {
                     var t = body.Transform;
                     var p = t.Position;
                     t.Position = new Vector3(p.X + push.X, p.Y + push.Y, p.Z);
                     moved = true;
+                    clearAbove = int.MaxValue;
                     Refresh(body.GameObject, world.StepCount);
                 }
                 if (!moved) break;
+                // The last look found nothing above the last push where the body is now: the next pass need not look there.
+                clearAbove = after;
             }
         }
     }
 
-    /// <summary>The lowest active index above <paramref name="after"/> among the solid boxes near box
-    /// <paramref name="a"/> that it overlaps now (not its own body's), and the push out of it; -1 when there is none.</summary>
-    private (int Index, Vector2 Push) NextPush(int a, Body body, int after)
+    /// <summary>The lowest active index above <paramref name="after"/> and at most <paramref name="upTo"/> among the
+    /// solid boxes near box <paramref name="a"/> that it overlaps now (not its own body's), and the push out of it; -1
+    /// when there is none.</summary>
+    private (int Index, Vector2 Push) NextPush(int a, Body body, int after, int upTo)
     {
         var boxes = _boxes;
         var amin = boxes[a].Min;
         var amax = boxes[a].Max;
-        int best = int.MaxValue;
+        int best = -1;
         float bestX = 0f, bestY = 0f;
-        var candidates = _near.Near(a);
-        for (int k = 0; k < candidates.Length; k++)
+        // In increasing order, so the first that overlaps is the one.
+        foreach (int i in _near.Near(a))
         {
-            int i = candidates[k];
-            if (i <= after || i >= best) continue;
+            if (i <= after) continue;
+            if (i > upTo) break;
             ref var b = ref boxes[i];
             float ox = MathF.Min(amax.X, b.Max.X) - MathF.Max(amin.X, b.Min.X);
             float oy = MathF.Min(amax.Y, b.Max.Y) - MathF.Max(amin.Y, b.Min.Y);
             if (ox <= 0f || oy <= 0f) continue;
-            if ((b.Kind & Kind.Trigger) != 0 || i == a || _body[i] == body) continue;
+            if ((b.Kind & Kind.Trigger) != 0 || _body[i] == body) continue;
             best = i;
             bestX = ox;
             bestY = oy;
+            break;
         }
-        if (best == int.MaxValue) return (-1, default);
+        if (best < 0) return (-1, default);
         var ac = (amin + amax) * 0.5f;
         var bc = (boxes[best].Min + boxes[best].Max) * 0.5f;
         var push = bestX < bestY
@@ -150,34 +156,23 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
             var amax = boxes[ai].Max;
             int aId = boxes[ai].Id;
             var aKind = boxes[ai].Kind;
-            _partners.Clear();
-            var candidates = _near.Near(ai);
-            for (int k = 0; k < candidates.Length; k++)
+            // In increasing order: the pairs are reported in active order as they are found.
+            foreach (int i in _near.Near(ai))
             {
-                int i = candidates[k];
                 ref var b = ref boxes[i];
                 const float skin = PhysicsWorld.ContactSkin;
                 // Touching within the skin: what every pair below needs at least (a trigger pair needs an overlap).
                 if (!(amin.X <= b.Max.X + skin && b.Min.X <= amax.X + skin && amin.Y <= b.Max.Y + skin && b.Min.Y <= amax.Y + skin))
                     continue;
-                if (i == ai || (aBody is not null && _body[i] == aBody)) continue;
+                if (aBody is not null && _body[i] == aBody) continue;
                 // A pair of two movers is seen twice; count it once, from the lower id.
                 if ((b.Kind & Kind.Static) == 0 && b.Id < aId) continue;
                 if (((aKind | b.Kind) & Kind.Trigger) != 0)
                 {
-                    if (!(amin.X < b.Max.X && b.Min.X < amax.X && amin.Y < b.Max.Y && b.Min.Y < amax.Y)) continue;
+                    if (amin.X < b.Max.X && b.Min.X < amax.X && amin.Y < b.Max.Y && b.Min.Y < amax.Y) world.ReportTrigger(a, active[i]);
                 }
                 // Solid contacts need a dynamic body on one side.
-                else if (((aKind | b.Kind) & Kind.Dynamic) == 0) continue;
-                _partners.Add(i);
-            }
-            var partners = CollectionsMarshal.AsSpan(_partners);
-            partners.Sort();
-            for (int k = 0; k < partners.Length; k++)
-            {
-                int i = partners[k];
-                if (((aKind | boxes[i].Kind) & Kind.Trigger) != 0) world.ReportTrigger(a, active[i]);
-                else world.ReportContact(a, active[i]);
+                else if (((aKind | b.Kind) & Kind.Dynamic) != 0) world.ReportContact(a, active[i]);
             }
         }
     }

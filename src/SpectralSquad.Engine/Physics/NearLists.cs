@@ -56,8 +56,8 @@ internal sealed class NearLists
         _keptCount = -1;
     }
 
-    /// <summary>The boxes mover <paramref name="a"/> may meet now (active indices, each once, never itself). Valid until
-    /// the next <see cref="Track"/>.</summary>
+    /// <summary>The boxes mover <paramref name="a"/> may meet now: active indices in increasing order, each once, never
+    /// itself. Valid until the next <see cref="Track"/>.</summary>
     public ReadOnlySpan<int> Near(int a) => _pool.AsSpan(_start[a], _count[a]);
 
     /// <summary>Readies the lists for this step's boxes: kept when the same boxes are active and the same of them move
@@ -163,6 +163,7 @@ internal sealed class NearLists
             _count[a] = _found.Count;
             _capacity[a] = need;
             _found.CopyTo(_pool, _poolUsed);
+            _pool.AsSpan(_poolUsed, _found.Count).Sort();
             _poolUsed += need;
         }
         // Lists moved to make room leave gaps behind; past this many, a rebuild packs them again.
@@ -206,10 +207,13 @@ internal sealed class NearLists
         _found.RemoveRange(kept, _found.Count - kept);
     }
 
+    /// <summary>Puts <paramref name="item"/> in its place in <paramref name="owner"/>'s list, unless it is there.</summary>
     private void AddOnce(int owner, int item)
     {
         int start = _start[owner], count = _count[owner];
-        if (Array.IndexOf(_pool, item, start, count) >= 0) return;
+        int at = _pool.AsSpan(start, count).BinarySearch(item);
+        if (at >= 0) return;
+        at = ~at;
         if (count == _capacity[owner])
         {
             // Full: the list moves to the end of the pool with twice the room.
@@ -220,7 +224,8 @@ internal sealed class NearLists
             _capacity[owner] = capacity;
             _poolUsed += capacity;
         }
-        _pool[start + count] = item;
+        Array.Copy(_pool, start + at, _pool, start + at + 1, count - at);
+        _pool[start + at] = item;
         _count[owner] = count + 1;
     }
 
