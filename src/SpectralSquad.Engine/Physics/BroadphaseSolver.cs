@@ -27,6 +27,7 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
     public void Solve(PhysicsWorld world)
     {
         var active = world.Active;
+        var bodies = world.ActiveBodies;
         int n = active.Count;
         Grow(n);
         var boxes = _boxes.AsSpan(0, n);
@@ -34,7 +35,7 @@ internal sealed class BroadphaseSolver : IPhysicsSolver
         {
             var c = active[i];
             var (min, max) = c.Bounds;
-            var body = c.Body;
+            var body = bodies[i];
             var type = body?.Type ?? BodyType.Static;
             ref var box = ref boxes[i];
             box.Min = min;
