@@ -8,7 +8,7 @@ internal sealed class ArtRasterizer
 
     private readonly IReadOnlyDictionary<string, ArtDefinition> _definitions;
     private readonly List<float[]> _contours = new();
-    private float[]? _surface; // the last band's surface, painted again by the next one
+    private readonly RasterCanvas _canvas = new(); // painted again by the next band and picture
     private readonly int _bandPixels;
 
     /// <summary>A rasterizer painting at most <paramref name="bandPixels"/> pixels at a time: a larger picture is
@@ -50,10 +50,9 @@ internal sealed class ArtRasterizer
         int rows = Math.Clamp(_bandPixels / w, 1, h);
         for (int top = 0; top < h; top += rows)
         {
-            var canvas = new RasterCanvas(w, h, top, Math.Min(rows, h - top), _surface);
-            _surface = canvas.Surface;
-            Draw(canvas, d, ArtPlacement.Identity, Array.Empty<ArtColor>(), 0);
-            canvas.WriteTo(into);
+            _canvas.Begin(w, h, top, Math.Min(rows, h - top));
+            Draw(_canvas, d, ArtPlacement.Identity, Array.Empty<ArtColor>(), 0);
+            _canvas.WriteTo(into);
         }
     }
 

@@ -8,8 +8,8 @@ internal sealed class RasterCanvas
 {
     private const int SubRows = 5;
 
-    private readonly float[] _px;
-    private readonly float[] _cover;
+    private float[] _px = Array.Empty<float>();
+    private float[] _cover = Array.Empty<float>();
     private readonly List<Edge> _edges = new();
     private readonly List<Edge> _active = new();
     private float[] _crossX = new float[64];
@@ -20,39 +20,33 @@ internal sealed class RasterCanvas
         public float XAt(float y) => X0 + (y - Y0) * (X1 - X0) / (Y1 - Y0);
     }
 
-    /// <summary>A blank canvas for rows <paramref name="top"/> to <paramref name="top"/> + <paramref name="rows"/> of a
+    /// <summary>Clears the canvas for rows <paramref name="top"/> to <paramref name="top"/> + <paramref name="rows"/> of a
     /// <paramref name="width"/> × <paramref name="height"/> picture (a picture may be painted a band of rows at a time:
-    /// each row's pixels depend only on that row, so the bands together are the whole picture exactly). Painted in
-    /// <paramref name="scratch"/> when that is large enough (cleared first), so a drawing thread reuses one surface
-    /// instead of leaving a large one behind for the collector after every picture.</summary>
-    public RasterCanvas(int width, int height, int top, int rows, float[]? scratch)
+    /// each row's pixels depend only on that row, so the bands together are the whole picture exactly). The surface and
+    /// the fill's working lists are kept from one band and picture to the next, so a drawing thread leaves no large
+    /// arrays behind for the collector.</summary>
+    public void Begin(int width, int height, int top, int rows)
     {
         Width = width;
         Height = height;
         Top = top;
         Rows = rows;
         int floats = width * rows * 4;
-        if (scratch is not null && scratch.Length >= floats)
-        {
-            _px = scratch;
-            Array.Clear(_px, 0, floats);
-        }
+        if (_px.Length >= floats) Array.Clear(_px, 0, floats);
         else _px = new float[floats];
-        _cover = new float[width + 2];
+        if (_cover.Length >= width + 2) Array.Clear(_cover);
+        else _cover = new float[width + 2];
     }
 
-    /// <summary>The surface painted on, to be handed to the next canvas.</summary>
-    public float[] Surface => _px;
-
     /// <summary>The first row of the picture this canvas holds.</summary>
-    public int Top { get; }
+    public int Top { get; private set; }
 
     /// <summary>How many rows it holds.</summary>
-    public int Rows { get; }
+    public int Rows { get; private set; }
 
-    public int Width { get; }
+    public int Width { get; private set; }
 
-    public int Height { get; }
+    public int Height { get; private set; }
 
     /// <summary>Fills the union (non-zero winding) of the contours; with <paramref name="bottom"/> set, a vertical gradient over the contours' height.</summary>
     public void Fill(IReadOnlyList<float[]> contours, ArtColor top, ArtColor? bottom)
