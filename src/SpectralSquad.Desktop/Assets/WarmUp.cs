@@ -26,7 +26,7 @@ internal sealed class WarmUp
 {
     // Pixels waiting for their upload at most (beside the first screen's, drawn before any upload): a full-screen
     // picture is 2 MB, most are a few kilobytes.
-    private const long LookAheadBytes = 4L << 20;
+    internal const long LookAheadBytes = 4L << 20;
 
     private readonly ConcurrentDictionary<string, DrawnPicture> _pictures = new(StringComparer.Ordinal);
     private readonly LookAhead _lookAhead = new(LookAheadBytes);
