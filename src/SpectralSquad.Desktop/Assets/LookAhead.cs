@@ -40,21 +40,6 @@ internal sealed class LookAhead(long budgetBytes)
         }
     }
 
-    /// <summary>Waits until every picture taken is handed back, or <paramref name="timeout"/> passes; true when empty.</summary>
-    public bool WaitUntilEmpty(TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        lock (_gate)
-        {
-            while (_waiting > 0)
-            {
-                var left = until - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left)) return _waiting == 0;
-            }
-            return true;
-        }
-    }
-
     /// <summary>No more drawing ahead: waiting threads go on, and every later <see cref="Take"/> says no.</summary>
     public void Abandon()
     {

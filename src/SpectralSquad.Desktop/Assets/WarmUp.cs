@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using SpectralSquad.Desktop.Platform;
 using SpectralSquad.Engine;
 using SpectralSquad.Engine.Art;
 using SpectralSquad.Engine.Audio;
@@ -18,9 +17,9 @@ namespace SpectralSquad.Desktop.Assets;
 /// other picture is drawn ahead into memory (the window uploads them a few a frame), and every scene is built once
 /// in a throwaway headless world, which compiles the code the scenes run and leaves every building checked in the
 /// content's cache. Nothing of it is shared with the real world but the read-only content. The pictures wait in
-/// native memory, freed as each is uploaded, and the drawing runs only a few megabytes ahead of the uploads; the C
-/// heap's free pages go back to the system once the last one is in. The throwaway world's garbage goes in a
-/// background collection at the end: a blocking full one would stop the game's thread as well.
+/// native memory, freed as each is uploaded, and the drawing runs only a few megabytes ahead of the uploads. The
+/// throwaway world's garbage goes in a background collection at the end: a blocking full one would stop the game's
+/// thread as well.
 /// </summary>
 internal sealed class WarmUp
 {
@@ -111,8 +110,6 @@ internal sealed class WarmUp
                     // The throwaway world is garbage now. A background collection (the game thread keeps running,
                     // paused for a moment or two) hands its memory back to the system.
                     GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
-                    // Once the window has uploaded the last picture drawn ahead, the C heap's holes go back too.
-                    if (w._lookAhead.WaitUntilEmpty(TimeSpan.FromMinutes(1))) NativeHeap.Trim();
                 }
             }
         })

@@ -10,6 +10,7 @@ internal sealed class ArtRasterizer
     private readonly List<float[]> _contours = new();
     private readonly RasterCanvas _canvas = new(); // painted again by the next band and picture
     private readonly int _bandPixels;
+    private readonly int _surfaceFloats;
 
     /// <summary>A rasterizer painting at most <paramref name="bandPixels"/> pixels at a time: a larger picture is
     /// painted a band of rows after another, so its float surface (16 bytes a pixel) stays small.</summary>
@@ -17,6 +18,8 @@ internal sealed class ArtRasterizer
     {
         _definitions = definitions;
         _bandPixels = bandPixels;
+        // Every band of every picture fits one surface of a band's size, made once (a few-pixel picture drawn first too).
+        _surfaceFloats = (int)Math.Min(bandPixels * 4L, DefaultBandPixels * 4L);
     }
 
     /// <summary>1 MB of float surface: the full-screen pictures take 8 bands, most pictures one.</summary>
@@ -50,7 +53,7 @@ internal sealed class ArtRasterizer
         int rows = Math.Clamp(_bandPixels / w, 1, h);
         for (int top = 0; top < h; top += rows)
         {
-            _canvas.Begin(w, h, top, Math.Min(rows, h - top));
+            _canvas.Begin(w, h, top, Math.Min(rows, h - top), _surfaceFloats);
             Draw(_canvas, d, ArtPlacement.Identity, Array.Empty<ArtColor>(), 0);
             _canvas.WriteTo(into);
         }

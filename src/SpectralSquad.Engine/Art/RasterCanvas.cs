@@ -25,7 +25,9 @@ internal sealed class RasterCanvas
     /// each row's pixels depend only on that row, so the bands together are the whole picture exactly). The surface and
     /// the fill's working lists are kept from one band and picture to the next, so a drawing thread leaves no large
     /// arrays behind for the collector.</summary>
-    public void Begin(int width, int height, int top, int rows)
+    /// <remarks>A surface made larger is made <paramref name="minFloats"/> at least, so pictures of other widths fit
+    /// it too instead of each making one a little larger.</remarks>
+    public void Begin(int width, int height, int top, int rows, int minFloats = 0)
     {
         Width = width;
         Height = height;
@@ -33,7 +35,7 @@ internal sealed class RasterCanvas
         Rows = rows;
         int floats = width * rows * 4;
         if (_px.Length >= floats) Array.Clear(_px, 0, floats);
-        else _px = new float[floats];
+        else _px = new float[Math.Max(floats, minFloats)];
         if (_cover.Length >= width + 2) Array.Clear(_cover);
         else _cover = new float[width + 2];
     }

@@ -61,19 +61,6 @@ public sealed class LookAheadTests
         Assert.False(lookAhead.Take(1, wait: false));
     }
 
-    [Fact]
-    public void Waiting_until_empty_ends_when_the_last_picture_is_handed_back_or_at_its_time()
-    {
-        var lookAhead = new LookAhead(100);
-        Assert.True(lookAhead.Take(50));
-        Assert.False(lookAhead.WaitUntilEmpty(TimeSpan.FromMilliseconds(50)));
-
-        var empty = OnItsOwnThread(() => lookAhead.WaitUntilEmpty(TimeSpan.FromSeconds(10)));
-        Assert.False(empty.Ends(Settle));
-        lookAhead.Give(50);
-        Assert.True(empty.Ends(TimeSpan.FromSeconds(10)) && empty.Result);
-    }
-
     // A call that may wait, on a thread of its own, so the test can see whether it came back.
     private static Call OnItsOwnThread(Func<bool> work)
     {
