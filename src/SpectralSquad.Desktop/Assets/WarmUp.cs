@@ -130,12 +130,9 @@ internal sealed class WarmUp
     private bool Draw(ArtLibrary art, string name, bool waitForRoom)
     {
         var (width, height) = art.SizeOf(name);
+        // Room first, then the memory: a thread waiting for room holds none.
+        if (!_lookAhead.Take(width * height * 4L, waitForRoom)) return false;
         var picture = new DrawnPicture(width, height);
-        if (!_lookAhead.Take(picture.ByteCount, waitForRoom))
-        {
-            picture.Dispose();
-            return false;
-        }
         try { art.RasterizeInto(name, picture.Span); }
         catch (Exception)
         {
