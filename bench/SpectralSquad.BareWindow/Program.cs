@@ -35,6 +35,8 @@ internal static unsafe class Program
         Mark("textures");
 
         var frameMs = new List<double>(frames);
+        // The frames from the second one on, up to five seconds after the first, as the game counts its first seconds.
+        var firstSecondsMs = new List<double>(frames);
         long last = 0, firstShown = 0, gen2 = 0;
         TimeSpan pause = TimeSpan.Zero;
         double bytes = 0;
@@ -43,6 +45,8 @@ internal static unsafe class Program
         {
             long now = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (firstShown != 0 && last >= firstShown && Stopwatch.GetElapsedTime(firstShown, last).TotalSeconds < 5)
+                firstSecondsMs.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             if (firstShown != 0 && Stopwatch.GetElapsedTime(firstShown, last).TotalSeconds >= 1)
             {
                 frameMs.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
@@ -74,6 +78,12 @@ internal static unsafe class Program
         }
         Console.WriteLine(string.Create(c, $"bench: gen2-collections {GC.CollectionCount(2) - gen2}"));
         Console.WriteLine(string.Create(c, $"bench: gc-pause-ms {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F1}"));
+        if (firstSecondsMs.Count > 0)
+        {
+            Console.WriteLine(string.Create(c, $"bench: first-seconds-frame-ms-max {firstSecondsMs.Max():F2}"));
+            Console.WriteLine(string.Create(c, $"bench: first-seconds-frames-over-33ms {firstSecondsMs.Count(ms => ms > 33.0)}"));
+            Console.WriteLine(string.Create(c, $"bench: first-seconds-frames {firstSecondsMs.Count}"));
+        }
         if (frameMs.Count > 0)
         {
             frameMs.Sort();

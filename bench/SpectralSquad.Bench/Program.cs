@@ -21,6 +21,7 @@ internal static class Program
         WindowBenchmark.Fps("mission-window-fps", "--scene", Scene(GameScenes.FirstMission)),
         WindowBenchmark.FirstFrame("menu-first-frame", "--scene", Scene(GameScenes.Menu)),
         WindowBenchmark.Startup("startup-timeline", "--scene", Scene(GameScenes.Menu)),
+        WindowBenchmark.FirstSeconds("mission-first-seconds", "--scene", Scene(GameScenes.FirstMission)),
         WindowBenchmark.Memory("mission-memory", "--scene", Scene(GameScenes.FirstMission)),
         WindowBenchmark.Switches("memory-switches", 500),
         new HauntedFrameBenchmark(),

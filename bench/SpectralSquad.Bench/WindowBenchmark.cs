@@ -32,6 +32,7 @@ internal sealed class WindowBenchmark : IBenchmark
         "switch" => $"first-visit scene switch in a fresh process ({string.Join(' ', _sceneArgs)}), {Runs} runs",
         "switches" => $"memory over scene switches in the window ({string.Join(' ', _sceneArgs)}), {Runs} runs",
         "startup" => $"start-up timeline beside a bare Raylib-cs window ({string.Join(' ', _sceneArgs)}), {Runs} runs each, interleaved",
+        "first-seconds" => $"the window's first seconds beside a bare Raylib-cs loop ({string.Join(' ', _sceneArgs)}), {Runs} runs each, interleaved",
         _ => $"resident memory after 600 frames ({string.Join(' ', _sceneArgs)}), {Runs} runs",
     };
 
@@ -44,6 +45,11 @@ internal sealed class WindowBenchmark : IBenchmark
     /// window's same steps, with the machine's load: where the wait before the first frame goes.</summary>
     public static WindowBenchmark Startup(string name, params string[] sceneArgs) =>
         new(name, "startup", "first frame ≤ 400 ms and ≤ 1.5 × the bare window's", sceneArgs.Append("--bench-startup").ToArray());
+
+    /// <summary>A scene's first seconds in the window, run by run beside the bare loop's: the worst frames of the first
+    /// five seconds (first pictures, sizes and sounds, collections) and the frames after the first second.</summary>
+    public static WindowBenchmark FirstSeconds(string name, params string[] sceneArgs) =>
+        new(name, "first-seconds", "99.9th percentile ≤ 1.5 × the bare loop's", sceneArgs);
 
     public static WindowBenchmark Memory(string name, params string[] sceneArgs) => new(name, "memory", "≤ 200 MB", sceneArgs);
 
@@ -96,6 +102,11 @@ internal sealed class WindowBenchmark : IBenchmark
             case "startup":
                 {
                     foreach (var figure in StartupTimeline()) yield return figure;
+                    break;
+                }
+            case "first-seconds":
+                {
+                    foreach (var figure in FirstSecondsBesideBare()) yield return figure;
                     break;
                 }
             case "switch":
@@ -186,6 +197,43 @@ internal sealed class WindowBenchmark : IBenchmark
         ("gc-pause-ms", "collector pauses after the first frame", "ms", ""),
     };
 
+    /// <summary>The first seconds' figures and the window's frames after its first second, each beside the bare loop's.</summary>
+    private static readonly (string Key, string What, string Unit)[] FirstSecondsFigures =
+    {
+        ("first-seconds-frame-ms-max", "worst frame of the first 5 s (from the second frame)", "ms"),
+        ("first-seconds-frames-over-33ms", "frames over 33 ms in the first 5 s", ""),
+        ("frame-ms-p50", "after the first second: frame time, median", "ms"),
+        ("frame-ms-p99", "after the first second: frame time, 99th percentile", "ms"),
+        ("frame-ms-p999", "after the first second: frame time, 99.9th percentile", "ms"),
+        ("frame-ms-max", "after the first second: frame time, worst", "ms"),
+        ("gen2-collections", "full collections after the first frame", ""),
+        ("gc-pause-ms", "collector pauses after the first frame", "ms"),
+    };
+
+    private List<Figure> FirstSecondsBesideBare()
+    {
+        var (game, bare, loads) = BesideBare(900);
+        var figures = new List<Figure> { new($"{Name}: load average (1 min) through the runs", Spread(loads, "F0", "")) };
+        foreach (var (key, what, unit) in FirstSecondsFigures)
+        {
+            var mine = game.Select(r => r.Get(key)).Where(v => !double.IsNaN(v)).ToList();
+            var theirs = bare.Select(r => r.Get(key)).Where(v => !double.IsNaN(v)).ToList();
+            if (mine.Count == 0) continue;
+            string format = unit == "ms" ? "F1" : "F0";
+            figures.Add(new Figure($"{Name}: {what}", Spread(mine, format, unit) + (theirs.Count > 0 ? "; bare " + Spread(theirs, format, unit) : "")));
+        }
+        foreach (var (key, what, budget) in new[]
+        {
+            ("frame-ms-p999", "99.9th percentile / the bare loop's, run by run", "≤ 1.5 ×"),
+            ("first-seconds-frame-ms-max", "worst frame of the first 5 s / the bare loop's, run by run", ""),
+        })
+        {
+            var ratio = game.Zip(bare, (g, b) => g.Get(key) / b.Get(key)).Where(v => !double.IsNaN(v)).ToList();
+            if (ratio.Count > 0) figures.Add(new Figure($"{Name}: {what}", Spread(ratio, "F2", "×"), budget));
+        }
+        return figures;
+    }
+
     private sealed class Report
     {
         public Dictionary<string, double> Values { get; } = new();
@@ -193,20 +241,27 @@ internal sealed class WindowBenchmark : IBenchmark
         public double Get(string key) => Values.TryGetValue(key, out var v) ? v : double.NaN;
     }
 
-    private List<Figure> StartupTimeline()
+    /// <summary>The bare window and the game in turns, <see cref="Runs"/> runs each after one of the game's not counted,
+    /// with the machine's load before each pair and after the last.</summary>
+    private (List<Report> Game, List<Report> Bare, List<double> Loads) BesideBare(int frames)
     {
-        const int Frames = 120;
         var game = new List<Report>();
         var bare = new List<Report>();
         var loads = new List<double>();
-        RunProgram(Frames);
+        RunProgram(frames);
         for (int i = 0; i < Runs; i++)
         {
             loads.Add(LoadAverage());
-            bare.Add(Run(DesktopProgram.BareWindowPath, new[] { Num(Frames) }));
-            game.Add(RunProgram(Frames));
+            bare.Add(Run(DesktopProgram.BareWindowPath, new[] { Num(frames) }));
+            game.Add(RunProgram(frames));
         }
         loads.Add(LoadAverage());
+        return (game, bare, loads);
+    }
+
+    private List<Figure> StartupTimeline()
+    {
+        var (game, bare, loads) = BesideBare(120);
         // The game's steps in the order reached, each beside the bare window's step of the same name where it has one.
         var steps = game[0].Values.Keys.Where(k => k.StartsWith("startup-", StringComparison.Ordinal) && k.EndsWith("-ms", StringComparison.Ordinal))
             .OrderBy(k => Median(game, k)).ToList();

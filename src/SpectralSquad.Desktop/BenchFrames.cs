@@ -6,14 +6,20 @@ namespace SpectralSquad.Desktop;
 /// <summary>
 /// The window's own frames for --bench-report: from one second after the first frame, each frame's time (start
 /// to start) and the managed bytes the main thread allocated in it, and the full collections and the time the
-/// collector paused the program after the first frame. Its arrays are made up front, so measuring allocates nothing in the frames it measures.
+/// collector paused the program after the first frame; apart from them, the frames of the first five seconds after the
+/// first frame, where a scene's first hitches are. Its arrays are made up front, so measuring allocates nothing in the
+/// frames it measures.
 /// </summary>
 internal sealed class BenchFrames
 {
     private const int Capacity = 60 * 60 * 10; // ten minutes at 60 fps; frames beyond are not counted
+    /// <summary>How long after the first frame the first seconds' frames are kept apart.</summary>
+    public const int FirstSeconds = 5;
     private readonly long[] _ticks = new long[Capacity];
     private readonly long[] _bytes = new long[Capacity];
+    private readonly long[] _firstSecondsTicks = new long[Capacity];
     private int _count;
+    private int _firstSecondsCount;
     private long _firstFrameEnd;
     private long _lastStart;
     private long _lastBytes;
@@ -34,6 +40,9 @@ internal sealed class BenchFrames
         long now = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         bool counted = _firstFrameEnd != 0 && _lastStart - _firstFrameEnd >= Stopwatch.Frequency;
+        // The frames from the second one on (the first is first-frame-ms), up to five seconds after the first.
+        bool early = _firstFrameEnd != 0 && _lastStart >= _firstFrameEnd && _lastStart - _firstFrameEnd < FirstSeconds * Stopwatch.Frequency;
+        if (early && _firstSecondsCount < Capacity) _firstSecondsTicks[_firstSecondsCount++] = now - _lastStart;
         if (counted && _count < Capacity)
         {
             _ticks[_count] = now - _lastStart;
@@ -52,6 +61,15 @@ internal sealed class BenchFrames
         {
             output.WriteLine($"bench: gen2-collections {(GC.CollectionCount(2) - _gen2AtFirstFrame).ToString(c)}");
             output.WriteLine($"bench: gc-pause-ms {(GC.GetTotalPauseDuration() - _pauseAtFirstFrame).TotalMilliseconds.ToString("F1", c)}");
+        }
+        if (_firstSecondsCount > 0)
+        {
+            var first = new double[_firstSecondsCount];
+            for (int i = 0; i < first.Length; i++) first[i] = _firstSecondsTicks[i] * 1000.0 / Stopwatch.Frequency;
+            Array.Sort(first);
+            output.WriteLine($"bench: first-seconds-frame-ms-max {first[^1].ToString("F2", c)}");
+            output.WriteLine($"bench: first-seconds-frames-over-33ms {Over(first, 33.0).ToString(c)}");
+            output.WriteLine($"bench: first-seconds-frames {first.Length.ToString(c)}");
         }
         if (_count == 0) return;
         double bytes = 0;

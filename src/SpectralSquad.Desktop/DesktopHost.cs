@@ -201,16 +201,8 @@ internal sealed class DesktopHost : IDisposable
         }
 
         var warmUp = new WarmUp(content);
-        // The first screen's pictures are drawn while the display is asked for OpenGL and the window opens.
+        // The first screen's pictures are drawn while the window opens.
         warmUp.DrawFirstScreen(replay?.Scene ?? (options.Sandbox ? GameScenes.Sandbox : options.Scene));
-
-        // Without OpenGL 3.3 the driver would end the program in a crash as the window opens: say so and stop first.
-        if (OpenGlCheck.Problem() is string noOpenGl)
-        {
-            error.WriteLine(OpenGlCheck.Needed + noOpenGl + ".");
-            return 1;
-        }
-        StartupTimeline.Mark("opengl-checked");
 
         // The start-up timeline notes raylib's own steps (display, GL context, default font…) from its messages.
         Raylib.SetTraceLogLevel(options.BenchStartup ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -222,13 +214,23 @@ internal sealed class DesktopHost : IDisposable
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         StartupTimeline.Mark("window-asked");
+        // Without OpenGL 3.3 (or a display at all) raylib crashes right after GLFW says so: the game stops there with
+        // the reason instead, still inside InitWindow.
+        var errorOut = error;
+        RaylibLog.WhileMakingWindow(said =>
+        {
+            early.Abandon();
+            errorOut.WriteLine(OpenGlCheck.Needed + OpenGlCheck.Reason(said) + ".");
+            errorOut.Flush();
+            Environment.Exit(1);
+        });
         Raylib.InitWindow(GameWidth, GameHeight, "Spectral Squad");
+        RaylibLog.WhileMakingWindow(null);
         StartupTimeline.Mark("window");
-        OpenGlCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             early.Abandon();
-            error.WriteLine(OpenGlCheck.Needed + "the window could not be made (no usable display or OpenGL driver).");
+            error.WriteLine(OpenGlCheck.Needed + OpenGlCheck.Reason(null) + ".");
             return 1;
         }
         WindowPlacement.FitToMonitor(GameWidth, GameHeight);

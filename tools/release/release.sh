@@ -59,6 +59,11 @@ for rid in "${targets[@]}"; do
     if [ "$rid" = win-x64 ]; then
         mv "$stage/SpectralSquad.Desktop.exe" "$stage/SpectralSquad.exe"
         exe="SpectralSquad.exe"
+    elif [[ "$rid" == linux-* ]]; then
+        # On Linux "SpectralSquad" is a small launcher that sets the memory settings before the program starts, so
+        # the program need not start itself again for them.
+        install -m 755 "$here/linux/SpectralSquad" "$stage/SpectralSquad"
+        exe="./SpectralSquad"
     else
         mv "$program_dir/SpectralSquad.Desktop" "$program_dir/SpectralSquad"
         chmod 755 "$program_dir/SpectralSquad"

@@ -6,7 +6,7 @@ namespace SpectralSquad.Desktop.Platform;
 /// Asks the X display for an OpenGL 3.3 core context through GLX, the way GLFW will: the X server must have the GLX
 /// extension, libGL must be there, and the driver must make the context. Everything is looked up at run time, so a
 /// missing library is a reason, not a crash; X errors are caught by a handler of our own instead of Xlib's, which
-/// would end the process.
+/// would end the process. It is asked only after the window failed, to say why.
 /// </summary>
 internal static unsafe class GlxProbe
 {
@@ -15,8 +15,6 @@ internal static unsafe class GlxProbe
     private const int ContextMajor = 0x2091, ContextMinor = 0x2092, ContextProfileMask = 0x9126, CoreProfileBit = 0x1;
 
     private static volatile bool s_xError;
-    private static IntPtr s_openDisplay;
-    private static delegate* unmanaged<IntPtr, int> s_closeDisplay;
 
     public static string? Problem()
     {
@@ -74,9 +72,6 @@ internal static unsafe class GlxProbe
                 sync(display, 0);
                 if (context == IntPtr.Zero || s_xError) return "its OpenGL driver cannot make an OpenGL 3.3 core context";
                 destroyContext(display, context);
-                // Kept open until the window is made: the driver stays loaded for GLFW instead of being loaded twice.
-                s_openDisplay = display;
-                s_closeDisplay = closeDisplay;
                 return null;
             }
             finally
@@ -88,16 +83,8 @@ internal static unsafe class GlxProbe
         {
             sync(display, 0);
             setErrorHandler(previous);
-            if (s_openDisplay != display) closeDisplay(display);
+            closeDisplay(display);
         }
-    }
-
-    /// <summary>Closes the probe's connection to the display, once the window has its own.</summary>
-    public static void Release()
-    {
-        if (s_openDisplay == IntPtr.Zero) return;
-        s_closeDisplay(s_openDisplay);
-        s_openDisplay = IntPtr.Zero;
     }
 
     private static void* Export(IntPtr library, string name) =>

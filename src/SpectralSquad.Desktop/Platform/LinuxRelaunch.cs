@@ -10,13 +10,15 @@ namespace SpectralSquad.Desktop.Platform;
 /// fragmenting memory over an idle hour; a 4 MB first-generation budget keeps the collector's working set small.
 /// The program image is started again in the same process (execve of /proc/self/exe), so the process id, the
 /// standard streams, the exit code and signals stay the player's, with the same arguments byte for byte.
-/// A value the player set is kept; SPECTRALSQUAD_RELAUNCH=off starts without any of it.
+/// A value the player set is kept; SPECTRALSQUAD_RELAUNCH=off starts without any of it. The Linux release's launcher
+/// (tools/release/linux/SpectralSquad) sets the same settings and mark before the program starts, so a player's start
+/// pays for no second one; the program started any other way still starts itself again.
 /// </summary>
 internal static unsafe partial class LinuxRelaunch
 {
     public const string SwitchVariable = "SPECTRALSQUAD_RELAUNCH";
 
-    /// <summary>Set in the started-again program: the names of the settings it added, so it never starts again and
+    /// <summary>Set in the started-again program (or by the launcher): the names of the settings added, so it never starts again and
     /// programs it starts itself (the browser) get the player's environment back.</summary>
     public const string MarkerVariable = "SPECTRALSQUAD_RELAUNCHED";
 
@@ -50,7 +52,7 @@ internal static unsafe partial class LinuxRelaunch
         if (get(MarkerVariable) is string added)
         {
             foreach (var name in added.Split(',')) add.Add((name, get(name) ?? ""));
-            var line = $"Started again with the memory settings {Listed(add, withValues: true)} ({SwitchVariable}=off starts without them).";
+            var line = $"Started with the memory settings {Listed(add, withValues: true)} ({SwitchVariable}=off starts without them).";
             add.Clear();
             return (add, line);
         }

@@ -11,6 +11,7 @@ internal static unsafe partial class RaylibLog
 {
     private static ILog? s_log;
     private static bool s_timeline;
+    private static Action<string>? s_noWindow;
 
     /// <summary>From now on raylib's messages go to <paramref name="log"/>; with <paramref name="timeline"/> the first
     /// message of each kind ("DISPLAY", "GL", "TEXTURE"…) is also a step of the start-up timeline.</summary>
@@ -20,6 +21,10 @@ internal static unsafe partial class RaylibLog
         s_timeline = timeline;
         Raylib.SetTraceLogCallback(&OnMessage);
     }
+
+    /// <summary>While the window is being made: <paramref name="stop"/> is called with what GLFW said when it reports
+    /// that it has no window to give (raylib would crash right after); null when the window is made.</summary>
+    public static void WhileMakingWindow(Action<string>? stop) => s_noWindow = stop;
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnMessage(int level, sbyte* format, sbyte* arguments)
@@ -35,6 +40,7 @@ internal static unsafe partial class RaylibLog
         if (written < 0) return;
         var text = Marshal.PtrToStringUTF8((IntPtr)buffer) ?? "";
         s_log.Write($"raylib {(TraceLogLevel)level}: {text}");
+        if (s_noWindow is { } stop && OpenGlCheck.NoWindowError(text) is string said) stop(said);
     }
 
     // The kind is the message's first word before a colon, as raylib writes them ("GL: OpenGL device information:").

@@ -43,6 +43,22 @@ public sealed partial class DesktopSystemTests : IDisposable
         Assert.DoesNotContain("Starting scene", run.Log);
     }
 
+    /// <summary>DISPLAY names a server that is not there (it was closed, or the name is mistyped): GLFW cannot start, and
+    /// the game says which display before raylib would crash.</summary>
+    [XvfbFact]
+    public void A_display_that_is_not_there_is_named_in_one_line_and_exits_1()
+    {
+        var missing = _folder.Path("no-such-server") + ":0";
+
+        var run = DesktopProcess.Run(new[] { "--sandbox", "--frames", "30" },
+            new Dictionary<string, string?> { ["DISPLAY"] = missing, ["SPECTRALSQUAD_STORE"] = _folder.Path("progress.db") }, Published);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.All}");
+        var lines = run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(new[] { $"Spectral Squad needs OpenGL 3.3; this display offers none: the X display '{missing}' cannot be opened." }, lines);
+        Assert.DoesNotContain("Starting scene", run.Log);
+    }
+
     [XvfbFact]
     public void On_a_1024x768_screen_the_first_window_fits_with_room_for_the_panel_and_its_class_matches_the_menu_entry()
     {

@@ -46,7 +46,7 @@ public sealed class LinuxRelaunchTests : IDisposable
         Assert.True(environ.GetValueOrDefault(Gen0) == expectedGen0, $"{what}: {Gen0}={environ.GetValueOrDefault(Gen0)}");
         bool startedAgain = switchValue is null && (playerArena is null || playerGen0 is null);
         Assert.True(environ.ContainsKey(LinuxRelaunch.MarkerVariable) == startedAgain, $"{what}: started again: {!startedAgain}\n{run.Log}");
-        Assert.True(run.Log.Contains("Started again with the memory settings", StringComparison.Ordinal) == startedAgain, $"{what}\n{run.Log}");
+        Assert.True(run.Log.Contains("Started with the memory settings", StringComparison.Ordinal) == startedAgain, $"{what}\n{run.Log}");
         if (switchValue == "off") Assert.Contains("SPECTRALSQUAD_RELAUNCH=off: started without", run.Log);
     }
 
@@ -80,8 +80,10 @@ public sealed class LinuxRelaunchTests : IDisposable
         Assert.Contains("--scene", refused.StandardError);
     }
 
+    /// <summary>The release's SpectralSquad (on Linux its launcher) as a player starts it: the settings are in force in the
+    /// process it plays in, with the player's arguments.</summary>
     [PublishedFact]
-    public void The_published_program_starts_again_with_its_memory_settings()
+    public void The_published_program_runs_with_its_memory_settings()
     {
         var (run, environ, commandLine) = RunAndLook(new[] { "--scene", "0", "--frames", "240" },
             new Dictionary<string, string?> { [Arena] = null, [Gen0] = null, [LinuxRelaunch.SwitchVariable] = null },

@@ -10,7 +10,7 @@ public sealed partial class StartupTimelineTests
     // Steps that follow one another on the main thread (the work beside it, such as the store, may come in any order).
     private static readonly string[] MainThreadSteps =
     {
-        "main", "options", "log", "content-read", "content-checked", "opengl-checked", "window-asked", "raylib-gl", "window",
+        "main", "options", "log", "content-read", "content-checked", "window-asked", "raylib-gl", "window",
         "window-fitted", "sound-device", "store", "world", "first-scene-built", "first-frame-stepped", "first-frame-rendered",
         "first-frame-shown",
     };
@@ -51,6 +51,25 @@ public sealed partial class StartupTimelineTests
         Assert.DoesNotContain("bench: startup-", run.Output);
         // raylib's everyday messages stay out of the log, as before the timeline.
         Assert.DoesNotContain("raylib Info", run.Log);
+    }
+
+    /// <summary>The first seconds' frames are the second frame on (the first is the start-up's figure), each timed
+    /// start to start, so a 30-frame run counts frames 2 to 29.</summary>
+    [DisplayFact]
+    public void The_first_seconds_figures_count_the_frames_after_the_first()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var run = DesktopProcess.Run(new[] { "--scene", "0", "--seed", "1", "--frames", "30", "--bench-report" });
+        var took = clock.Elapsed;
+
+        Assert.True(run.ExitCode == 0, run.All);
+        double Get(string name) =>
+            double.Parse(Regex.Match(run.Output, $@"(?m)^bench: {name} (\S+)\r?$").Groups[1].Value, CultureInfo.InvariantCulture);
+        // A whole run shorter than the five seconds has every frame in them; on a machine too busy for that, fewer.
+        if (took < TimeSpan.FromSeconds(BenchFrames.FirstSeconds)) Assert.Equal(28, Get("first-seconds-frames"));
+        else Assert.InRange(Get("first-seconds-frames"), 1, 28);
+        Assert.InRange(Get("first-seconds-frames-over-33ms"), 0, 28);
+        Assert.True(Get("first-seconds-frame-ms-max") > 0, run.Output);
     }
 
     private static double Number(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
