@@ -9,7 +9,7 @@ using SpectralSquad.Game.Scenes;
 namespace SpectralSquad.Desktop.Tests.Window;
 
 /// <summary>Mission 1 in the real window with its ghosts coming every 20 s, the shortest a building may ask, instead
-/// of 90 (a copy of the content with that one line changed): the first ghost comes, member 2 freezes it, the radar
+/// of its minute (a copy of the content with that one line changed): the first ghost comes, member 2 freezes it, the radar
 /// shows it.</summary>
 public sealed class GhostWindowTests : IDisposable
 {

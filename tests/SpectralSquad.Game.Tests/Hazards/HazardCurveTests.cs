@@ -1,3 +1,4 @@
+using System.Numerics;
 using SpectralSquad.Game.Content;
 using SpectralSquad.Game.Content.Buildings;
 
@@ -41,14 +42,27 @@ public sealed class HazardCurveTests
         Assert.True(values[^1] > values[0], $"{measure} is the same in mission 12 as in mission 1");
     }
 
+    // A game of mission 1 takes a practised player 30-50 s and a newcomer 2-4 minutes. With no hostile out in the
+    // first half minute the building would be free to anyone who ignores every danger, so it keeps one rat: slow
+    // enough to step round (a third of the slowest member's pace) and never in the hall where the first member
+    // starts, so a newcomer's first steps stay safe. The ghosts still come late, slow and the local kind first.
     [Fact]
-    public void Mission_1_is_gentle_slow_ghosts_released_late_the_local_kind_first_and_no_rats_or_lit_doors()
+    public void Mission_1_is_gentle_slow_ghosts_released_after_a_minute_the_local_kind_first_one_slow_rat_away_from_the_start_and_no_lit_doors()
     {
         var first = Buildings.Value[0];
         Assert.All(first.Ghosts.Ghosts, g => Assert.True(g.Speed <= 0.3f, $"ghost speed {g.Speed}"));
-        Assert.True(first.Ghosts.Interval >= 90f);
+        Assert.True(first.Ghosts.Interval >= 60f, $"first ghost after {first.Ghosts.Interval} s");
         Assert.Equal(3, first.Ghosts.Ghosts[0].Kind);
-        Assert.Empty(first.Enemies);
+        var rat = Assert.Single(first.Enemies);
+        Assert.True(rat.Speed <= 0.2f, $"rat speed {rat.Speed}");
+        var start = first.Members.Single(m => m.Member == 1).Room;
+        Assert.All(rat.Waypoints, w => Assert.False(InRoom(start, w), $"the rat runs at {w} in the {start.Name}, where member 1 starts"));
         Assert.DoesNotContain(first.Doorways, d => d.LightInterval is not null);
+    }
+
+    private static bool InRoom(RoomDefinition room, Vector2 point)
+    {
+        const float half = BuildingGrid.RoomSpacing * 0.5f;
+        return Math.Abs(point.X - room.Center.X) <= half && Math.Abs(point.Y - room.Center.Y) <= half;
     }
 }

@@ -233,7 +233,7 @@ public class VitalityTests
     {
         var run = new MissionRun();
         run.Step();
-        var body = run.H.Component<SpriteRenderer>("Sprite");
+        var body = run.Member(1).FindChild("Sprite")!.GetComponent<SpriteRenderer>()!;
         var portrait = run.H.Component<SpriteRenderer>("Portrait1");
         run.Status(1).shieldTime = 30f;
         float darkest = 1f, lightest = 0f;
