@@ -32,6 +32,7 @@ internal sealed class WindowDrawing(GameRenderer renderer, TextureCache textures
         Raylib.BeginDrawing();
         renderer.Present(box);
         Raylib.EndDrawing();
+        renderer.Draws.FrameDone();
         if (!_shown) StartupTimeline.Mark("first-frame-shown");
         _shown = true;
     }
