@@ -19,9 +19,9 @@ internal sealed class GameRenderer : IDisposable
     private static readonly Color Placeholder = new(255, 0, 255, 255);
 
     private RenderTexture2D _game;
-    private readonly RenderTexture2D _scene;
+    private RenderTexture2D? _scene;
     private float _zoom = 1f;
-    private readonly LightOverlay _lights;
+    private LightOverlay? _lights;
     private readonly TextureCache _textures;
     private readonly GameFont _font;
     private readonly List<SpriteRenderer> _worldSprites = new(256);
@@ -36,8 +36,29 @@ internal sealed class GameRenderer : IDisposable
         _font = font;
         _draws = draws;
         _game = NewImage(width, height);
-        _scene = NewImage(width, height);
-        _lights = new LightOverlay(width, height, draws);
+    }
+
+    // The first screen needs neither the darkness and glow nor, at the interface's own size, the image the rooms are
+    // drawn into apart: each is made (a few milliseconds) when a frame first needs it, or by MakeTheRest after the
+    // first frame. Never inside a texture mode: making a render texture unbinds the one being drawn into.
+    private LightOverlay Lights
+    {
+        get
+        {
+            if (_lights is not null) return _lights;
+            _lights = new LightOverlay(Width, Height, _draws);
+            StartupTimeline.Mark("lights-made");
+            return _lights;
+        }
+    }
+
+    private RenderTexture2D SceneImage => _scene ??= NewImage(Width, Height);
+
+    /// <summary>Makes what the first frame could do without, so later scenes do not pay for it in their first frame.</summary>
+    public void MakeTheRest()
+    {
+        _ = Lights;
+        _ = SceneImage;
     }
 
     /// <summary>The quads and draw calls of each frame (counted only for the bench).</summary>
@@ -75,13 +96,15 @@ internal sealed class GameRenderer : IDisposable
         _font.NextFrame();
         var camera = world.MainCamera;
         bool dark = camera is not null && world.Presentation.Darkness > 0f;
-        if (dark) _lights.Prepare(world, camera!);
+        if (dark) Lights.Prepare(world, camera!);
+        else if (camera is not null && world.Presentation.Lights.Count > 0) _ = Lights;
 
         // The rooms, their lights and the screen transition keep the interface's own size (their pictures are
         // made at it, and the darkness is a soft gradient); only the interface on top is made at the window's.
         // At the interface's own size they go straight into the game image.
         bool direct = _game.Texture.Width == Width && _game.Texture.Height == Height;
-        Raylib.BeginTextureMode(direct ? _game : _scene);
+        var scene = direct ? _game : SceneImage;
+        Raylib.BeginTextureMode(scene);
         _draws.Flush();
         DrawScene(world, camera, dark);
         if (!direct)
@@ -92,7 +115,7 @@ internal sealed class GameRenderer : IDisposable
         }
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, _zoom));
         _draws.Flush();
-        if (!direct) CopyWhole(_scene.Texture, new Rectangle(0, 0, Width, Height));
+        if (!direct) CopyWhole(scene.Texture, new Rectangle(0, 0, Width, Height));
         DrawCanvases(world);
         StoreProblemBanner.Draw(world.Store, Width);
         if (ContentProblem is { } problem) StoreProblemBanner.Draw(problem, Width);
@@ -107,8 +130,9 @@ internal sealed class GameRenderer : IDisposable
         if (camera is not null)
         {
             DrawWorldSprites(world, camera);
-            _lights.DrawGlow(world, camera);
-            if (dark) _lights.Draw();
+            // Made before the drawing began wherever there are lights (see Render).
+            _lights?.DrawGlow(world, camera);
+            if (dark) _lights!.Draw();
         }
         DrawFades(world);
     }
@@ -278,9 +302,9 @@ internal sealed class GameRenderer : IDisposable
 
     public void Dispose()
     {
-        _lights.Dispose();
+        _lights?.Dispose();
         _font.Dispose();
-        Raylib.UnloadRenderTexture(_scene);
+        if (_scene is { } scene) Raylib.UnloadRenderTexture(scene);
         Raylib.UnloadRenderTexture(_game);
     }
 }
