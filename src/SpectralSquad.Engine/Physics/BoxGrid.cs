@@ -9,9 +9,9 @@ namespace SpectralSquad.Engine.Physics;
 /// their keys. Boxes covering many cells, or with bounds that are not finite, are kept
 /// aside and returned by every query.
 /// <para>The items are filed once (<see cref="Insert"/> for each, then <see cref="Seal"/>) into one flat array,
-/// bucket by bucket, so a query reads a few short runs of memory. An item moved during a step (a pushed body)
-/// and now in other cells goes into a small linked overflow as well; its old entries stay, giving candidates
-/// the exact test turns down. Nothing is allocated once the arrays have grown to the scene's size.</para>
+/// bucket by bucket, so a query reads a few short runs of memory. An item moved after filing (a box that left the
+/// bounds it was filed at) and now in other cells goes into a small linked overflow as well; its old entries stay,
+/// giving candidates the exact test turns down. Nothing is allocated once the arrays have grown to the scene's size.</para>
 /// </summary>
 internal sealed class BoxGrid
 {

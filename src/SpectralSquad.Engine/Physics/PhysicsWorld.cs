@@ -17,6 +17,7 @@ public sealed class PhysicsWorld
     private readonly List<BoxCollider?> _colliders = new(256); // registration order; removed boxes leave a hole until the next step
     private readonly List<BoxCollider> _movers = new(16);
     private readonly List<BoxCollider> _active = new(256);
+    private readonly List<Body?> _activeBodies = new(256);
     // Only ever added to and cleared, so they are walked in the order the pairs were reported.
     private HashSet<long> _contacts = new(PairKeyComparer.Instance);
     private HashSet<long> _contactsNext = new(PairKeyComparer.Instance);
@@ -44,6 +45,9 @@ public sealed class PhysicsWorld
 
     /// <summary>This step's switched-on boxes, in registration order.</summary>
     internal List<BoxCollider> Active => _active;
+
+    /// <summary>The body of each active box (null: static), side by side with <see cref="Active"/>.</summary>
+    internal List<Body?> ActiveBodies => _activeBodies;
 
     /// <summary>The active boxes on dynamic or kinematic bodies, in registration order.</summary>
     internal List<BoxCollider> Movers => _movers;
@@ -79,6 +83,7 @@ public sealed class PhysicsWorld
         _triggers.Clear();
         _events.Clear();
         _active.Clear();
+        _activeBodies.Clear();
         _movers.Clear();
         _accumulator = 0f;
         Solver.Clear();
@@ -102,6 +107,7 @@ public sealed class PhysicsWorld
         StepCount++;
         if (_holes > 0) CloseHoles();
         _active.Clear();
+        _activeBodies.Clear();
         _movers.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -113,6 +119,7 @@ public sealed class PhysicsWorld
             c.ActiveIndex = _active.Count;
             c.ActiveStep = StepCount;
             _active.Add(c);
+            _activeBodies.Add(body);
             if (body is not null && body.Type != BodyType.Static) _movers.Add(c);
         }
 
