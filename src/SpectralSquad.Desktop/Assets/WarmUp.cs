@@ -16,18 +16,26 @@ namespace SpectralSquad.Desktop.Assets;
 /// builds it). After the first frame, two background threads go on while the player looks at the menu: every
 /// other picture is drawn ahead into memory (the window uploads them a few a frame), and every scene is built once
 /// in a throwaway headless world, which compiles the code the scenes run and leaves every building checked in the
-/// content's cache. Nothing of it is shared with the real world but the read-only content. Its garbage goes in a
-/// background collection at the end: a blocking full one would stop the game's thread as well.
+/// content's cache. Nothing of it is shared with the real world but the read-only content. The pictures wait in
+/// native memory, freed as each is uploaded, and the drawing runs only a few megabytes ahead of the uploads. The
+/// throwaway world's garbage goes in a background collection at the end: a blocking full one would stop the game's
+/// thread as well.
 /// </summary>
 internal sealed class WarmUp
 {
-    private readonly ConcurrentDictionary<string, ImageData> _pictures = new(StringComparer.Ordinal);
+    // Pixels waiting for their upload at most (beside the first screen's, drawn before any upload): a full-screen
+    // picture is 2 MB, most are a few kilobytes.
+    internal const long LookAheadBytes = 4L << 20;
+
+    private readonly ConcurrentDictionary<string, DrawnPicture> _pictures = new(StringComparer.Ordinal);
+    private readonly LookAhead _lookAhead = new(LookAheadBytes);
     private readonly ConcurrentQueue<string> _drawn = new();
     private readonly HashSet<string> _firstScreen = new(StringComparer.Ordinal);
     private readonly GameContent _content;
     private Thread? _firstScreenThread;
     private int _running;
     private int _started;
+    private volatile bool _abandoned;
     private static readonly int DrawingThreads = Math.Clamp(Environment.ProcessorCount / 2, 1, 2);
 
     public WarmUp(GameContent content) => _content = content;
@@ -60,8 +68,10 @@ internal sealed class WarmUp
         for (int i = 0; i < sprites.Count; i++)
             if (sprites[i] is { IsActiveAndEnabled: true, Sprite: { } sprite } && _content.Art.Contains(sprite.Name) && _firstScreen.Add(sprite.Name))
                 names.Add(sprite.Name);
+        // Before any upload can make room, so over the look-ahead if need be. Queued too: what the first frame does not
+        // show after all is uploaded with the rest, and its room handed back.
         Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = DrawingThreads },
-            name => _pictures[name] = _content.Art.Rasterize(name));
+            name => Draw(_content.Art, name, waitForRoom: false));
         StartupTimeline.Mark("first-screen-pictures-drawn");
     }
 
@@ -97,8 +107,8 @@ internal sealed class WarmUp
                 if (Interlocked.Decrement(ref w._running) == 0)
                 {
                     w._content.Art.ReleaseScratch();
-                    // The throwaway world and the drawn copies are garbage now. A background collection (the game
-                    // thread keeps running, paused for a moment or two) hands their memory back to the system.
+                    // The throwaway world is garbage now. A background collection (the game thread keeps running,
+                    // paused for a moment or two) hands its memory back to the system.
                     GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
                 }
             }
@@ -109,12 +119,31 @@ internal sealed class WarmUp
 
     private void DrawAll(ArtLibrary art)
     {
-        Parallel.ForEach(art.Names, new ParallelOptions { MaxDegreeOfParallelism = DrawingThreads }, name =>
+        Parallel.ForEach(art.Names, new ParallelOptions { MaxDegreeOfParallelism = DrawingThreads }, (name, loop) =>
         {
             if (_firstScreen.Contains(name)) return; // drawn before the first frame
-            _pictures[name] = art.Rasterize(name);
-            _drawn.Enqueue(name);
+            if (!Draw(art, name, waitForRoom: true)) loop.Stop();
         });
+    }
+
+    // Draws one picture into native memory for the window to take; false once the warm-up is abandoned.
+    private bool Draw(ArtLibrary art, string name, bool waitForRoom)
+    {
+        var (width, height) = art.SizeOf(name);
+        // Room first, then the memory: a thread waiting for room holds none.
+        if (!_lookAhead.Take(width * height * 4L, waitForRoom)) return false;
+        var picture = new DrawnPicture(width, height);
+        try { art.RasterizeInto(name, picture.Span); }
+        catch (Exception)
+        {
+            Return(picture);
+            throw;
+        }
+        _pictures[name] = picture;
+        _drawn.Enqueue(name);
+        // Abandoned meanwhile: nobody takes it any more.
+        if (_abandoned && _pictures.TryRemove(name, out var late)) Return(late);
+        return true;
     }
 
     private static World HeadlessWorld(GameContent content) => new(new WorldOptions
@@ -138,15 +167,35 @@ internal sealed class WarmUp
         }
     }
 
-    /// <summary>A picture drawn ahead, handed over once (the caller keeps it as a texture).</summary>
-    public bool TryTake(string name, out ImageData image) => _pictures.TryRemove(name, out image!);
+    /// <summary>A picture drawn ahead, handed over once; the caller uploads it and hands it back with <see cref="Return"/>.</summary>
+    public bool TryTake(string name, out DrawnPicture picture) => _pictures.TryRemove(name, out picture!);
 
-    /// <summary>The next picture drawn ahead that nobody has taken yet.</summary>
-    public bool TryTakeNext(out string name, out ImageData image)
+    /// <summary>The next picture drawn ahead that nobody has taken yet (hand it back with <see cref="Return"/>).</summary>
+    public bool TryTakeNext(out string name, out DrawnPicture picture)
     {
         while (_drawn.TryDequeue(out name!))
-            if (_pictures.TryRemove(name, out image!)) return true;
-        image = null!;
+            if (_pictures.TryRemove(name, out picture!)) return true;
+        picture = null!;
         return false;
     }
+
+    /// <summary>Frees a picture taken (uploaded, or not needed), making room for the next ones drawn ahead.</summary>
+    public void Return(DrawnPicture picture)
+    {
+        int bytes = picture.ByteCount;
+        picture.Dispose();
+        _lookAhead.Give(bytes);
+    }
+
+    /// <summary>Stops drawing ahead and frees what waits (the window draws every picture anew, --watch).</summary>
+    public void Abandon()
+    {
+        _abandoned = true;
+        _lookAhead.Abandon();
+        foreach (var name in _pictures.Keys)
+            if (_pictures.TryRemove(name, out var picture)) Return(picture);
+    }
+
+    /// <summary>Bytes of pictures drawn ahead and not yet handed back (the tests' view of the look-ahead).</summary>
+    internal long PixelsWaiting => _lookAhead.Waiting;
 }

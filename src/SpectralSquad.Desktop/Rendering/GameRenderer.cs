@@ -66,7 +66,7 @@ internal sealed class GameRenderer : IDisposable
 
     private static RenderTexture2D NewImage(int width, int height)
     {
-        var image = Raylib.LoadRenderTexture(width, height);
+        var image = ColourTarget.Load(width, height);
         Raylib.SetTextureFilter(image.Texture, TextureFilter.Bilinear);
         return image;
     }

@@ -22,7 +22,7 @@ internal sealed class LightOverlay : IDisposable
     public unsafe LightOverlay(int width, int height, DrawCounter draws)
     {
         _draws = draws;
-        _darkness = Raylib.LoadRenderTexture(width, height);
+        _darkness = ColourTarget.Load(width, height);
         var pixels = new byte[GradientSize * GradientSize * 4];
         float r = GradientSize * 0.5f;
         for (int y = 0; y < GradientSize; y++)

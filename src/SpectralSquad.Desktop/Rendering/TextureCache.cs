@@ -31,7 +31,7 @@ internal sealed unsafe class TextureCache : IDisposable
         if (_missing.Contains(name)) return false;
         if (_warmUp is not null && !_warmUpStale && _warmUp.TryTake(name, out var drawn))
         {
-            texture = Upload(name, drawn.Width, drawn.Height, drawn.Rgba);
+            texture = Upload(name, drawn);
             return true;
         }
         if (!_pictures.TryRasterize(name, out int w, out int h, out byte[] rgba))
@@ -40,7 +40,7 @@ internal sealed unsafe class TextureCache : IDisposable
             _log.Write($"Missing picture '{name}': drawn as a placeholder.");
             return false;
         }
-        texture = Upload(name, w, h, rgba);
+        fixed (byte* p = rgba) texture = Upload(name, w, h, p);
         return true;
     }
 
@@ -48,18 +48,24 @@ internal sealed unsafe class TextureCache : IDisposable
     public void UploadReady(int count)
     {
         if (_warmUp is null || _warmUpStale) return;
-        for (int i = 0; i < count && _warmUp.TryTakeNext(out var name, out var image); i++)
-            if (!_textures.ContainsKey(name)) Upload(name, image.Width, image.Height, image.Rgba);
+        for (int i = 0; i < count && _warmUp.TryTakeNext(out var name, out var picture); i++)
+        {
+            if (!_textures.ContainsKey(name)) Upload(name, picture);
+            else _warmUp.Return(picture); // drawn meanwhile on first use
+        }
     }
 
-    private Texture2D Upload(string name, int w, int h, byte[] rgba)
+    // The texture holds its own copy: the pixels drawn ahead are freed at once.
+    private Texture2D Upload(string name, DrawnPicture picture)
     {
-        Texture2D texture;
-        fixed (byte* p = rgba)
-        {
-            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
+        try { return Upload(name, picture.Width, picture.Height, picture.Pixels); }
+        finally { _warmUp!.Return(picture); }
+    }
+
+    private Texture2D Upload(string name, int w, int h, byte* pixels)
+    {
+        var image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = Raylib.LoadTextureFromImage(image);
         // Vector art scaled to the room looks best smoothed.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         _textures[name] = texture;
@@ -76,6 +82,8 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
+        // Nothing more is drawn ahead (the art may be read anew), and what still waits for its upload is freed.
+        _warmUp?.Abandon();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
     }

@@ -15,11 +15,26 @@ public sealed class ArtLibrary
     // Spare rasterizers (each has its own scratch buffers), so several threads can draw at once.
     private readonly System.Collections.Concurrent.ConcurrentBag<ArtRasterizer> _spare = new();
 
+    // How many pixels a drawing thread paints at a time (the tests draw with other bands to show they change nothing).
+    private int _bandPixels = ArtRasterizer.DefaultBandPixels;
+
     private ArtLibrary(Dictionary<string, ArtDefinition> definitions, List<ArtError> errors)
     {
         _definitions = definitions;
         _errors = errors;
         _rasterizer = new ArtRasterizer(definitions);
+    }
+
+    /// <summary>Paints at most this many pixels at a time from now on (at least one row of a picture).</summary>
+    internal int BandPixels
+    {
+        get => _bandPixels;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _bandPixels = value;
+            ReleaseScratch();
+        }
     }
 
     /// <summary>Every problem found in the sources, in file and line order; empty when all is well.</summary>
@@ -78,8 +93,24 @@ public sealed class ArtLibrary
     {
         var d = Get(name);
         // A rasterizer reuses its scratch buffers, so each drawing thread takes one of its own.
-        if (!_spare.TryTake(out var rasterizer)) rasterizer = new ArtRasterizer(_definitions);
+        if (!_spare.TryTake(out var rasterizer)) rasterizer = new ArtRasterizer(_definitions, _bandPixels);
         try { return rasterizer.Render(d); }
+        finally { _spare.Add(rasterizer); }
+    }
+
+    /// <summary>Draws a picture into the first width × height × 4 bytes of <paramref name="into"/> (the same bytes as
+    /// <see cref="Rasterize"/> gives), so a caller can draw into memory it reuses. Safe to call from several threads.</summary>
+    /// <exception cref="KeyNotFoundException">No picture has this name.</exception>
+    /// <exception cref="ArgumentException"><paramref name="into"/> is smaller than the picture.</exception>
+    public (int Width, int Height) RasterizeInto(string name, Span<byte> into)
+    {
+        var d = Get(name);
+        if (!_spare.TryTake(out var rasterizer)) rasterizer = new ArtRasterizer(_definitions, _bandPixels);
+        try
+        {
+            rasterizer.RenderInto(d, into);
+            return rasterizer.SizeOf(d);
+        }
         finally { _spare.Add(rasterizer); }
     }
 

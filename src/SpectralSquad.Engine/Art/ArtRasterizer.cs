@@ -8,9 +8,22 @@ internal sealed class ArtRasterizer
 
     private readonly IReadOnlyDictionary<string, ArtDefinition> _definitions;
     private readonly List<float[]> _contours = new();
-    private float[]? _surface; // the last picture's surface, painted again by the next one
+    private readonly RasterCanvas _canvas = new(); // painted again by the next band and picture
+    private readonly int _bandPixels;
+    private readonly int _surfaceFloats;
 
-    public ArtRasterizer(IReadOnlyDictionary<string, ArtDefinition> definitions) => _definitions = definitions;
+    /// <summary>A rasterizer painting at most <paramref name="bandPixels"/> pixels at a time: a larger picture is
+    /// painted a band of rows after another, so its float surface (16 bytes a pixel) stays small.</summary>
+    public ArtRasterizer(IReadOnlyDictionary<string, ArtDefinition> definitions, int bandPixels = DefaultBandPixels)
+    {
+        _definitions = definitions;
+        _bandPixels = bandPixels;
+        // Every band of every picture fits one surface of a band's size, made once (a few-pixel picture drawn first too).
+        _surfaceFloats = (int)Math.Min(bandPixels * 4L, DefaultBandPixels * 4L);
+    }
+
+    /// <summary>1 MB of float surface: the full-screen pictures take 8 bands, most pictures one.</summary>
+    public const int DefaultBandPixels = 64 * 1024;
 
     /// <summary>The size of a definition, following aliases to their sprite.</summary>
     public (int Width, int Height) SizeOf(ArtDefinition d, int depth = 0)
@@ -27,10 +40,23 @@ internal sealed class ArtRasterizer
     public ImageData Render(ArtDefinition d)
     {
         var (w, h) = SizeOf(d);
-        var canvas = new RasterCanvas(w, h, _surface);
-        _surface = canvas.Surface;
-        Draw(canvas, d, ArtPlacement.Identity, Array.Empty<ArtColor>(), 0);
-        return canvas.ToImage();
+        var bytes = new byte[w * h * 4];
+        RenderInto(d, bytes);
+        return new ImageData(w, h, bytes);
+    }
+
+    /// <summary>Draws into the first width × height × 4 bytes of <paramref name="into"/>, every byte written.</summary>
+    public void RenderInto(ArtDefinition d, Span<byte> into)
+    {
+        var (w, h) = SizeOf(d);
+        if (into.Length < w * h * 4) throw new ArgumentException($"'{d.Name}' needs {w * h * 4} bytes, got {into.Length}", nameof(into));
+        int rows = Math.Clamp(_bandPixels / w, 1, h);
+        for (int top = 0; top < h; top += rows)
+        {
+            _canvas.Begin(w, h, top, Math.Min(rows, h - top), _surfaceFloats);
+            Draw(_canvas, d, ArtPlacement.Identity, Array.Empty<ArtColor>(), 0);
+            _canvas.WriteTo(into);
+        }
     }
 
     private ArtDefinition Lookup(string name, string from) =>

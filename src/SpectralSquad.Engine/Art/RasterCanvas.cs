@@ -8,8 +8,8 @@ internal sealed class RasterCanvas
 {
     private const int SubRows = 5;
 
-    private readonly float[] _px;
-    private readonly float[] _cover;
+    private float[] _px = Array.Empty<float>();
+    private float[] _cover = Array.Empty<float>();
     private readonly List<Edge> _edges = new();
     private readonly List<Edge> _active = new();
     private float[] _crossX = new float[64];
@@ -20,28 +20,35 @@ internal sealed class RasterCanvas
         public float XAt(float y) => X0 + (y - Y0) * (X1 - X0) / (Y1 - Y0);
     }
 
-    /// <summary>A blank canvas; painted in <paramref name="scratch"/> when that is large enough (cleared first), so a
-    /// drawing thread reuses one surface instead of leaving a large one behind for the collector after every picture.</summary>
-    public RasterCanvas(int width, int height, float[]? scratch = null)
+    /// <summary>Clears the canvas for rows <paramref name="top"/> to <paramref name="top"/> + <paramref name="rows"/> of a
+    /// <paramref name="width"/> × <paramref name="height"/> picture (a picture may be painted a band of rows at a time:
+    /// each row's pixels depend only on that row, so the bands together are the whole picture exactly). The surface and
+    /// the fill's working lists are kept from one band and picture to the next, so a drawing thread leaves no large
+    /// arrays behind for the collector.</summary>
+    /// <remarks>A surface made larger is made <paramref name="minFloats"/> at least, so pictures of other widths fit
+    /// it too instead of each making one a little larger.</remarks>
+    public void Begin(int width, int height, int top, int rows, int minFloats = 0)
     {
         Width = width;
         Height = height;
-        int floats = width * height * 4;
-        if (scratch is not null && scratch.Length >= floats)
-        {
-            _px = scratch;
-            Array.Clear(_px, 0, floats);
-        }
-        else _px = new float[floats];
-        _cover = new float[width + 2];
+        Top = top;
+        Rows = rows;
+        int floats = width * rows * 4;
+        if (_px.Length >= floats) Array.Clear(_px, 0, floats);
+        else _px = new float[Math.Max(floats, minFloats)];
+        if (_cover.Length >= width + 2) Array.Clear(_cover);
+        else _cover = new float[width + 2];
     }
 
-    /// <summary>The surface painted on, to be handed to the next canvas.</summary>
-    public float[] Surface => _px;
+    /// <summary>The first row of the picture this canvas holds.</summary>
+    public int Top { get; private set; }
 
-    public int Width { get; }
+    /// <summary>How many rows it holds.</summary>
+    public int Rows { get; private set; }
 
-    public int Height { get; }
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
 
     /// <summary>Fills the union (non-zero winding) of the contours; with <paramref name="bottom"/> set, a vertical gradient over the contours' height.</summary>
     public void Fill(IReadOnlyList<float[]> contours, ArtColor top, ArtColor? bottom)
@@ -62,10 +69,11 @@ internal sealed class RasterCanvas
             }
         }
         if (_edges.Count == 0) return;
+        var rowStart = Math.Max(Top, (int)MathF.Floor(minY));
+        var rowEnd = Math.Min(Top + Rows - 1, (int)MathF.Ceiling(maxY));
+        if (rowEnd < rowStart) return; // wholly in other rows' band
         _edges.Sort((a, b) => a.Y0.CompareTo(b.Y0));
 
-        var rowStart = Math.Max(0, (int)MathF.Floor(minY));
-        var rowEnd = Math.Min(Height - 1, (int)MathF.Ceiling(maxY));
         var span = MathF.Max(maxY - minY, 1e-3f);
         _active.Clear();
         var next = 0;
@@ -152,7 +160,7 @@ internal sealed class RasterCanvas
     {
         var ca = c.A / 255f;
         float cr = c.R / 255f, cg = c.G / 255f, cb = c.B / 255f;
-        var baseIndex = row * Width * 4;
+        var baseIndex = (row - Top) * Width * 4;
         for (var x = lo; x <= hi; x++)
         {
             var cov = MathF.Min(_cover[x], 1f);
@@ -168,20 +176,23 @@ internal sealed class RasterCanvas
         }
     }
 
-    /// <summary>The picture as straight-alpha bytes.</summary>
-    public ImageData ToImage()
+    /// <summary>Writes this canvas's rows, as straight-alpha bytes, into their place in a whole picture's pixels.</summary>
+    public void WriteTo(Span<byte> picture)
     {
-        var bytes = new byte[Width * Height * 4];
+        var bytes = picture.Slice(Top * Width * 4, Rows * Width * 4);
         for (var i = 0; i < bytes.Length; i += 4)
         {
             var a = _px[i + 3];
-            if (a <= 1f / 512) continue;
+            if (a <= 1f / 512)
+            {
+                bytes.Slice(i, 4).Clear();
+                continue;
+            }
             bytes[i] = ToByte(_px[i] / a);
             bytes[i + 1] = ToByte(_px[i + 1] / a);
             bytes[i + 2] = ToByte(_px[i + 2] / a);
             bytes[i + 3] = ToByte(a);
         }
-        return new ImageData(Width, Height, bytes);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

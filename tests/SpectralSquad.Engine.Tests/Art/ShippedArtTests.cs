@@ -72,4 +72,41 @@ public sealed class ShippedArtTests
             Assert.True(fresh.Rgba.AsSpan().SequenceEqual(reused.Rasterize(name).Rgba), name);
         }
     }
+
+    // A picture is painted a band of rows at a time to keep the drawing surface small; however the rows are cut, the
+    // picture must come out byte for byte as painted whole (a shape crossing a band's edge, a gradient over it).
+    [Theory]
+    [InlineData(1)] // one row at a time
+    [InlineData(7 * 540 + 13)] // bands of uneven height, cutting through shapes
+    [InlineData(ArtRasterizer.DefaultBandPixels)]
+    public void A_picture_painted_in_bands_is_the_same_as_painted_whole(int bandPixels)
+    {
+        var whole = ArtLibrary.LoadFolder(ContentFolder.Path("art"));
+        whole.BandPixels = int.MaxValue;
+        var banded = ArtLibrary.LoadFolder(ContentFolder.Path("art"));
+        banded.BandPixels = bandPixels;
+        var bySize = whole.Names.OrderByDescending(n => whole.SizeOf(n).Width * whole.SizeOf(n).Height).ToList();
+        foreach (var name in bySize.Take(4).Concat(bySize.Skip(4).Where((_, i) => i % 9 == 0)))
+            Assert.True(whole.Rasterize(name).Rgba.AsSpan().SequenceEqual(banded.Rasterize(name).Rgba), name);
+    }
+
+    [Fact]
+    public void A_picture_drawn_into_reused_memory_fills_exactly_its_own_bytes()
+    {
+        // The window draws pictures into buffers handed back after each upload: whatever the last picture left there
+        // must not show, and nothing past the picture's own bytes is touched.
+        var lib = Library.Value;
+        var buffer = new byte[lib.SizeOf("menu_background").Width * lib.SizeOf("menu_background").Height * 4];
+        foreach (var name in new[] { "menu_background", "ui_panel", "member1_stand" })
+        {
+            buffer.AsSpan().Fill(0xA5);
+            var expected = lib.Rasterize(name);
+            var (w, h) = lib.RasterizeInto(name, buffer);
+            Assert.Equal((expected.Width, expected.Height), (w, h));
+            Assert.True(buffer.AsSpan(0, w * h * 4).SequenceEqual(expected.Rgba), name);
+            Assert.True(buffer.AsSpan(w * h * 4).IndexOfAnyExcept((byte)0xA5) < 0, $"{name} wrote past its own bytes");
+        }
+        var tooSmall = new byte[lib.SizeOf("ui_panel").Width * lib.SizeOf("ui_panel").Height * 4 - 1];
+        Assert.Throws<ArgumentException>(() => lib.RasterizeInto("ui_panel", tooSmall));
+    }
 }

@@ -268,6 +268,11 @@ public sealed class OnFootLint : IBuildingLint
     public IEnumerable<BuildingError> Check(BuildingSpace space)
     {
         var b = space.Building;
+        // One walk's grid, queue and reached boxes serve every room in turn: each is large enough to be left for a
+        // full collection, and a building has many rooms.
+        var seen = new bool[0, 0];
+        var queue = new Queue<(int, int)>();
+        var reached = new List<Box>();
         foreach (var room in b.Rooms)
         {
             var cell = BuildingSpace.Cell(room);
@@ -302,13 +307,14 @@ public sealed class OnFootLint : IBuildingLint
                 return null;
             }
 
-            var seen = new bool[w, h];
+            if (seen.GetLength(0) != w || seen.GetLength(1) != h) seen = new bool[w, h];
+            else Array.Clear(seen);
             var start = arrivals.Select(a => Snap(a.At)).FirstOrDefault(s => s is not null);
             if (start is not { } s0) continue;
-            var queue = new Queue<(int, int)>();
+            queue.Clear();
             queue.Enqueue(s0);
             seen[s0.Item1, s0.Item2] = true;
-            var reached = new List<Box>();
+            reached.Clear();
             while (queue.Count > 0)
             {
                 var (i, j) = queue.Dequeue();
