@@ -6,10 +6,14 @@ using Raylib_cs;
 namespace SpectralSquad.BareWindow;
 
 /// <summary>
-/// The yardstick for the window figures: a bare Raylib-cs program with the game's window (540×960), one small texture
-/// and 60 sprites drawn into a render texture each frame, no vsync. It prints the same <c>bench:</c> lines as the
-/// game's --bench-report and --bench-startup (first frame, start-up steps, frame times after the first second), so
-/// the benchmark can set the two side by side. Usage: BareWindow [frames] [sprites].
+/// The yardstick for the window figures: a bare Raylib-cs program with the game's window (540×960), two small textures
+/// and 60 sprites drawn into a render texture each frame, no vsync, then that texture into the window. It prints the
+/// same <c>bench:</c> lines as the game's --bench-report and --bench-startup (first frame, start-up steps, frame times
+/// after the first second), so the benchmark can set the two side by side. The benchmark passes the game's own count of
+/// sprites (its quads, text glyphs included, less the one that shows the image) and of the draw calls they take: the
+/// sprites then go in that many runs, each run in the other texture than the one before, so raylib draws each run
+/// with a call of its own, as the game's texture changes and render targets make it do.
+/// Usage: BareWindow [frames] [sprites] [draw calls for the sprites].
 /// </summary>
 internal static unsafe class Program
 {
@@ -22,6 +26,7 @@ internal static unsafe class Program
         Mark("main");
         int frames = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 600;
         int sprites = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60;
+        int runs = Math.Clamp(args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1, 1, Math.Max(1, sprites));
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetTraceLogCallback(&OnMessage);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -30,6 +35,9 @@ internal static unsafe class Program
         Mark("window");
         var image = Raylib.GenImageChecked(64, 64, 8, 8, Color.Red, Color.Blue);
         var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        image = Raylib.GenImageChecked(64, 64, 16, 16, Color.Green, Color.Yellow);
+        var other = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         var target = Raylib.LoadRenderTexture(540, 960);
         Mark("textures");
@@ -56,7 +64,8 @@ internal static unsafe class Program
             bytesBefore = allocated;
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Color.Black);
-            for (int i = 0; i < sprites; i++) Raylib.DrawTexture(texture, (i * 37 + f) % 480, i * 53 % 900, Color.White);
+            for (int i = 0; i < sprites; i++)
+                Raylib.DrawTexture((long)i * runs / sprites % 2 == 0 ? texture : other, (i * 37 + f) % 480, i * 53 % 900, Color.White);
             Raylib.EndTextureMode();
             if (f == 1) Mark("first-frame-rendered");
             Raylib.BeginDrawing();
@@ -77,6 +86,9 @@ internal static unsafe class Program
             Console.WriteLine(string.Create(c, $"bench: peak-rss-mb {self.PeakWorkingSet64 / 1048576.0:F1}"));
         }
         Console.WriteLine(string.Create(c, $"bench: gen2-collections {GC.CollectionCount(2) - gen2}"));
+        // What each frame drew, counted as the game counts its own: the sprites and the image shown, in their calls.
+        Console.WriteLine(string.Create(c, $"bench: draw-quads-per-frame {sprites + 1}"));
+        Console.WriteLine(string.Create(c, $"bench: draw-calls-per-frame {(sprites > 0 ? runs : 0) + 1}"));
         Console.WriteLine(string.Create(c, $"bench: gc-pause-ms {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F1}"));
         if (firstSecondsMs.Count > 0)
         {
@@ -97,6 +109,7 @@ internal static unsafe class Program
         }
         Raylib.UnloadRenderTexture(target);
         Raylib.UnloadTexture(texture);
+        Raylib.UnloadTexture(other);
         Raylib.CloseWindow();
         return 0;
     }

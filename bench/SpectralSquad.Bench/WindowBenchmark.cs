@@ -208,11 +208,13 @@ internal sealed class WindowBenchmark : IBenchmark
         ("frame-ms-max", "after the first second: frame time, worst", "ms"),
         ("gen2-collections", "full collections after the first frame", ""),
         ("gc-pause-ms", "collector pauses after the first frame", "ms"),
+        ("draw-quads-per-frame", "after the first second: quads drawn per frame (sprites, glyphs), mean", ""),
+        ("draw-calls-per-frame", "after the first second: draw calls per frame, mean", ""),
     };
 
     private List<Figure> FirstSecondsBesideBare()
     {
-        var (game, bare, loads) = BesideBare(900);
+        var (game, bare, loads) = BesideBare(900, asTheFirstFrame: false);
         var figures = new List<Figure> { new($"{Name}: load average (1 min) through the runs", Spread(loads, "F0", "")) };
         foreach (var (key, what, unit) in FirstSecondsFigures)
         {
@@ -242,17 +244,25 @@ internal sealed class WindowBenchmark : IBenchmark
     }
 
     /// <summary>The bare window and the game in turns, <see cref="Runs"/> runs each after one of the game's not counted,
-    /// with the machine's load before each pair and after the last.</summary>
-    private (List<Report> Game, List<Report> Bare, List<double> Loads) BesideBare(int frames)
+    /// with the machine's load before each pair and after the last. The bare loop draws as many quads in as many draw
+    /// calls as that first run's frames did (its first frame's, for the start-up), so the two draw alike.</summary>
+    private (List<Report> Game, List<Report> Bare, List<double> Loads) BesideBare(int frames, bool asTheFirstFrame)
     {
         var game = new List<Report>();
         var bare = new List<Report>();
         var loads = new List<double>();
-        RunProgram(frames);
+        var sized = RunProgram(frames);
+        string prefix = asTheFirstFrame ? "first-frame-draw-" : "draw-";
+        string suffix = asTheFirstFrame ? "" : "-per-frame";
+        double quads = sized.Get(prefix + "quads" + suffix), calls = sized.Get(prefix + "calls" + suffix);
+        if (double.IsNaN(quads) || double.IsNaN(calls) || quads < 1 || calls < 1)
+            throw new InvalidOperationException($"the game reported no draw counts to give the bare loop ({prefix}quads{suffix})");
+        // Less the one quad in its own call that shows the game's image in the window, which the bare loop draws too.
+        var bareArgs = new[] { Num(frames), Num((int)Math.Round(quads) - 1), Num(Math.Max(1, (int)Math.Round(calls) - 1)) };
         for (int i = 0; i < Runs; i++)
         {
             loads.Add(LoadAverage());
-            bare.Add(Run(DesktopProgram.BareWindowPath, new[] { Num(frames) }));
+            bare.Add(Run(DesktopProgram.BareWindowPath, bareArgs));
             game.Add(RunProgram(frames));
         }
         loads.Add(LoadAverage());
@@ -261,7 +271,7 @@ internal sealed class WindowBenchmark : IBenchmark
 
     private List<Figure> StartupTimeline()
     {
-        var (game, bare, loads) = BesideBare(120);
+        var (game, bare, loads) = BesideBare(120, asTheFirstFrame: true);
         // The game's steps in the order reached, each beside the bare window's step of the same name where it has one.
         var steps = game[0].Values.Keys.Where(k => k.StartsWith("startup-", StringComparison.Ordinal) && k.EndsWith("-ms", StringComparison.Ordinal))
             .OrderBy(k => Median(game, k)).ToList();
@@ -278,6 +288,8 @@ internal sealed class WindowBenchmark : IBenchmark
         var ratio = game.Zip(bare, (g, b) => g.Get("first-frame-ms") / b.Get("first-frame-ms")).ToList();
         figures.Add(new Figure($"{Name}: first frame", Spread(first, "F0", "ms") + "; bare " + Spread(bareFirst, "F0", "ms"), "≤ 400 ms"));
         figures.Add(new Figure($"{Name}: first frame / the bare window's, run by run", Spread(ratio, "F2", "×"), "≤ 1.5 ×"));
+        figures.Add(new Figure($"{Name}: the first frame's quads (sprites, glyphs) and draw calls",
+            $"{Median(game, "first-frame-draw-quads"):F0} in {Median(game, "first-frame-draw-calls"):F0}; bare {Median(bare, "draw-quads-per-frame"):F0} in {Median(bare, "draw-calls-per-frame"):F0}"));
         foreach (var (key, what) in new[] { ("first-frame-jit-methods", "methods compiled at run time by the first frame"), ("first-frame-jit-ms", "time spent compiling them, every thread") })
             figures.Add(new Figure($"{Name}: {what}", Spread(game.Select(r => r.Get(key)).ToList(), "F0", key.EndsWith("ms", StringComparison.Ordinal) ? "ms" : "")));
         return figures;

@@ -34,6 +34,9 @@ internal sealed class BenchFrames
         _pauseAtFirstFrame = GC.GetTotalPauseDuration();
     }
 
+    /// <summary>Whether the frame started last began a second or more after the first frame.</summary>
+    public bool PastFirstSecond => _firstFrameEnd != 0 && _lastStart - _firstFrameEnd >= Stopwatch.Frequency;
+
     /// <summary>A frame starts (before its input is read).</summary>
     public void FrameStart()
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SpectralSquad.Desktop.Assets;
+using SpectralSquad.Desktop.Rendering;
 using SpectralSquad.Engine;
 
 namespace SpectralSquad.Desktop;
@@ -32,10 +33,19 @@ internal sealed class BenchTiming
         _out = output;
         _warmUp = warmUp;
         if (options.BenchReport) _frames = new BenchFrames();
+        Draws = new DrawCounter(options.BenchReport);
     }
 
+    /// <summary>The renderer's quads and draw calls per frame, counted with --bench-report.</summary>
+    public DrawCounter Draws { get; }
+
     /// <summary>A frame starts, before its input is read.</summary>
-    public void FrameStart() => _frames?.FrameStart();
+    public void FrameStart()
+    {
+        if (_frames is null) return;
+        _frames.FrameStart();
+        if (_frames.PastFirstSecond) Draws.StartTotalling();
+    }
 
     /// <summary>The frame's input is read: time to switch the scene, once, when the bench asks for it.</summary>
     public void BeforeStep(int frame, World world)
@@ -98,5 +108,13 @@ internal sealed class BenchTiming
         _out.WriteLine($"bench: rss-mb {self.WorkingSet64 / (1024.0 * 1024.0):F1}");
         _out.WriteLine($"bench: peak-rss-mb {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
         _frames?.Report(_out);
+        // What the frames drew, for the bare loop to draw as much (the first frame's for the start-up's yardstick).
+        _out.WriteLine($"bench: first-frame-draw-quads {Draws.FirstFrameQuads}");
+        _out.WriteLine($"bench: first-frame-draw-calls {Draws.FirstFrameCalls}");
+        if (!double.IsNaN(Draws.QuadsPerFrame))
+        {
+            _out.WriteLine($"bench: draw-quads-per-frame {Draws.QuadsPerFrame:F1}");
+            _out.WriteLine($"bench: draw-calls-per-frame {Draws.CallsPerFrame:F1}");
+        }
     }
 }

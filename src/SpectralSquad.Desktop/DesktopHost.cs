@@ -98,7 +98,7 @@ internal sealed class DesktopHost : IDisposable
         _application.Attach(World);
         StartupTimeline.Mark("world");
         _textures = new TextureCache(assets.Pictures, log, warmUp);
-        _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font);
+        _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font, _bench.Draws);
         _drawing = new WindowDrawing(_renderer, _textures, GameWidth, GameHeight);
         StartupTimeline.Mark("renderer");
         _input = replay is not null ? new ReplayFrameInput(replay) : new LiveFrameInput(World, _clock, options.Autoplay, options.Script);

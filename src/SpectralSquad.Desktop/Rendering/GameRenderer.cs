@@ -19,24 +19,50 @@ internal sealed class GameRenderer : IDisposable
     private static readonly Color Placeholder = new(255, 0, 255, 255);
 
     private RenderTexture2D _game;
-    private readonly RenderTexture2D _scene;
+    private RenderTexture2D? _scene;
     private float _zoom = 1f;
-    private readonly LightOverlay _lights;
+    private LightOverlay? _lights;
     private readonly TextureCache _textures;
     private readonly GameFont _font;
     private readonly List<SpriteRenderer> _worldSprites = new(256);
     private readonly List<Canvas> _canvases = new(4);
+    private readonly DrawCounter _draws;
 
-    public GameRenderer(int width, int height, TextureCache textures, GameFont font)
+    public GameRenderer(int width, int height, TextureCache textures, GameFont font, DrawCounter draws)
     {
         Width = width;
         Height = height;
         _textures = textures;
         _font = font;
+        _draws = draws;
         _game = NewImage(width, height);
-        _scene = NewImage(width, height);
-        _lights = new LightOverlay(width, height);
     }
+
+    // The first screen needs neither the darkness and glow nor, at the interface's own size, the image the rooms are
+    // drawn into apart: each is made (a few milliseconds) when a frame first needs it, or by MakeTheRest after the
+    // first frame. Never inside a texture mode: making a render texture unbinds the one being drawn into.
+    private LightOverlay Lights
+    {
+        get
+        {
+            if (_lights is not null) return _lights;
+            _lights = new LightOverlay(Width, Height, _draws);
+            StartupTimeline.Mark("lights-made");
+            return _lights;
+        }
+    }
+
+    private RenderTexture2D SceneImage => _scene ??= NewImage(Width, Height);
+
+    /// <summary>Makes what the first frame could do without, so later scenes do not pay for it in their first frame.</summary>
+    public void MakeTheRest()
+    {
+        _ = Lights;
+        _ = SceneImage;
+    }
+
+    /// <summary>The quads and draw calls of each frame (counted only for the bench).</summary>
+    public DrawCounter Draws => _draws;
 
     private static RenderTexture2D NewImage(int width, int height)
     {
@@ -70,26 +96,32 @@ internal sealed class GameRenderer : IDisposable
         _font.NextFrame();
         var camera = world.MainCamera;
         bool dark = camera is not null && world.Presentation.Darkness > 0f;
-        if (dark) _lights.Prepare(world, camera!);
+        if (dark) Lights.Prepare(world, camera!);
+        else if (camera is not null && world.Presentation.Lights.Count > 0) _ = Lights;
 
         // The rooms, their lights and the screen transition keep the interface's own size (their pictures are
         // made at it, and the darkness is a soft gradient); only the interface on top is made at the window's.
         // At the interface's own size they go straight into the game image.
         bool direct = _game.Texture.Width == Width && _game.Texture.Height == Height;
-        Raylib.BeginTextureMode(direct ? _game : _scene);
+        var scene = direct ? _game : SceneImage;
+        Raylib.BeginTextureMode(scene);
+        _draws.Flush();
         DrawScene(world, camera, dark);
         if (!direct)
         {
             Raylib.EndTextureMode();
             Raylib.BeginTextureMode(_game);
+            _draws.Flush();
         }
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, _zoom));
-        if (!direct) CopyWhole(_scene.Texture, new Rectangle(0, 0, Width, Height));
+        _draws.Flush();
+        if (!direct) CopyWhole(scene.Texture, new Rectangle(0, 0, Width, Height));
         DrawCanvases(world);
         StoreProblemBanner.Draw(world.Store, Width);
         if (ContentProblem is { } problem) StoreProblemBanner.Draw(problem, Width);
         Raylib.EndMode2D();
         Raylib.EndTextureMode();
+        _draws.Flush();
     }
 
     private void DrawScene(World world, Camera? camera, bool dark)
@@ -98,8 +130,9 @@ internal sealed class GameRenderer : IDisposable
         if (camera is not null)
         {
             DrawWorldSprites(world, camera);
-            _lights.DrawGlow(world, camera);
-            if (dark) _lights.Draw();
+            // Made before the drawing began wherever there are lights (see Render).
+            _lights?.DrawGlow(world, camera);
+            if (dark) _lights!.Draw();
         }
         DrawFades(world);
     }
@@ -114,12 +147,15 @@ internal sealed class GameRenderer : IDisposable
     }
 
     // Copies an image as it is, alpha included (what lies under it must not show through).
-    private static void CopyWhole(Texture2D t, Rectangle dest)
+    private void CopyWhole(Texture2D t, Rectangle dest)
     {
         Rlgl.SetBlendFactors(1, 0, 0x8006);
         Raylib.BeginBlendMode(BlendMode.Custom);
+        _draws.Flush();
         Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), dest, Vector2.Zero, 0f, Color.White);
+        _draws.Quads(t.Id);
         Raylib.EndBlendMode();
+        _draws.Flush();
     }
 
     /// <summary>Saves the game image as a PNG at the interface's size; false when it could not be written.</summary>
@@ -166,6 +202,7 @@ internal sealed class GameRenderer : IDisposable
         {
             if (!fade.IsActiveAndEnabled || fade.Alpha <= 0f) continue;
             Raylib.DrawRectangle(0, 0, Width, Height, Colors.From(0f, 0f, 0f, fade.Alpha));
+            _draws.Quads(DrawCounter.Shapes);
         }
     }
 
@@ -219,17 +256,22 @@ internal sealed class GameRenderer : IDisposable
         var dest = new Rectangle(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
         if (sprite is null)
         {
-            if (fill) Raylib.DrawRectangleRec(dest, Colors.From(tint));
+            if (!fill) return;
+            Raylib.DrawRectangleRec(dest, Colors.From(tint));
+            _draws.Quads(DrawCounter.Shapes);
             return;
         }
         if (_textures.TryGet(sprite.Name, out var texture))
         {
             float w = texture.Width;
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, mirror ? -w : w, texture.Height), dest, Vector2.Zero, 0f, Colors.From(tint));
+            _draws.Quads(texture.Id);
             return;
         }
         Raylib.DrawRectangleLinesEx(dest, 2f, Placeholder);
+        _draws.Quads(DrawCounter.Shapes, 4);
         Raylib.DrawText(sprite.Name, (int)dest.X + 4, (int)dest.Y + 4, 10, Placeholder);
+        _draws.Quads(DrawCounter.BuiltInFont, sprite.Name.Length);
     }
 
     private void DrawLabel(TextLabel label)
@@ -254,14 +296,15 @@ internal sealed class GameRenderer : IDisposable
             var font = _font.At(pixels, passing: MathF.Abs(MathF.Abs(s.Y) - 1f) > 0.01f);
             float x = MathF.Round((p.X + topLeft.X * s.X) * _zoom), y = MathF.Round((p.Y + topLeft.Y * s.Y + height * _font.ShiftDown) * _zoom);
             Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y) / _zoom, pixels / _zoom, colour);
+            _draws.Quads(font.Texture.Id);
         }
     }
 
     public void Dispose()
     {
-        _lights.Dispose();
+        _lights?.Dispose();
         _font.Dispose();
-        Raylib.UnloadRenderTexture(_scene);
+        if (_scene is { } scene) Raylib.UnloadRenderTexture(scene);
         Raylib.UnloadRenderTexture(_game);
     }
 }

@@ -17,9 +17,11 @@ internal sealed class LightOverlay : IDisposable
 
     private readonly RenderTexture2D _darkness;
     private readonly Texture2D _gradient;
+    private readonly DrawCounter _draws;
 
-    public unsafe LightOverlay(int width, int height)
+    public unsafe LightOverlay(int width, int height, DrawCounter draws)
     {
+        _draws = draws;
         _darkness = ColourTarget.Load(width, height);
         var pixels = new byte[GradientSize * GradientSize * 4];
         float r = GradientSize * 0.5f;
@@ -55,6 +57,7 @@ internal sealed class LightOverlay : IDisposable
         var lights = world.Presentation.Lights;
         if (lights.Count == 0) return;
         Raylib.BeginBlendMode(BlendMode.Additive);
+        _draws.Flush();
         foreach (var light in lights)
         {
             if (!light.IsActiveAndEnabled) continue;
@@ -63,6 +66,7 @@ internal sealed class LightOverlay : IDisposable
             DrawGradient(light.Transform.Position, light.Radius, camera, Colors.From(c.R * a, c.G * a, c.B * a, a));
         }
         Raylib.EndBlendMode();
+        _draws.Flush();
     }
 
     /// <summary>Builds the darkness layer; call outside any other texture mode.</summary>
@@ -70,11 +74,13 @@ internal sealed class LightOverlay : IDisposable
     {
         float darkness = Math.Clamp(world.Presentation.Darkness, 0f, 1f);
         Raylib.BeginTextureMode(_darkness);
+        _draws.Flush();
         Raylib.ClearBackground(Colors.From(0f, 0f, 0f, darkness));
         if (darkness > 0f)
         {
             Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
             Raylib.BeginBlendMode(BlendMode.Custom);
+            _draws.Flush();
             foreach (var light in world.Presentation.Lights)
             {
                 if (!light.IsActiveAndEnabled) continue;
@@ -82,8 +88,10 @@ internal sealed class LightOverlay : IDisposable
                 DrawGradient(light.Transform.Position, light.Radius, camera, Colors.From(1f, 1f, 1f, a));
             }
             Raylib.EndBlendMode();
+            _draws.Flush();
         }
         Raylib.EndTextureMode();
+        _draws.Flush();
     }
 
     /// <summary>Lays the darkness over the world; call while drawing into the game image.</summary>
@@ -92,6 +100,7 @@ internal sealed class LightOverlay : IDisposable
         var t = _darkness.Texture;
         // Render textures are stored upside down.
         Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, Color.White);
+        _draws.Quads(t.Id);
     }
 
     private void DrawGradient(Vector3 worldPos, float radius, Camera camera, Color tint)
@@ -101,6 +110,7 @@ internal sealed class LightOverlay : IDisposable
         if (r <= 0f) return;
         Raylib.DrawTexturePro(_gradient, new Rectangle(0, 0, GradientSize, GradientSize),
             new Rectangle(centre.X - r, centre.Y - r, r * 2f, r * 2f), Vector2.Zero, 0f, tint);
+        _draws.Quads(_gradient.Id);
     }
 
     public void Dispose()

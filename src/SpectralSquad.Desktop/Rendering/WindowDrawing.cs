@@ -11,6 +11,7 @@ internal sealed class WindowDrawing(GameRenderer renderer, TextureCache textures
 
     // Until the first frame is shown: its steps go into the start-up timeline.
     private bool _shown;
+    private bool _restMade;
 
     /// <summary>The game's place in the window as it is sized now.</summary>
     public Letterbox Fit() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), gameWidth, gameHeight);
@@ -27,11 +28,18 @@ internal sealed class WindowDrawing(GameRenderer renderer, TextureCache textures
     /// <summary>Draws the world into the game's image and shows it in the window.</summary>
     public void Draw(World world, in Letterbox box)
     {
+        // The second frame makes what the first did without (after the first frame's figure is taken).
+        if (_shown && !_restMade)
+        {
+            renderer.MakeTheRest();
+            _restMade = true;
+        }
         renderer.Render(world, box);
         if (!_shown) StartupTimeline.Mark("first-frame-rendered");
         Raylib.BeginDrawing();
         renderer.Present(box);
         Raylib.EndDrawing();
+        renderer.Draws.FrameDone();
         if (!_shown) StartupTimeline.Mark("first-frame-shown");
         _shown = true;
     }

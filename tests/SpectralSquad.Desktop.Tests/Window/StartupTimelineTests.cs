@@ -72,6 +72,22 @@ public sealed partial class StartupTimelineTests
         Assert.True(Get("first-seconds-frame-ms-max") > 0, run.Output);
     }
 
+    /// <summary>The darkness and glow are made for the first frame only where it has lights (mission 1 starts dark);
+    /// the menu's first frame goes without them, and they are made after it.</summary>
+    [DisplayTheory]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    public void The_lights_are_made_before_the_first_frame_only_when_it_has_lights(int scene, bool beforeFirstFrame)
+    {
+        var run = DesktopProcess.Run(new[] { "--scene", scene.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--frames", "3", "--bench-startup" });
+
+        Assert.True(run.ExitCode == 0, run.All);
+        var names = Step().Matches(run.Output).Select(m => m.Groups["step"].Value).ToList();
+        Assert.Contains("first-frame-rendered", names);
+        if (beforeFirstFrame) Assert.InRange(names.IndexOf("lights-made"), names.IndexOf("first-scene-built") + 1, names.IndexOf("first-frame-rendered") - 1);
+        else Assert.DoesNotContain("lights-made", names);
+    }
+
     private static double Number(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
     [GeneratedRegex(@"^bench: startup-(?<step>[a-z-]+?)-ms (?<ms>-?[0-9]+)\r?$", RegexOptions.Multiline)]
