@@ -105,6 +105,17 @@ internal sealed unsafe class GameFont : IDisposable
             return new Prepared(path, pixels, glyphs, recs, atlas);
         }
 
+        /// <summary>The advances the layout measures with, read from the glyphs drawn (any thread, no window needed);
+        /// null when the file could not be read. Read before <see cref="ToFont"/> hands the glyphs on.</summary>
+        internal RaylibFontMetrics? Advances() => _glyphs == null ? null : new RaylibFontMetrics(new Font
+        {
+            BaseSize = _pixels,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = Padding,
+            Glyphs = _glyphs,
+            Recs = _recs,
+        }, builtIn: false);
+
         /// <summary>The font with its atlas uploaded (on the window's thread); an empty font when the file could not be read.</summary>
         internal Font ToFont()
         {
