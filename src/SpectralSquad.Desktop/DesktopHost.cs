@@ -138,11 +138,11 @@ internal sealed class DesktopHost : IDisposable
 
         // From here the game's own lines go to its log file; standard error keeps what a person at a terminal needs,
         // copied into the log too for a player who started the game from a menu.
-        var (log, logFile) = DesktopLog.Open(options.LogPath, error);
-        using var logFileOwner = logFile;
-        if (logFile is not null) error = new LoggedErrorWriter(error, logFile);
+        // The file opens beside what follows; lines written meanwhile wait for it, and every way out of here settles them.
+        using var log = StartingLog.Begin(options.LogPath, error);
+        error = new LoggedErrorWriter(error, log.CopyOfStandardError);
         if (LinuxRelaunch.LogLine is string relaunch) log.Write(relaunch);
-        var crash = new CrashReport(logFile?.FilePath ?? LogLocation.ForThisProcess().Resolve(options.LogPath), logFile, error, options.Scene);
+        var crash = new CrashReport(log, error, options.Scene);
         crash.WatchOtherThreads();
         StartupTimeline.Mark("log");
 
@@ -201,6 +201,7 @@ internal sealed class DesktopHost : IDisposable
             early.Abandon();
             errorOut.WriteLine(OpenGlCheck.Needed + OpenGlCheck.Reason(said) + ".");
             errorOut.Flush();
+            log.Settle();
             Environment.Exit(1);
         });
         Raylib.InitWindow(GameWidth, GameHeight, "Spectral Squad");

@@ -52,24 +52,37 @@ internal sealed class FirstWorld
 
     /// <summary>Starts building on a worker once the early work has the progress, the sound output and the typeface's
     /// advances ready.</summary>
-    public static Building Begin(Plan plan, StartupWork early) => new(plan, Task.Run(async () =>
+    public static Building Begin(Plan plan, StartupWork early)
     {
-        var fonts = await early.FontMetricsAsync().ConfigureAwait(false);
-        if (fonts is null) return null;
-        var audio = await early.AudioAsync().ConfigureAwait(false);
-        var store = plan.Replay is null ? await early.StoreAsync().ConfigureAwait(false) : ReplaySession.StoreFor(plan.Replay);
-        return Build(plan, store, audio, fonts);
-    }));
+        var building = new Building(plan);
+        building.Start(async () =>
+        {
+            var fonts = await early.FontMetricsAsync().ConfigureAwait(false);
+            if (fonts is null) return null;
+            var audio = await early.AudioAsync().ConfigureAwait(false);
+            var store = plan.Replay is null ? await early.StoreAsync().ConfigureAwait(false) : ReplaySession.StoreFor(plan.Replay);
+            // A window that failed meanwhile ends the start: no scene is built (nor written to the progress) for nothing.
+            return building.Abandoned ? null : Build(plan, store, audio, fonts);
+        });
+        return building;
+    }
 
     /// <summary>The world being built beside the window.</summary>
-    public sealed class Building(Plan plan, Task<FirstWorld?> worker)
+    public sealed class Building(Plan plan)
     {
+        private Task<FirstWorld?> _worker = Task.FromResult<FirstWorld?>(null);
+        private volatile bool _abandoned;
+
+        internal bool Abandoned => _abandoned;
+
+        internal void Start(Func<Task<FirstWorld?>> work) => _worker = Task.Run(work);
+
         /// <summary>The world built beside the window (waits for the worker), or built here and now with the window's
         /// font when the typeface was not there. A failure of the worker's building is thrown here, as the host's own
         /// building would throw it.</summary>
         public FirstWorld Take(StartupWork early, Func<IFontMetrics> windowFont)
         {
-            var built = worker.GetAwaiter().GetResult();
+            var built = _worker.GetAwaiter().GetResult();
             StartupTimeline.Mark("world-taken");
             if (built is not null) return built;
             var store = plan.Replay is null ? early.Store() : ReplaySession.StoreFor(plan.Replay);
@@ -79,8 +92,9 @@ internal sealed class FirstWorld
         /// <summary>The window never opened: waits for the worker and ends the services it started.</summary>
         public void Abandon()
         {
+            _abandoned = true;
             // The game is not starting anyway; the window's own failure is what gets said.
-            try { worker.GetAwaiter().GetResult()?.Services.Dispose(); }
+            try { _worker.GetAwaiter().GetResult()?.Services.Dispose(); }
             catch (Exception) { }
         }
     }
