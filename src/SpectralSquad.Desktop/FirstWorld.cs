@@ -61,6 +61,7 @@ internal sealed class FirstWorld
             if (fonts is null) return null;
             var audio = await early.AudioAsync().ConfigureAwait(false);
             var store = plan.Replay is null ? await early.StoreAsync().ConfigureAwait(false) : ReplaySession.StoreFor(plan.Replay);
+            StartupTimeline.Mark("store");
             // A window that failed meanwhile ends the start: no scene is built (nor written to the progress) for nothing.
             return building.Abandoned ? null : Build(plan, store, audio, fonts);
         });

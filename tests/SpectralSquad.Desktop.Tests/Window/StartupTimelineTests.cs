@@ -16,7 +16,7 @@ public sealed partial class StartupTimelineTests
     };
 
     // Made beside the window, in this order, before the main thread takes them.
-    private static readonly string[] WorldSteps = { "services", "world", "first-scene-built", "world-taken" };
+    private static readonly string[] WorldSteps = { "store", "services", "world", "first-scene-built", "world-taken" };
 
     [DisplayFact]
     public void The_start_up_steps_come_in_the_order_they_happen_each_timed_from_the_process_start()
