@@ -83,6 +83,8 @@ internal sealed class DesktopHost : IDisposable
         _settings = new SettingsApplier(_store.Store, _audio);
         if (replay is null) WindowPlacement.Restore(_store.Store, GameWidth / 4, GameHeight / 4);
         StartupTimeline.Mark("placement");
+        // Said once the window is there and placed, where the scene starts playing.
+        log.Write($"Starting scene {first.Scene} ({World.Scenes.NameOf(first.Scene)}) with seed {first.Seed}.");
         _textures = new TextureCache(assets.Pictures, log, warmUp);
         _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font, _bench.Draws);
         _drawing = new WindowDrawing(_renderer, _textures, GameWidth, GameHeight);

@@ -32,15 +32,22 @@ internal sealed class FirstWorld
         ReplayData? Replay,
         string? RecordContentHash);
 
-    private FirstWorld(World world, DesktopServices services, StoreOpenResult store, ReplayRecorder? recorder)
+    private FirstWorld(World world, DesktopServices services, StoreOpenResult store, ReplayRecorder? recorder, int scene, ulong seed)
     {
         World = world;
         Services = services;
         Store = store;
         Recorder = recorder;
+        Scene = scene;
+        Seed = seed;
     }
 
     public World World { get; }
+
+    /// <summary>The scene built first (the sandbox when the one asked for is not part of this build).</summary>
+    public int Scene { get; }
+
+    public ulong Seed { get; }
 
     public DesktopServices Services { get; }
 
@@ -129,7 +136,6 @@ internal sealed class FirstWorld
                 log.Write($"Scene {scene} is not part of this build yet; starting the sandbox instead.");
                 scene = GameScenes.Sandbox;
             }
-            log.Write($"Starting scene {scene} ({world.Scenes.NameOf(scene)}) with seed {plan.Seed}.");
             // The recording starts from the progress as it is before the first scene's creation steps.
             ReplayRecorder? recorder = plan.RecordContentHash is string hash
                 ? new ReplayRecorder(world, plan.Seed, hash, scene, plan.Offline) { Mods = ReplaySession.ModsOf(plan.Content) }
@@ -137,7 +143,7 @@ internal sealed class FirstWorld
             if (replay is not null) ReplaySession.Start(world, replay);
             else world.LoadSceneNow(scene);
             StartupTimeline.Mark("first-scene-built");
-            return new FirstWorld(world, services, store, recorder);
+            return new FirstWorld(world, services, store, recorder, scene, plan.Seed);
         }
         catch
         {

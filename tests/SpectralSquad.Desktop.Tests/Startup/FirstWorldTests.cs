@@ -49,12 +49,13 @@ public sealed class FirstWorldTests
         using var services = first.Services;
 
         Assert.Equal(built, first.World.CurrentScene);
+        Assert.Equal(built, first.Scene);
+        Assert.Equal(7UL, first.Seed);
         Assert.Null(first.Recorder);
         // The sound output and the application are the window's thread's: the world meets them in its first frame, not before.
         Assert.Equal(0, audio.Calls);
         Assert.False(application.QuitRequested);
         Assert.Empty(application.OpenedAddresses);
-        Assert.Contains($"Starting scene {built} ({first.World.Scenes.NameOf(built)}) with seed 7.", log.Lines);
         Assert.Equal(asked != built, log.Lines.Contains($"Scene {asked} is not part of this build yet; starting the sandbox instead."));
     }
 

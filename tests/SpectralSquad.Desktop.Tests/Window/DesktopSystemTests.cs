@@ -42,6 +42,7 @@ public sealed partial class DesktopSystemTests : IDisposable
         Assert.Equal("", run.Output.Trim());
         // The log, opened beside the start-up, still has the reason when the program stops inside the window's making.
         Assert.Contains($"Spectral Squad needs OpenGL 3.3; this display offers none: {reason}.", run.Log);
+        Assert.DoesNotContain("Starting scene", run.Log);
     }
 
     /// <summary>DISPLAY names a server that is not there (it was closed, or the name is mistyped): GLFW cannot start, and
@@ -58,6 +59,7 @@ public sealed partial class DesktopSystemTests : IDisposable
         var lines = run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(new[] { $"Spectral Squad needs OpenGL 3.3; this display offers none: the X display '{missing}' cannot be opened." }, lines);
         Assert.Contains($"Spectral Squad needs OpenGL 3.3; this display offers none: the X display '{missing}' cannot be opened.", run.Log);
+        Assert.DoesNotContain("Starting scene", run.Log);
     }
 
     [XvfbFact]
