@@ -57,17 +57,17 @@ internal sealed class FirstWorld
     /// <summary>The recording of this game, started before the first scene's creation steps; null when not recording.</summary>
     public ReplayRecorder? Recorder { get; }
 
-    /// <summary>Starts building on a worker once the early work has the progress, the sound output and the typeface's
-    /// advances ready.</summary>
+    /// <summary>Starts building on a thread of its own once the early work has the progress, the sound output and the
+    /// typeface's advances ready (it waits for them there, not on the thread pool the early work runs on).</summary>
     public static Building Begin(Plan plan, StartupWork early)
     {
         var building = new Building(plan);
-        building.Start(async () =>
+        building.Start(() =>
         {
-            var fonts = await early.FontMetricsAsync().ConfigureAwait(false);
+            var fonts = early.FontMetrics();
             if (fonts is null) return null;
-            var audio = await early.AudioAsync().ConfigureAwait(false);
-            var store = plan.Replay is null ? await early.StoreAsync().ConfigureAwait(false) : ReplaySession.StoreFor(plan.Replay);
+            var audio = early.Audio();
+            var store = plan.Replay is null ? early.Store() : ReplaySession.StoreFor(plan.Replay);
             StartupTimeline.Mark("store");
             // A window that failed meanwhile ends the start: no scene is built (nor written to the progress) for nothing.
             return building.Abandoned ? null : Build(plan, store, audio, fonts);
@@ -78,19 +78,24 @@ internal sealed class FirstWorld
     /// <summary>The world being built beside the window.</summary>
     public sealed class Building(Plan plan)
     {
-        private Task<FirstWorld?> _worker = Task.FromResult<FirstWorld?>(null);
+        private readonly TaskCompletionSource<FirstWorld?> _built = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private volatile bool _abandoned;
 
         internal bool Abandoned => _abandoned;
 
-        internal void Start(Func<Task<FirstWorld?>> work) => _worker = Task.Run(work);
+        internal void Start(Func<FirstWorld?> work) => new Thread(() =>
+        {
+            try { _built.SetResult(work()); }
+            catch (Exception e) { _built.SetException(e); }
+        })
+        { IsBackground = true, Name = "first world" }.Start();
 
         /// <summary>The world built beside the window (waits for the worker), or built here and now with the window's
         /// font when the typeface was not there. A failure of the worker's building is thrown here, as the host's own
         /// building would throw it.</summary>
         public FirstWorld Take(StartupWork early, Func<IFontMetrics> windowFont)
         {
-            var built = _worker.GetAwaiter().GetResult();
+            var built = _built.Task.GetAwaiter().GetResult();
             StartupTimeline.Mark("world-taken");
             if (built is not null) return built;
             var store = plan.Replay is null ? early.Store() : ReplaySession.StoreFor(plan.Replay);
@@ -102,7 +107,7 @@ internal sealed class FirstWorld
         {
             _abandoned = true;
             // The game is not starting anyway; the window's own failure is what gets said.
-            try { _worker.GetAwaiter().GetResult()?.Services.Dispose(); }
+            try { _built.Task.GetAwaiter().GetResult()?.Services.Dispose(); }
             catch (Exception) { }
         }
     }

@@ -22,9 +22,9 @@ internal sealed class StartupWork
     private readonly Task<StoreOpenResult>? _store;
     private readonly Task<WindowIcon.Picture?> _icon;
     private readonly Task<IAudioOutput> _audio;
-    private readonly Task<(GameFont.Prepared? Drawn, IFontMetrics? Advances)> _font;
+    private readonly Task<DrawnFont> _font;
 
-    private StartupWork(Task<StoreOpenResult>? store, Task<WindowIcon.Picture?> icon, Task<IAudioOutput> audio, Task<(GameFont.Prepared?, IFontMetrics?)> font)
+    private StartupWork(Task<StoreOpenResult>? store, Task<WindowIcon.Picture?> icon, Task<IAudioOutput> audio, Task<DrawnFont> font)
     {
         _store = store;
         _icon = icon;
@@ -43,16 +43,14 @@ internal sealed class StartupWork
         {
             var drawn = GameFont.Prepare();
             // Read here, before the host hands the glyphs to the window's font.
-            return (drawn, (IFontMetrics?)drawn?.Advances());
+            return new DrawnFont(drawn, drawn?.Advances());
         });
         return new StartupWork(store, icon, audio, font);
     }
 
     /// <summary>The saved progress, once open (waits for it).</summary>
-    public StoreOpenResult Store() => StoreAsync().GetAwaiter().GetResult();
-
-    /// <summary>The saved progress, once open.</summary>
-    public Task<StoreOpenResult> StoreAsync() => _store ?? throw new InvalidOperationException("the saved progress was not opened at start-up");
+    public StoreOpenResult Store() =>
+        (_store ?? throw new InvalidOperationException("the saved progress was not opened at start-up")).GetAwaiter().GetResult();
 
     /// <summary>The window's icon, or null when the art lacks it (waits for it).</summary>
     public WindowIcon.Picture? Icon() => _icon.GetAwaiter().GetResult();
@@ -60,15 +58,15 @@ internal sealed class StartupWork
     /// <summary>The sound output, silent when there is no device (waits for it).</summary>
     public IAudioOutput Audio() => _audio.GetAwaiter().GetResult();
 
-    /// <summary>The sound output, once open.</summary>
-    public Task<IAudioOutput> AudioAsync() => _audio;
-
     /// <summary>The typeface's reference size drawn ahead, or null without the font file (waits for it).</summary>
     public GameFont.Prepared? Font() => _font.GetAwaiter().GetResult().Drawn;
 
     /// <summary>The typeface's advances at its reference size, or null without the font file (the built-in font's
-    /// need the window).</summary>
-    public async Task<IFontMetrics?> FontMetricsAsync() => (await _font.ConfigureAwait(false)).Advances;
+    /// need the window; waits for them).</summary>
+    public IFontMetrics? FontMetrics() => _font.GetAwaiter().GetResult().Advances;
+
+    // The typeface drawn with its advances; a class, so its task is the runtime's shared code, compiled ahead.
+    private sealed record DrawnFont(GameFont.Prepared? Drawn, IFontMetrics? Advances);
 
     /// <summary>The window never opened: the saved progress and the sound device opened meanwhile are closed again.</summary>
     public void Abandon()

@@ -12,7 +12,8 @@ namespace SpectralSquad.Desktop.Platform;
 internal sealed class StartingLog : ILog, IDisposable
 {
     private readonly object _gate = new();
-    private readonly List<(string Line, DateTimeOffset Said, bool Copied)> _waiting = new();
+    // Kept as objects, not tuples: a list of a struct of our own is code the runtime compiles at start, on this thread.
+    private readonly List<Waiting> _waiting = new();
     private readonly TimeProvider _clock;
     private readonly Task _opening;
     private FileLog? _file;
@@ -69,7 +70,7 @@ internal sealed class StartingLog : ILog, IDisposable
             open = _open;
             if (open is null)
             {
-                _waiting.Add((line, _clock.GetUtcNow(), copied));
+                _waiting.Add(new Waiting(line, _clock.GetUtcNow(), copied));
                 return;
             }
         }
@@ -105,6 +106,8 @@ internal sealed class StartingLog : ILog, IDisposable
             }
         }
     }
+
+    private sealed record Waiting(string Line, DateTimeOffset Said, bool Copied);
 
     // The log on standard error, as the game's lines go there when it has no file.
     private sealed class LinesTo(TextWriter error) : ILog
