@@ -65,6 +65,8 @@ internal sealed class DesktopHost : IDisposable
         _warmUp = warmUp;
         _bench = new BenchTiming(options, output, warmUp);
         _clock = new FrameClock(options.FixedStep);
+        // Its own connection to the display, made beside the rest once the window exists (and with it Xlib's threads).
+        var rawButtons = replay is null ? Task.Run(X11RawButtons.TryOpen) : Task.FromResult<X11RawButtons?>(null);
         var assets = GameAssets.From(content, log);
         WindowIcon.Apply(early.Icon(), log);
         StartupTimeline.Mark("icon");
@@ -89,7 +91,7 @@ internal sealed class DesktopHost : IDisposable
         _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font, _bench.Draws);
         _drawing = new WindowDrawing(_renderer, _textures, GameWidth, GameHeight);
         StartupTimeline.Mark("renderer");
-        _input = replay is not null ? new ReplayFrameInput(replay) : new LiveFrameInput(World, _clock, options.Autoplay, options.Script);
+        _input = replay is not null ? new ReplayFrameInput(replay) : new LiveFrameInput(World, _clock, options.Autoplay, options.Script, rawButtons);
         _loop = new FrameLoop(World) { Recorder = _recorder };
         // Recorded and replayed games take the services' answers on fixed frames, as --frames runs do.
         _servicesPump = new ServicesPump(_services, options.FixedStep || _recorder is not null || replay is not null);
