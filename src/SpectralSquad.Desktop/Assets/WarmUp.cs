@@ -39,6 +39,7 @@ internal sealed class WarmUp
     private readonly BlockingCollection<string> _toDraw = new();
     private readonly HashSet<string> _queued = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stopDrawing = new();
+    private int _firstScene = -1;
     private readonly GameContent _content;
     private Thread? _firstScreenThread;
     private int _running;
@@ -70,6 +71,7 @@ internal sealed class WarmUp
         if (!world.Scenes.Has(scene)) return;
         world.LoadSceneNow(scene);
         world.Step(1f / 60f, InputFrame.Idle(new System.Numerics.Vector2(-1f, -1f)));
+        _firstScene = scene;
         StartupTimeline.Mark("first-screen-scene-tried");
         var names = new List<string>();
         var sprites = world.Presentation.Sprites;
@@ -182,8 +184,9 @@ internal sealed class WarmUp
         {
             var world = HeadlessWorld(_content);
             var idle = InputFrame.Idle(new System.Numerics.Vector2(-1f, -1f));
-            // In the order a player meets them: office and loading screen first, then the missions by number.
-            foreach (var scene in world.Scenes.BuildNumbers.OrderBy(n => n == GameScenes.Sandbox ? int.MaxValue : n == 0 ? -1 : n))
+            // In the order a player meets them: office and loading screen first, then the missions by number; the first
+            // screen's scene, built already, comes last.
+            foreach (var scene in world.Scenes.BuildNumbers.OrderBy(n => n == _firstScene ? int.MaxValue : n == GameScenes.Sandbox ? int.MaxValue - 1 : n == 0 ? -1 : n))
             {
                 // One scene that fails to build is met (with its message) when the player gets there; the rest go on.
                 try
