@@ -10,7 +10,7 @@ namespace SpectralSquad.Desktop;
 internal sealed class SceneGarbage(Action collect)
 {
     /// <summary>Frames between a scene loaded and the collection.</summary>
-    internal const int DelayFrames = 10;
+    internal const int DelayFrames = 3;
 
     private int _loaded;
     private int _framesToGo = -1;

@@ -11,8 +11,8 @@ public sealed class SceneGarbageTests
         { Loads((0, 1), (30, 1)), Array.Empty<int>() },
         // One collection a few frames after each scene loaded, not one per step in it.
         { Loads((0, 1), (5, 2), (40, 3), (80, 3)), new[] { 5 + Delay, 40 + Delay } },
-        // Scenes loaded while one is due (a scene every three frames) share it; the next load after it asks again.
-        { Loads((0, 1), (3, 2), (6, 3), (9, 4), (12, 5), (15, 6), (30, 6)), new[] { 3 + Delay, 15 + Delay } },
+        // Scenes loaded while one is due (a scene every frame) share it; the next load after it asks again.
+        { Loads((0, 1), (1, 2), (2, 3), (20, 4), (40, 4)), new[] { 1 + Delay, 20 + Delay } },
         // Several loads within one step are one change.
         { Loads((0, 1), (2, 4), (30, 4)), new[] { 2 + Delay } },
     };
