@@ -56,7 +56,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly ContentWatch? _watch;
 
     private DesktopHost(DesktopOptions options, TextWriter output, TextWriter error, GameContent content, ILog log, Engine.Replay.ReplayData? replay,
-        string? recordContentHash, WarmUp warmUp, StartupWork early)
+        WarmUp warmUp, StartupWork early, DesktopApplication application, FirstWorld.Building building)
     {
         _replay = replay;
         _options = options;
@@ -66,60 +66,36 @@ internal sealed class DesktopHost : IDisposable
         _warmUp = warmUp;
         _bench = new BenchTiming(options, output, warmUp);
         _clock = new FrameClock(options.FixedStep);
+        // Its own connection to the display, made beside the rest once the window exists (and with it Xlib's threads).
+        var rawButtons = replay is null ? Task.Run(X11RawButtons.TryOpen) : Task.FromResult<X11RawButtons?>(null);
         var assets = GameAssets.From(content, log);
         WindowIcon.Apply(early.Icon(), log);
         StartupTimeline.Mark("icon");
         _audio = early.Audio();
         StartupTimeline.Mark("sound-device");
-        _application = new DesktopApplication(log);
+        _application = application;
         var font = GameFont.Load(early.Font(), log);
         StartupTimeline.Mark("font");
-        ulong seed = replay?.Seed ?? options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
-        // A replay plays on its own copy of the recorded progress and never touches the player's.
-        _store = replay is null ? early.Store() : ReplaySession.StoreFor(replay);
-        StartupTimeline.Mark("store");
-        bool offline = replay?.ServicesOffline ?? DesktopServices.IsOffline(options.Services);
-        _services = DesktopServices.Create(content, _store, offline, log);
+        // Built beside the window; from here on the world, its services and the progress are the main thread's.
+        var first = building.Take(early, () => new RaylibFontMetrics(font.Reference, font.IsBuiltIn));
+        World = first.World;
+        _store = first.Store;
+        _services = first.Services;
+        _recorder = first.Recorder;
+        _application.Attach(World);
         _settings = new SettingsApplier(_store.Store, _audio);
         if (replay is null) WindowPlacement.Restore(_store.Store, GameWidth / 4, GameHeight / 4);
-        StartupTimeline.Mark("services-settings-placement");
-        World = new World(new WorldOptions
-        {
-            Advertising = _services.Advertising,
-            GameServices = _services.GameServices,
-            Store = _store.Store,
-            PlayerNotice = _store.Notice,
-            Log = log,
-            Seed = seed,
-            Audio = _audio,
-            Application = _application,
-            Fonts = new RaylibFontMetrics(font.Reference, font.IsBuiltIn),
-            Scenes = GameScenes.Create(content),
-        });
-        _application.Attach(World);
-        StartupTimeline.Mark("world");
+        StartupTimeline.Mark("placement");
+        // Said once the window is there and placed, where the scene starts playing.
+        log.Write($"Starting scene {first.Scene} ({World.Scenes.NameOf(first.Scene)}) with seed {first.Seed}.");
         _textures = new TextureCache(assets.Pictures, log, warmUp);
         _renderer = new GameRenderer(GameWidth, GameHeight, _textures, font, _bench.Draws);
         _drawing = new WindowDrawing(_renderer, _textures, GameWidth, GameHeight);
         StartupTimeline.Mark("renderer");
-        _input = replay is not null ? new ReplayFrameInput(replay) : new LiveFrameInput(World, _clock, options.Autoplay, options.Script);
-
-        int scene = replay?.Scene ?? (options.Sandbox ? GameScenes.Sandbox : options.Scene);
-        if (replay is null && !World.Scenes.Has(scene))
-        {
-            log.Write($"Scene {scene} is not part of this build yet; starting the sandbox instead.");
-            scene = GameScenes.Sandbox;
-        }
-        log.Write($"Starting scene {scene} ({World.Scenes.NameOf(scene)}) with seed {seed}.");
-        // The recording starts from the progress as it is before the first scene's creation steps.
-        if (recordContentHash is not null)
-            _recorder = new ReplayRecorder(World, seed, recordContentHash, scene, offline) { Mods = ReplaySession.ModsOf(content) };
+        _input = replay is not null ? new ReplayFrameInput(replay) : new LiveFrameInput(World, _clock, options.Autoplay, options.Script, rawButtons);
         _loop = new FrameLoop(World) { Recorder = _recorder };
         // Recorded and replayed games take the services' answers on fixed frames, as --frames runs do.
         _servicesPump = new ServicesPump(_services, options.FixedStep || _recorder is not null || replay is not null);
-        if (replay is not null) ReplaySession.Start(World, replay);
-        else World.LoadSceneNow(scene);
-        StartupTimeline.Mark("first-scene-built");
         if (options.Watch)
             _watch = new ContentWatch(content, World)
             {
@@ -167,11 +143,11 @@ internal sealed class DesktopHost : IDisposable
 
         // From here the game's own lines go to its log file; standard error keeps what a person at a terminal needs,
         // copied into the log too for a player who started the game from a menu.
-        var (log, logFile) = DesktopLog.Open(options.LogPath, error);
-        using var logFileOwner = logFile;
-        if (logFile is not null) error = new LoggedErrorWriter(error, logFile);
+        // The file opens beside what follows; lines written meanwhile wait for it, and every way out of here settles them.
+        using var log = StartingLog.Begin(options.LogPath, error);
+        error = new LoggedErrorWriter(error, log.CopyOfStandardError);
         if (LinuxRelaunch.LogLine is string relaunch) log.Write(relaunch);
-        var crash = new CrashReport(logFile?.FilePath ?? LogLocation.ForThisProcess().Resolve(options.LogPath), logFile, error, options.Scene);
+        var crash = new CrashReport(log, error, options.Scene);
         crash.WatchOtherThreads();
         StartupTimeline.Mark("log");
 
@@ -210,6 +186,12 @@ internal sealed class DesktopHost : IDisposable
         RaylibLog.SendTo(log, options.BenchStartup);
         // After raylib's messages go to the log: the sound device's own are among them.
         var early = StartupWork.Begin(options.StorePath, replay is null, content, log);
+        var application = new DesktopApplication(log);
+        var building = FirstWorld.Begin(new FirstWorld.Plan(content, log, application,
+            Seed: replay?.Seed ?? options.Seed ?? (ulong)DateTime.UtcNow.Ticks,
+            Scene: replay?.Scene ?? (options.Sandbox ? GameScenes.Sandbox : options.Scene),
+            Offline: replay?.ServicesOffline ?? DesktopServices.IsOffline(options.Services),
+            replay, recordContentHash), early);
         // Hidden until it has the size that fits its monitor, so it never shows taller than the screen.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
@@ -220,9 +202,11 @@ internal sealed class DesktopHost : IDisposable
         var errorOut = error;
         RaylibLog.WhileMakingWindow(said =>
         {
+            building.Abandon();
             early.Abandon();
             errorOut.WriteLine(OpenGlCheck.Needed + OpenGlCheck.Reason(said) + ".");
             errorOut.Flush();
+            log.Settle();
             Environment.Exit(1);
         });
         Raylib.InitWindow(GameWidth, GameHeight, "Spectral Squad");
@@ -230,6 +214,7 @@ internal sealed class DesktopHost : IDisposable
         StartupTimeline.Mark("window");
         if (!Raylib.IsWindowReady())
         {
+            building.Abandon();
             early.Abandon();
             error.WriteLine(OpenGlCheck.Needed + OpenGlCheck.Reason(null) + ".");
             return 1;
@@ -245,7 +230,7 @@ internal sealed class DesktopHost : IDisposable
             DesktopHost host;
             try
             {
-                host = new DesktopHost(options, output, error, content, log, replay, recordContentHash, warmUp, early);
+                host = new DesktopHost(options, output, error, content, log, replay, warmUp, early, application, building);
             }
             catch (FormatException e)
             {

@@ -4,6 +4,7 @@ using SpectralSquad.Desktop.Platform;
 using SpectralSquad.Desktop.Rendering;
 using SpectralSquad.Engine.Audio;
 using SpectralSquad.Engine.Diagnostics;
+using SpectralSquad.Engine.Presentation;
 using SpectralSquad.Engine.Store;
 using SpectralSquad.Game.Content;
 
@@ -12,7 +13,8 @@ namespace SpectralSquad.Desktop;
 /// <summary>
 /// What the start-up does beside the window's creation because none of it needs the window: the saved progress
 /// opened (SQLite's first open is slow), the sound device opened (ALSA or PulseAudio can take long to answer) and the
-/// window's icon and the typeface's reference size drawn. The host takes each when it gets there; a
+/// window's icon and the typeface's reference size drawn, with the advances the layout reads from it. The first world
+/// (<see cref="FirstWorld"/>) is built from them beside the window too. The host takes each when it gets there; a
 /// failure there is thrown where the work used to be done, so it ends the same way it always did.
 /// </summary>
 internal sealed class StartupWork
@@ -20,9 +22,9 @@ internal sealed class StartupWork
     private readonly Task<StoreOpenResult>? _store;
     private readonly Task<WindowIcon.Picture?> _icon;
     private readonly Task<IAudioOutput> _audio;
-    private readonly Task<GameFont.Prepared?> _font;
+    private readonly Task<DrawnFont> _font;
 
-    private StartupWork(Task<StoreOpenResult>? store, Task<WindowIcon.Picture?> icon, Task<IAudioOutput> audio, Task<GameFont.Prepared?> font)
+    private StartupWork(Task<StoreOpenResult>? store, Task<WindowIcon.Picture?> icon, Task<IAudioOutput> audio, Task<DrawnFont> font)
     {
         _store = store;
         _icon = icon;
@@ -37,7 +39,12 @@ internal sealed class StartupWork
         var icon = Task.Run(() => WindowIcon.Draw(new ArtPictures(() => content.Art)));
         // Through the content, as the host's own sounds are, so sounds read again (--watch) play from then on.
         var audio = Task.Run(() => RaylibAudioOutput.Open(new SynthSounds(() => content.Sounds), log));
-        var font = Task.Run(GameFont.Prepare);
+        var font = Task.Run(() =>
+        {
+            var drawn = GameFont.Prepare();
+            // Read here, before the host hands the glyphs to the window's font.
+            return new DrawnFont(drawn, drawn?.Advances());
+        });
         return new StartupWork(store, icon, audio, font);
     }
 
@@ -52,7 +59,14 @@ internal sealed class StartupWork
     public IAudioOutput Audio() => _audio.GetAwaiter().GetResult();
 
     /// <summary>The typeface's reference size drawn ahead, or null without the font file (waits for it).</summary>
-    public GameFont.Prepared? Font() => _font.GetAwaiter().GetResult();
+    public GameFont.Prepared? Font() => _font.GetAwaiter().GetResult().Drawn;
+
+    /// <summary>The typeface's advances at its reference size, or null without the font file (the built-in font's
+    /// need the window; waits for them).</summary>
+    public IFontMetrics? FontMetrics() => _font.GetAwaiter().GetResult().Advances;
+
+    // The typeface drawn with its advances; a class, so its task is the runtime's shared code, compiled ahead.
+    private sealed record DrawnFont(GameFont.Prepared? Drawn, IFontMetrics? Advances);
 
     /// <summary>The window never opened: the saved progress and the sound device opened meanwhile are closed again.</summary>
     public void Abandon()

@@ -15,11 +15,13 @@ internal sealed class LiveFrameInput : IFrameInputSource, IDisposable
     private readonly FrameClock _clock;
     private readonly Autoplayer? _autoplayer;
     private readonly ScriptedInput? _script;
-    private readonly PointerInput _pointer = new();
+    private readonly PointerInput _pointer;
     private readonly PointerShape _pointerShape = new();
 
-    public LiveFrameInput(World world, FrameClock clock, bool autoplay, string? script)
+    /// <param name="rawButtons">The display's raw button events, being opened (<see cref="X11RawButtons.TryOpen"/>).</param>
+    public LiveFrameInput(World world, FrameClock clock, bool autoplay, string? script, Task<X11RawButtons?> rawButtons)
     {
+        _pointer = new PointerInput(rawButtons);
         _world = world;
         _clock = clock;
         if (autoplay) _autoplayer = new Autoplayer(world) { PlayAgain = true };

@@ -8,9 +8,11 @@ namespace SpectralSquad.Desktop;
 /// <summary>Reads the mouse, the keyboard and the gamepad once per frame: the left button is the finger, its position
 /// is mapped through the letterbox into interface pixels. Every click is one press, however short, and so is every
 /// key stroke (from the window's key queue); what the keys and pad buttons do is the game's to decide.</summary>
-internal sealed class PointerInput : IDisposable
+internal sealed class PointerInput(Task<X11RawButtons?> rawButtons) : IDisposable
 {
-    private readonly X11RawButtons? _rawButtons = X11RawButtons.TryOpen();
+    private X11RawButtons? _rawButtons;
+    // Its own connection to the display, opened beside the rest of the start-up; taken by the first poll.
+    private Task<X11RawButtons?>? _opening = rawButtons;
     private readonly KeyboardStrokes _keys = new(Raylib.GetKeyPressed, key => Raylib.IsKeyDown((KeyboardKey)(int)key));
     private bool _wasDown;
     private int _waitingTaps;
@@ -26,7 +28,7 @@ internal sealed class PointerInput : IDisposable
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         // A press and release between two frames leave Raylib's button up both times; the display's own
         // events still show the click. Several in one frame become one tap a frame, none lost.
-        int quick = _rawButtons?.TakeQuickClicks() ?? 0;
+        int quick = RawButtons()?.TakeQuickClicks() ?? 0;
         if (quick > 0 && !_wasDown && !down && !pressed && Raylib.IsCursorOnScreen()) _waitingTaps += quick;
         if (!pressed && _waitingTaps > 0)
         {
@@ -38,5 +40,15 @@ internal sealed class PointerInput : IDisposable
         return new InputFrame(pointer, pressed, down, Keys.None, Unfocused: !Raylib.IsWindowFocused(), strokes, GamepadInput.Poll());
     }
 
-    public void Dispose() => _rawButtons?.Dispose();
+    public void Dispose() => RawButtons()?.Dispose();
+
+    private X11RawButtons? RawButtons()
+    {
+        if (_opening is not null)
+        {
+            _rawButtons = _opening.GetAwaiter().GetResult();
+            _opening = null;
+        }
+        return _rawButtons;
+    }
 }

@@ -17,14 +17,14 @@ internal sealed class CrashReport
     public const int ExitCode = 70;
 
     private readonly string _folder;
-    private readonly FileLog? _log;
+    private readonly StartingLog _log;
     private readonly TextWriter _error;
     private readonly int _startScene;
     private int _written;
 
-    public CrashReport(string logPath, FileLog? log, TextWriter error, int startScene)
+    public CrashReport(StartingLog log, TextWriter error, int startScene)
     {
-        _folder = Path.GetDirectoryName(Path.GetFullPath(logPath)) ?? Directory.GetCurrentDirectory();
+        _folder = Path.GetDirectoryName(Path.GetFullPath(log.FilePath)) ?? Directory.GetCurrentDirectory();
         _log = log;
         _error = error;
         _startScene = startScene;
@@ -50,7 +50,10 @@ internal sealed class CrashReport
         // Two threads failing at once write one report.
         if (Interlocked.Exchange(ref _written, 1) != 0) return null;
         var now = DateTimeOffset.Now;
-        _log?.Write($"Crash on the {thread}: {exception.GetType().Name}: {exception.Message}");
+        // Into the file only: standard error gets its own line below.
+        _log.CopyOfStandardError.Write($"Crash on the {thread}: {exception.GetType().Name}: {exception.Message}");
+        // The program ends after the report: the log's file is open and every line in it before then.
+        _log.Settle();
         string? path = null;
         try
         {
@@ -80,7 +83,7 @@ internal sealed class CrashReport
         text.AppendLine(CultureInfo.InvariantCulture, $"Thread:  {thread}");
         text.AppendLine();
         text.AppendLine("Last log lines:");
-        foreach (var line in _log?.RecentLines() ?? Array.Empty<string>()) text.AppendLine("  " + line);
+        foreach (var line in _log.RecentLines()) text.AppendLine("  " + line);
         text.AppendLine();
         text.AppendLine("Exception:");
         text.AppendLine(exception.ToString());

@@ -27,17 +27,22 @@ internal sealed unsafe class GameFont : IDisposable
     private readonly Dictionary<int, (Font Font, long Used)> _sizes = new();
     private long _frame;
     private int _loadsThisFrame;
+    private Font _reference;
+    // The reference size's atlas, made a texture only if the reference is ever drawn (a label before any size is made).
+    private Prepared? _referenceAtlas;
 
-    private GameFont(string? path, Font reference, ILog log)
+    private GameFont(string? path, Font reference, Prepared? atlas, ILog log)
     {
         _path = path;
-        Reference = reference;
+        _reference = reference;
+        _referenceAtlas = atlas;
         ShiftDown = path is null ? 0f : CapsTo(reference, 0.42f);
         if (path is null) log.Write($"Font file {FileName} not found next to the program: text is drawn in the built-in font.");
     }
 
-    /// <summary>The font the layout measures with, at <see cref="ReferenceSize"/> (or the built-in font).</summary>
-    public Font Reference { get; }
+    /// <summary>The font the layout measures with, at <see cref="ReferenceSize"/> (or the built-in font); its glyphs'
+    /// texture is made when it is first drawn.</summary>
+    public Font Reference => _reference;
 
     /// <summary>How far, in parts of the text size, glyphs are moved down from the top of their line box: the
     /// typeface's capitals sit lower in their box than the bitmap font's, which the layouts were made with.</summary>
@@ -49,9 +54,9 @@ internal sealed unsafe class GameFont : IDisposable
     /// <summary>The typeface from the program's folder, its reference size drawn ahead by <see cref="Prepare"/> (call after the window exists).</summary>
     public static GameFont Load(Prepared? prepared, ILog log)
     {
-        if (prepared is null) return new GameFont(null, Raylib.GetFontDefault(), log);
-        var reference = prepared.ToFont();
-        return reference.GlyphCount > 0 ? new GameFont(prepared.Path, reference, log) : new GameFont(null, Raylib.GetFontDefault(), log);
+        if (prepared is null) return new GameFont(null, Raylib.GetFontDefault(), null, log);
+        var reference = prepared.TakeGlyphs();
+        return reference.GlyphCount > 0 ? new GameFont(prepared.Path, reference, prepared, log) : new GameFont(null, Raylib.GetFontDefault(), null, log);
     }
 
     /// <summary>The reference size's glyphs drawn and packed into their atlas, as raylib's font loading does, without the
@@ -105,8 +110,20 @@ internal sealed unsafe class GameFont : IDisposable
             return new Prepared(path, pixels, glyphs, recs, atlas);
         }
 
-        /// <summary>The font with its atlas uploaded (on the window's thread); an empty font when the file could not be read.</summary>
-        internal Font ToFont()
+        /// <summary>The advances the layout measures with, read from the glyphs drawn (any thread, no window needed);
+        /// null when the file could not be read. Read before <see cref="ToFont"/> hands the glyphs on.</summary>
+        internal RaylibFontMetrics? Advances() => _glyphs == null ? null : new RaylibFontMetrics(new Font
+        {
+            BaseSize = _pixels,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = Padding,
+            Glyphs = _glyphs,
+            Recs = _recs,
+        }, builtIn: false);
+
+        /// <summary>The font's glyphs, handed over, without the texture (<see cref="UploadAtlas"/> makes it); an empty
+        /// font when the file could not be read.</summary>
+        internal Font TakeGlyphs()
         {
             if (_glyphs == null) return default;
             var font = new Font
@@ -116,15 +133,27 @@ internal sealed unsafe class GameFont : IDisposable
                 GlyphPadding = Padding,
                 Glyphs = _glyphs,
                 Recs = _recs,
-                Texture = Raylib.LoadTextureFromImage(_atlas),
             };
-            Raylib.UnloadImage(_atlas);
             _glyphs = null;
             _recs = null;
-            _atlas = default;
-            // Drawn at its own size the glyphs map pixel to pixel, which needs no smoothing.
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Point);
             return font;
+        }
+
+        /// <summary>The atlas made a texture (on the window's thread), its pixels freed.</summary>
+        internal Texture2D UploadAtlas()
+        {
+            var texture = Raylib.LoadTextureFromImage(_atlas);
+            FreeAtlas();
+            // Drawn at its own size the glyphs map pixel to pixel, which needs no smoothing.
+            Raylib.SetTextureFilter(texture, TextureFilter.Point);
+            return texture;
+        }
+
+        /// <summary>Frees the atlas's pixels.</summary>
+        internal void FreeAtlas()
+        {
+            Raylib.UnloadImage(_atlas);
+            _atlas = default;
         }
     }
 
@@ -159,7 +188,17 @@ internal sealed unsafe class GameFont : IDisposable
         int best = -1;
         foreach (var size in _sizes.Keys)
             if (best < 0 || Math.Abs(size - pixels) < Math.Abs(best - pixels)) best = size;
-        return best < 0 ? Reference : _sizes[best].Font;
+        return best < 0 ? DrawnReference() : _sizes[best].Font;
+    }
+
+    private Font DrawnReference()
+    {
+        if (_referenceAtlas is not null)
+        {
+            _reference.Texture = _referenceAtlas.UploadAtlas();
+            _referenceAtlas = null;
+        }
+        return _reference;
     }
 
     private void Forget()
@@ -206,6 +245,18 @@ internal sealed unsafe class GameFont : IDisposable
     {
         foreach (var (_, entry) in _sizes) Raylib.UnloadFont(entry.Font);
         _sizes.Clear();
-        if (_path is not null) Raylib.UnloadFont(Reference);
+        if (_path is null) return;
+        if (_referenceAtlas is not null)
+        {
+            // Never drawn: there is no texture to let go of, only the glyphs and the atlas's pixels.
+            _referenceAtlas.FreeAtlas();
+            Raylib.UnloadFontData(_reference.Glyphs, _reference.GlyphCount);
+            Raylib.MemFree(_reference.Recs);
+            _referenceAtlas = null;
+        }
+        else
+        {
+            Raylib.UnloadFont(_reference);
+        }
     }
 }

@@ -53,9 +53,13 @@ public sealed class FileLog : ILog, IDisposable
         Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}.{age.ToString(CultureInfo.InvariantCulture)}{Path.GetExtension(path)}");
 
     /// <inheritdoc />
-    public void Write(string line)
+    public void Write(string line) => Write(line, _clock.GetUtcNow());
+
+    /// <summary>Writes one line stamped with the moment <paramref name="said"/> instead of now: a line that waited while
+    /// the file was being opened keeps the time it was written.</summary>
+    public void Write(string line, DateTimeOffset said)
     {
-        var stamp = _clock.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        var stamp = TimeZoneInfo.ConvertTime(said, _clock.LocalTimeZone).ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
         lock (_gate)
         {
             // A multi-line message keeps its lines together under one stamp.

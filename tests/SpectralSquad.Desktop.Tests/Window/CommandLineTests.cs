@@ -108,6 +108,8 @@ public sealed class CommandLineTests
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("the game cannot start", run.Error);
         Assert.Matches(@"content/office/levels\.txt:\d+: expected 'key = value'", run.Error);
+        // The reason is in the log file too, opened beside the start-up and settled on the way out.
+        Assert.Matches(@"content/office/levels\.txt:\d+: expected 'key = value'", run.Log);
         Assert.DoesNotContain("Unhandled exception", run.All);
         Assert.DoesNotContain("   at ", run.All);
     }

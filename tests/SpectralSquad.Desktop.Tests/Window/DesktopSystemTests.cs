@@ -40,6 +40,8 @@ public sealed partial class DesktopSystemTests : IDisposable
         var lines = run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(new[] { $"Spectral Squad needs OpenGL 3.3; this display offers none: {reason}." }, lines);
         Assert.Equal("", run.Output.Trim());
+        // The log, opened beside the start-up, still has the reason when the program stops inside the window's making.
+        Assert.Contains($"Spectral Squad needs OpenGL 3.3; this display offers none: {reason}.", run.Log);
         Assert.DoesNotContain("Starting scene", run.Log);
     }
 
@@ -56,6 +58,7 @@ public sealed partial class DesktopSystemTests : IDisposable
         Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.All}");
         var lines = run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(new[] { $"Spectral Squad needs OpenGL 3.3; this display offers none: the X display '{missing}' cannot be opened." }, lines);
+        Assert.Contains($"Spectral Squad needs OpenGL 3.3; this display offers none: the X display '{missing}' cannot be opened.", run.Log);
         Assert.DoesNotContain("Starting scene", run.Log);
     }
 

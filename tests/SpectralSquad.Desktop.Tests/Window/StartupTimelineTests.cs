@@ -11,9 +11,12 @@ public sealed partial class StartupTimelineTests
     private static readonly string[] MainThreadSteps =
     {
         "main", "options", "log", "content-read", "content-checked", "window-asked", "raylib-gl", "window",
-        "window-fitted", "sound-device", "store", "world", "first-scene-built", "first-frame-stepped", "first-frame-rendered",
+        "window-fitted", "sound-device", "font", "world-taken", "renderer", "first-frame-stepped", "first-frame-rendered",
         "first-frame-shown",
     };
+
+    // Made beside the window, in this order, before the main thread takes them.
+    private static readonly string[] WorldSteps = { "store", "services", "world", "first-scene-built", "world-taken" };
 
     [DisplayFact]
     public void The_start_up_steps_come_in_the_order_they_happen_each_timed_from_the_process_start()
@@ -29,6 +32,13 @@ public sealed partial class StartupTimelineTests
             Assert.True(steps[i].Ms >= steps[i - 1].Ms, $"{steps[i].Name} at {steps[i].Ms} ms after {steps[i - 1].Name} at {steps[i - 1].Ms} ms\n{run.Output}");
         int previous = -1;
         foreach (var step in MainThreadSteps)
+        {
+            int at = names.IndexOf(step);
+            Assert.True(at > previous, $"step {step} missing or out of order in: {string.Join(", ", names)}");
+            previous = at;
+        }
+        previous = -1;
+        foreach (var step in WorldSteps)
         {
             int at = names.IndexOf(step);
             Assert.True(at > previous, $"step {step} missing or out of order in: {string.Join(", ", names)}");
