@@ -41,6 +41,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly WindowDrawing _drawing;
     private readonly StoreOpenResult _store;
     private readonly WarmUp _warmUp;
+    private readonly SceneGarbage _sceneGarbage = new();
     private readonly FrameClock _clock;
     private readonly IFrameInputSource _input;
     private readonly DesktopServices _services;
@@ -328,6 +329,7 @@ internal sealed class DesktopHost : IDisposable
             _loop.Step(dt, input);
             TestCrash.AfterFrame(frame);
             _bench.StepDone(frame);
+            _sceneGarbage.AfterStep(World.ScenesLoaded);
             _servicesPump.AfterFrame(dt);
             _settings.Apply();
             (_audio as RaylibAudioOutput)?.Update();

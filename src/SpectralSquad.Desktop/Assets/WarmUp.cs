@@ -13,13 +13,15 @@ namespace SpectralSquad.Desktop.Assets;
 /// <summary>
 /// Gets the first screen and first visits ready. While the window opens, the first screen's pictures are drawn
 /// beside it (the scene is built once headless to learn which pictures it shows, which also compiles the code that
-/// builds it). After the first frame, two background threads go on while the player looks at the menu: every
-/// other picture is drawn ahead into memory (the window uploads them a few a frame), and every scene is built once
-/// in a throwaway headless world, which compiles the code the scenes run and leaves every building checked in the
-/// content's cache. Nothing of it is shared with the real world but the read-only content. The pictures wait in
-/// native memory, freed as each is uploaded, and the drawing runs only a few megabytes ahead of the uploads. The
-/// throwaway world's garbage goes in a background collection at the end: a blocking full one would stop the game's
-/// thread as well.
+/// builds it). After the first frame, two background threads go on while the player looks at the menu: every scene
+/// is built once in a throwaway headless world, which compiles the code the scenes run and leaves every building
+/// checked in the content's cache, and each picture a scene asks for is drawn ahead into memory as that scene is
+/// built (the window uploads them a few a frame), the first screen's scene first, then in the order a player meets
+/// the scenes. Pictures no scene asks for (parts other pictures are drawn from, the program's icons, leftovers) are
+/// never drawn or uploaded. Nothing of it is shared with the real world but the read-only content. The pictures
+/// wait in native memory, freed as each is uploaded, and the drawing runs only a few megabytes ahead of the
+/// uploads. The throwaway world's garbage goes in a background collection at the end: a blocking full one would
+/// stop the game's thread as well.
 /// </summary>
 internal sealed class WarmUp
 {
@@ -31,6 +33,13 @@ internal sealed class WarmUp
     private readonly LookAhead _lookAhead = new(LookAheadBytes);
     private readonly ConcurrentQueue<string> _drawn = new();
     private readonly HashSet<string> _firstScreen = new(StringComparer.Ordinal);
+    // The first screen's scene asks for more than its first frame shows (panels, poses): drawn first after it.
+    private readonly List<string> _firstSceneAsks = new();
+    // Pictures the scenes asked for, in the order asked, for the drawing threads; each name goes in once.
+    private readonly BlockingCollection<string> _toDraw = new();
+    private readonly HashSet<string> _queued = new(StringComparer.Ordinal);
+    private readonly CancellationTokenSource _stopDrawing = new();
+    private int _firstScene = -1;
     private readonly GameContent _content;
     private Thread? _firstScreenThread;
     private int _running;
@@ -62,6 +71,7 @@ internal sealed class WarmUp
         if (!world.Scenes.Has(scene)) return;
         world.LoadSceneNow(scene);
         world.Step(1f / 60f, InputFrame.Idle(new System.Numerics.Vector2(-1f, -1f)));
+        _firstScene = scene;
         StartupTimeline.Mark("first-screen-scene-tried");
         var names = new List<string>();
         var sprites = world.Presentation.Sprites;
@@ -73,6 +83,8 @@ internal sealed class WarmUp
         Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = DrawingThreads },
             name => Draw(_content.Art, name, waitForRoom: false));
         StartupTimeline.Mark("first-screen-pictures-drawn");
+        foreach (var name in world.Sprites.Asked)
+            if (!_firstScreen.Contains(name)) _firstSceneAsks.Add(name);
     }
 
     /// <summary>True once both threads have finished.</summary>
@@ -84,8 +96,10 @@ internal sealed class WarmUp
         WaitForFirstScreen();
         if (Interlocked.Exchange(ref _started, 1) == 1) return;
         _running = 2;
+        foreach (var name in _firstScreen) _queued.Add(name);
+        Queue(_firstSceneAsks);
         Run(this, "picture warm-up", () => DrawAll(_content.Art));
-        Run(this, "scene warm-up", () => BuildAll(_content));
+        Run(this, "scene warm-up", BuildAll);
     }
 
     /// <summary>How long each thread took, in milliseconds (for the benchmark's report).</summary>
@@ -117,13 +131,22 @@ internal sealed class WarmUp
         thread.Start();
     }
 
+    // Draws what the scenes ask for as they ask, until the last scene is built.
     private void DrawAll(ArtLibrary art)
     {
-        Parallel.ForEach(art.Names, new ParallelOptions { MaxDegreeOfParallelism = DrawingThreads }, (name, loop) =>
+        var asked = Partitioner.Create(_toDraw.GetConsumingEnumerable(_stopDrawing.Token), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(asked, new ParallelOptions { MaxDegreeOfParallelism = DrawingThreads }, (name, loop) =>
         {
-            if (_firstScreen.Contains(name)) return; // drawn before the first frame
             if (!Draw(art, name, waitForRoom: true)) loop.Stop();
         });
+    }
+
+    // Hands the drawing threads each picture of the art not handed over before (the scenes also ask for names the
+    // art lacks, drawn as placeholders).
+    private void Queue(IEnumerable<string> names)
+    {
+        foreach (var name in names)
+            if (!_abandoned && _content.Art.Contains(name) && _queued.Add(name)) _toDraw.Add(name);
     }
 
     // Draws one picture into native memory for the window to take; false once the warm-up is abandoned.
@@ -155,16 +178,29 @@ internal sealed class WarmUp
         Seed = 1,
     });
 
-    private static void BuildAll(GameContent content)
+    private void BuildAll()
     {
-        var world = HeadlessWorld(content);
-        var idle = InputFrame.Idle(new System.Numerics.Vector2(-1f, -1f));
-        // In the order a player meets them: office and loading screen first, then the missions by number.
-        foreach (var scene in world.Scenes.BuildNumbers.OrderBy(n => n == GameScenes.Sandbox ? int.MaxValue : n == 0 ? -1 : n))
+        try
         {
-            world.LoadSceneNow(scene);
-            for (int f = 0; f < 3; f++) world.Step(1f / 60f, idle);
+            var world = HeadlessWorld(_content);
+            var idle = InputFrame.Idle(new System.Numerics.Vector2(-1f, -1f));
+            // In the order a player meets them: office and loading screen first, then the missions by number; the first
+            // screen's scene, built already, comes last.
+            foreach (var scene in world.Scenes.BuildNumbers.OrderBy(n => n == _firstScene ? int.MaxValue : n == GameScenes.Sandbox ? int.MaxValue - 1 : n == 0 ? -1 : n))
+            {
+                // One scene that fails to build is met (with its message) when the player gets there; the rest go on.
+                try
+                {
+                    world.LoadSceneNow(scene);
+                    for (int f = 0; f < 3; f++) world.Step(1f / 60f, idle);
+                }
+                catch (Exception) { }
+                // What a scene asks for when it is built and in its first frames covers what it shows later too:
+                // poses, items, effects and panels are asked for up front.
+                Queue(world.Sprites.Asked);
+            }
         }
+        finally { _toDraw.CompleteAdding(); }
     }
 
     /// <summary>A picture drawn ahead, handed over once; the caller uploads it and hands it back with <see cref="Return"/>.</summary>
@@ -192,6 +228,8 @@ internal sealed class WarmUp
     {
         _abandoned = true;
         _lookAhead.Abandon();
+        // A drawing thread waiting for the next scene's pictures goes too.
+        _stopDrawing.Cancel();
         foreach (var name in _pictures.Keys)
             if (_pictures.TryRemove(name, out var picture)) Return(picture);
     }
