@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Scene;
@@ -66,12 +65,7 @@ public class BroadphaseComparisonTests
             Stir(h.World, rng, journal, movers, others, ref made);
             foreach (var p in pistons) if (!p.IsDestroyed) p.Transform.Position += new Vector3(0.35f, 0, 0);
             h.Step();
-            foreach (var m in movers)
-            {
-                if (m.IsDestroyed) continue;
-                var p = m.Transform.Position;
-                journal.Add(m.Name + ":at:" + p.X.ToString("R", CultureInfo.InvariantCulture) + "," + p.Y.ToString("R", CultureInfo.InvariantCulture));
-            }
+            PositionJournal.Note(journal, movers);
         }
         journal.RemoveAll(l => l.EndsWith(":Update", StringComparison.Ordinal));
         return journal;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Scene;
@@ -44,11 +43,7 @@ public class BroadphaseFarTests
             // The crowd drifts into the wall, pressing on itself.
             foreach (var c in crowd) c.Transform.Position += new Vector3(0.04f, (step % 3 - 1) * 0.01f, 0f);
             h.Step();
-            foreach (var c in crowd)
-            {
-                var p = c.Transform.Position;
-                journal.Add(c.Name + ":at:" + p.X.ToString("R", CultureInfo.InvariantCulture) + "," + p.Y.ToString("R", CultureInfo.InvariantCulture));
-            }
+            PositionJournal.Note(journal, crowd);
         }
         journal.RemoveAll(l => l.EndsWith(":Update", StringComparison.Ordinal));
         return journal;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using SpectralSquad.Engine.Physics;
 using SpectralSquad.Engine.Scene;
@@ -90,11 +89,7 @@ public class BroadphaseKeptListsTests
                 (a.Type, b.Type) = (b.Type, a.Type);
             }
             h.Step();
-            foreach (var c in crowd)
-            {
-                var p = c.Transform.Position;
-                journal.Add(c.Name + ":at:" + p.X.ToString("R", CultureInfo.InvariantCulture) + "," + p.Y.ToString("R", CultureInfo.InvariantCulture));
-            }
+            PositionJournal.Note(journal, crowd);
         }
         journal.RemoveAll(l => l.EndsWith(":Update", StringComparison.Ordinal));
         return journal;
